@@ -1,0 +1,35 @@
+namespace TideGarden.Host;
+
+/// <summary>A piece of data or behaviour attached to one scene object.</summary>
+public abstract class Component
+{
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public Scene Scene => Owner.Scene;
+
+    /// <summary>Called once when the component is attached, after Owner is set.</summary>
+    protected internal virtual void Attached() { }
+}
+
+/// <summary>A component with the engine's four hooks: start, frame step, pause and quit.</summary>
+public abstract class SceneBehaviour : Component
+{
+    public bool Enabled { get; set; } = true;
+    internal bool Started;
+
+    public bool IsActiveAndEnabled => Enabled && Owner.ActiveInHierarchy;
+
+    /// <summary>Once, before the first frame step in which the object is active.</summary>
+    protected internal virtual void SceneStart() { }
+
+    /// <summary>Every frame while the object is active.</summary>
+    protected internal virtual void FrameStep() { }
+
+    /// <summary>The application lost (true) or regained (false) the player's attention.</summary>
+    protected internal virtual void AppPaused(bool pause) { }
+
+    /// <summary>The application is about to end.</summary>
+    protected internal virtual void AppQuitting() { }
+
+    protected internal override void Attached() => Scene.Register(this);
+}

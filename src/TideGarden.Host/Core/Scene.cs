@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace TideGarden.Host;
+
+/// <summary>
+/// The running scene: every object, behaviour, collider and drawable, and one frame's fixed shape:
+/// input snapshot, starts, frame steps, due delayed calls, drawing, end-of-frame routines, presentation.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneBehaviour> behaviours = new();
+    private readonly List<SceneBehaviour> pendingStart = new();
+    private readonly List<BoxCollider> colliders = new();
+    private readonly List<IWorldDrawable> drawables = new();
+    private readonly List<IWorldDrawable> drawOrder = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly Comparison<IWorldDrawable> backToFront = CompareDepth;
+    private int audioChannels;
+    private bool paused;
+    private bool quitting;
+
+    public Scene(IDevice device, ulong seed)
+    {
+        Device = device;
+        Random = new GameRandom(seed);
+    }
+
+    public IDevice Device { get; }
+    public GameRandom Random { get; }
+    public GameClock Clock { get; } = new();
+    public Scheduler Scheduler { get; } = new();
+    /// <summary>The camera that draws the tank and casts tap rays.</summary>
+    public OrthoCamera? MainCamera { get; set; }
+    public ColorRgba ClearColor { get; set; } = new(8, 30, 60);
+
+    /// <summary>This frame's input.</summary>
+    public FrameInput Input { get; private set; }
+    /// <summary>The pointer is over a widget that catches it (tested against every canvas).</summary>
+    public bool PointerOverWidget { get; private set; }
+    public bool Quitting => quitting;
+
+    public IReadOnlyList<SceneBehaviour> Behaviours => behaviours;
+
+    internal void Register(SceneBehaviour behaviour)
+    {
+        behaviours.Add(behaviour);
+        pendingStart.Add(behaviour);
+        if (behaviour is IWorldDrawable drawable) drawables.Add(drawable);
+    }
+
+    internal void Register(BoxCollider collider) => colliders.Add(collider);
+    internal void Register(IWorldDrawable drawable) => drawables.Add(drawable);
+    internal void Register(Canvas canvas) => canvases.Add(canvas);
+    internal int NextAudioChannel() => ++audioChannels;
+
+    internal void Unregister(Component component)
+    {
+        switch (component)
+        {
+            case BoxCollider c: colliders.Remove(c); break;
+            case SceneBehaviour b:
+                behaviours.Remove(b);
+                pendingStart.Remove(b);
+                if (b is IWorldDrawable bd) drawables.Remove(bd);
+                break;
+            case IWorldDrawable d: drawables.Remove(d); break;
+            case Canvas canvas: canvases.Remove(canvas); break;
+        }
+    }
+
+    /// <summary>Builds a fresh object tree from a template and places it in the world.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build(this);
+        if (parent is not null) obj.Transform.SetParent(parent);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        return obj;
+    }
+
+    /// <summary>The nearest active, enabled collider along the ray, unbounded in length.</summary>
+    public RaycastHit? Raycast(in Ray ray)
+    {
+        BoxCollider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            var d = c.Intersect(ray);
+            if (d is float t && t < bestDistance) { bestDistance = t; best = c; }
+        }
+        return best is null ? null : new RaycastHit(best, bestDistance);
+    }
+
+    /// <summary>Starts every behaviour that is active and has not started yet; the first frame does this too.</summary>
+    public void StartPending()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (!b.IsActiveAndEnabled) continue;
+            pendingStart.RemoveAt(i--);
+            b.Started = true;
+            b.SceneStart();
+        }
+    }
+
+    /// <summary>Runs one whole frame.</summary>
+    public void RunFrame()
+    {
+        var input = Device.BeginFrame();
+        Input = input;
+        Clock.Advance(input.FrameSeconds);
+        if (input.Paused != paused)
+        {
+            paused = input.Paused;
+            for (int i = 0; i < behaviours.Count; i++) behaviours[i].AppPaused(paused);
+        }
+
+        bool over = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.Owner.ActiveInHierarchy) continue;
+            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight);
+            over |= canvas.HandlePointer(input);
+        }
+        PointerOverWidget = over;
+
+        StartPending();
+        int count = behaviours.Count;
+        for (int i = 0; i < count && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
+        }
+        Scheduler.RunDue(Clock.Time);
+        Draw();
+        Scheduler.RunEndOfFrame();
+        Device.EndFrame();
+    }
+
+    /// <summary>Draws the tank back to front by depth, then every canvas.</summary>
+    public void Draw()
+    {
+        var renderer = Device.Renderer;
+        renderer.Clear(ClearColor);
+        if (MainCamera is { } camera)
+        {
+            drawOrder.Clear();
+            for (int i = 0; i < drawables.Count; i++)
+                if (drawables[i].Owner.ActiveInHierarchy) drawOrder.Add(drawables[i]);
+            drawOrder.Sort(backToFront);
+            for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].Draw(renderer, camera);
+        }
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.Owner.ActiveInHierarchy) continue;
+            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight);
+            canvas.Draw(renderer);
+        }
+    }
+
+    private static int CompareDepth(IWorldDrawable a, IWorldDrawable b)
+    {
+        int byDepth = a.Depth.CompareTo(b.Depth);
+        return byDepth != 0 ? byDepth : a.TextureOrder.CompareTo(b.TextureOrder);
+    }
+
+    /// <summary>Tells every behaviour that the application is about to end; runs once.</summary>
+    public void Quit()
+    {
+        if (quitting) return;
+        quitting = true;
+        for (int i = 0; i < behaviours.Count; i++) behaviours[i].AppQuitting();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace TideGarden.Host;
+
+/// <summary>
+/// A device with no window: a fixed frame step, scripted taps and keys, recorded sounds and share requests,
+/// a renderer that only counts, and a blank picture on read-back. Tests and --headless runs use it.
+/// </summary>
+public sealed class HeadlessDevice : IDevice
+{
+    private readonly Queue<Action<HeadlessDevice>> script = new();
+    private FrameInput next;
+
+    public HeadlessDevice(string dataDirectory, int width = 540, int height = 960, float frameSeconds = 1f / 60f, string language = "en")
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameSeconds = frameSeconds;
+        HeadlessPlatform = new HeadlessPlatform(dataDirectory, language);
+    }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public float Density => 160f;
+    public double FrameSeconds { get; set; }
+    public HeadlessRenderer HeadlessRenderer { get; } = new();
+    public HeadlessAudio HeadlessAudio { get; } = new();
+    public HeadlessPlatform HeadlessPlatform { get; }
+    public IRenderer Renderer => HeadlessRenderer;
+    public IAudioOutput Audio => HeadlessAudio;
+    public IPlatform Platform => HeadlessPlatform;
+    public int FramesBegun { get; private set; }
+
+    public void Resize(int width, int height) { ScreenWidth = width; ScreenHeight = height; }
+
+    /// <summary>A press and release at a screen point (bottom-left origin) in the next frame.</summary>
+    public void Tap(Vector2 screen) => next = next with { PointerPressed = true, PointerReleased = true, PointerPosition = screen };
+
+    /// <summary>A press that stays down until <see cref="Release"/>.</summary>
+    public void Press(Vector2 screen) => next = next with { PointerPressed = true, PointerHeld = true, PointerPosition = screen };
+
+    public void Release() => next = next with { PointerReleased = true, PointerHeld = false };
+
+    public void PressBack() => next.BackPressed = true;
+
+    public void SetPaused(bool paused) => next.Paused = paused;
+
+    public FrameInput BeginFrame()
+    {
+        FramesBegun++;
+        var input = next;
+        input.FrameSeconds = FrameSeconds;
+        // Held state carries over; edges last one frame.
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, Paused = input.Paused };
+        return input;
+    }
+
+    public void UploadTexture(Texture texture) => texture.Handle = texture.Handle == 0 ? texture.Id : texture.Handle;
+
+    public ImageData ReadScreen()
+    {
+        var image = new ImageData(ScreenWidth, ScreenHeight);
+        for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
+        return image;
+    }
+
+    public void EndFrame() { }
+}
+
+/// <summary>A renderer that draws nothing and counts what it was asked to draw.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    public int Quads { get; private set; }
+    public int TextRuns { get; private set; }
+
+    public void Clear(ColorRgba color) { Quads = 0; TextRuns = 0; }
+    public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) => Quads++;
+    public void DrawText(string text, Vector2 topLeft, float size, ColorRgba color) => TextRuns++;
+    // Roughly the advance of a proportional sans-serif font.
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(Vector4 rect) { }
+    public void PopClip() { }
+}
+
+/// <summary>Records every sound request instead of playing it.</summary>
+public sealed class HeadlessAudio : IAudioOutput
+{
+    private readonly Dictionary<int, bool> streams = new();
+
+    public List<(string Clip, float Volume)> OneShots { get; } = new();
+    public List<string> StreamStarts { get; } = new();
+
+    public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add((clip.Name, volume));
+
+    public void PlayStream(int channel, AudioClip clip, bool loop, float volume)
+    {
+        streams[channel] = true;
+        StreamStarts.Add(clip.Name);
+    }
+
+    public void PauseStream(int channel) => streams[channel] = false;
+    public bool IsStreamPlaying(int channel) => streams.TryGetValue(channel, out var on) && on;
+}
+
+/// <summary>Platform services for tests: a given data folder, a given language, and recorded requests.</summary>
+public sealed class HeadlessPlatform(string dataDirectory, string language) : IPlatform
+{
+    public string DataDirectory { get; } = dataDirectory;
+    public string Language { get; set; } = language;
+    public bool HasBackKey => true;
+    public List<string> OpenedUrls { get; } = new();
+    public List<(string? Image, string Text)> Shares { get; } = new();
+    public List<string> Log { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void Share(string? imagePath, string text) => Shares.Add((imagePath, text));
+    public void DebugLog(string line) => Log.Add(line);
+    public void Quit() => QuitRequested = true;
+}

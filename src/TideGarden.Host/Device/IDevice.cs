@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace TideGarden.Host;
+
+/// <summary>What one frame of input looks like; positions are screen pixels with the origin at the bottom-left.</summary>
+public struct FrameInput
+{
+    /// <summary>The primary pointer (first touch or left mouse button) went down in this frame.</summary>
+    public bool PointerPressed;
+    /// <summary>The primary pointer went up in this frame.</summary>
+    public bool PointerReleased;
+    public bool PointerHeld;
+    public Vector2 PointerPosition;
+    /// <summary>Wheel movement of this frame, positive away from the player.</summary>
+    public float Wheel;
+    /// <summary>The back key (Escape on the desktop) went down in this frame.</summary>
+    public bool BackPressed;
+    /// <summary>The window is minimised or has lost focus.</summary>
+    public bool Paused;
+    /// <summary>The player asked to close the window.</summary>
+    public bool CloseRequested;
+    /// <summary>Raw seconds since the previous frame began.</summary>
+    public double FrameSeconds;
+}
+
+/// <summary>How a quad's colour meets what is already on the screen.</summary>
+public enum BlendMode { Alpha, Additive }
+
+/// <summary>Four screen corners (bottom-left origin) with their texture coordinates (top-left origin).</summary>
+public struct Quad
+{
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+}
+
+/// <summary>The handful of immediate drawing calls the engine needs from a backend.</summary>
+public interface IRenderer
+{
+    void Clear(ColorRgba color);
+    void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode);
+    /// <summary>Draws one line of text with the top-left of its box at <paramref name="topLeft"/>.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, ColorRgba color);
+    Vector2 MeasureText(string text, float size);
+    void PushClip(Vector4 rect);
+    void PopClip();
+}
+
+/// <summary>Sound output: one-shots that overlap freely, and numbered streams (music) that can loop and pause.</summary>
+public interface IAudioOutput
+{
+    void PlayOneShot(AudioClip clip, float volume);
+    void PlayStream(int channel, AudioClip clip, bool loop, float volume);
+    void PauseStream(int channel);
+    bool IsStreamPlaying(int channel);
+}
+
+/// <summary>The operating system's services as the game sees them.</summary>
+public interface IPlatform
+{
+    /// <summary>The persistent per-user data folder of the game.</summary>
+    string DataDirectory { get; }
+    /// <summary>Two-letter language code of the device, such as "en".</summary>
+    string Language { get; }
+    /// <summary>True where the device has a back key the game should answer (the desktop counts: Escape).</summary>
+    bool HasBackKey { get; }
+    void OpenUrl(string url);
+    void Share(string? imagePath, string text);
+    void DebugLog(string line);
+    void Quit();
+    bool QuitRequested { get; }
+}
+
+/// <summary>The only thing a backend implements: frames, drawing, sound, screen read-back and platform services.</summary>
+public interface IDevice
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    float Density { get; }
+    IRenderer Renderer { get; }
+    IAudioOutput Audio { get; }
+    IPlatform Platform { get; }
+
+    /// <summary>Polls the window and returns this frame's input.</summary>
+    FrameInput BeginFrame();
+    void UploadTexture(Texture texture);
+    /// <summary>The finished frame as an RGB picture (alpha 255), rows top to bottom.</summary>
+    ImageData ReadScreen();
+    /// <summary>Shows the drawn frame.</summary>
+    void EndFrame();
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace TideGarden.Host;
+
+/// <summary>Something a canvas draws inside its widget's rectangle, and which may catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+    /// <summary>Whether a pointer over this graphic counts as over a widget.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    internal abstract void Draw(IRenderer renderer, Vector4 screenRect, float scale);
+}
+
+public enum FillMethod { Horizontal, Vertical }
+
+/// <summary>A sprite (or a plain colour) stretched over the widget, optionally filled only partway.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    private float fillAmount = 1f;
+
+    /// <summary>0 (empty) to 1 (full); the part drawn grows from the left or the bottom.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    internal override void Draw(IRenderer renderer, Vector4 r, float scale)
+    {
+        if (fillAmount <= 0f || Color.A == 0) return;
+        var uv = Sprite?.Uv ?? new Vector4(0, 0, 1, 1);
+        float w = r.Z, h = r.W, u1 = uv.Z, v0 = uv.Y;
+        if (FillMethod == FillMethod.Horizontal) { w *= fillAmount; u1 = uv.X + (uv.Z - uv.X) * fillAmount; }
+        else { h *= fillAmount; v0 = uv.W - (uv.W - uv.Y) * fillAmount; }
+        var quad = new Quad
+        {
+            P0 = new Vector2(r.X, r.Y), P1 = new Vector2(r.X + w, r.Y),
+            P2 = new Vector2(r.X + w, r.Y + h), P3 = new Vector2(r.X, r.Y + h),
+            Uv0 = new Vector2(uv.X, uv.W), Uv1 = new Vector2(u1, uv.W),
+            Uv2 = new Vector2(u1, v0), Uv3 = new Vector2(uv.X, v0),
+        };
+        renderer.DrawQuad(Sprite?.Texture, quad, Color, BlendMode.Alpha);
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A string drawn in the widget, aligned horizontally and centred vertically; long text wraps at word breaks.</summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private readonly List<string> lines = new();
+    private float laidOutWidth = -1, laidOutSize = -1;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            if (this.value == value) return;
+            this.value = value ?? "";
+            laidOutWidth = -1;
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 40f;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Wrap { get; set; }
+    public float LineSpacing { get; set; } = 1.15f;
+
+    internal override void Draw(IRenderer renderer, Vector4 r, float scale)
+    {
+        if (value.Length == 0 || Color.A == 0) return;
+        float size = FontSize * scale;
+        // PERF: lines are broken only when the text, the width or the size changed.
+        if (laidOutWidth != r.Z || laidOutSize != size) BreakLines(renderer, r.Z, size);
+        float lineHeight = size * LineSpacing;
+        float top = r.Y + r.W * 0.5f + lines.Count * lineHeight * 0.5f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float width = renderer.MeasureText(line, size).X;
+            float x = Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Z - width,
+                _ => r.X + (r.Z - width) * 0.5f,
+            };
+            renderer.DrawText(line, new Vector2(x, top - i * lineHeight - (lineHeight - size) * 0.5f), size, Color);
+        }
+    }
+
+    private void BreakLines(IRenderer renderer, float width, float size)
+    {
+        laidOutWidth = width;
+        laidOutSize = size;
+        lines.Clear();
+        foreach (var paragraph in value.Split('\n'))
+        {
+            if (!Wrap || renderer.MeasureText(paragraph, size).X <= width) { lines.Add(paragraph); continue; }
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var tryLine = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && renderer.MeasureText(tryLine, size).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = tryLine;
+            }
+            lines.Add(current);
+        }
+    }
+}
+
+/// <summary>A widget that runs its click listeners when the pointer goes down and up over it.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> listeners = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable) return;
+        for (int i = 0; i < listeners.Count; i++) listeners[i]();
+    }
+}

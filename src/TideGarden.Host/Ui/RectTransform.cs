@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace TideGarden.Host;
+
+/// <summary>
+/// A widget's rectangle relative to its parent's, in canvas units with y up: anchors (0..1 of the parent),
+/// pivot (0..1 of itself), position of the pivot from the anchors, and size beyond the anchors' span.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>The rectangle (x, y, width, height) on the canvas as of the last layout.</summary>
+    public Vector4 Rect { get; private set; }
+
+    public Vector2 Size => new(Rect.Z, Rect.W);
+
+    internal void Layout(Vector4 parent)
+    {
+        var min = new Vector2(parent.X + parent.Z * AnchorMin.X, parent.Y + parent.W * AnchorMin.Y);
+        var max = new Vector2(parent.X + parent.Z * AnchorMax.X, parent.Y + parent.W * AnchorMax.Y);
+        var size = max - min + SizeDelta;
+        var pivotAt = min + (max - min) * Pivot + AnchoredPosition;
+        var corner = pivotAt - size * Pivot;
+        Rect = new Vector4(corner.X, corner.Y, size.X, size.Y);
+    }
+
+    /// <summary>Sets anchors, pivot, position and size in one call.</summary>
+    public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchorMin; AnchorMax = anchorMax; Pivot = pivot; AnchoredPosition = position; SizeDelta = size;
+        return this;
+    }
+}
