@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(TideGarden.Bench.FrameBenchmark).Assembly).Run(args);

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace TideGarden.Desktop;
+
+/// <summary>The executable's options, parsed from its arguments; anything unknown or malformed is refused.</summary>
+public sealed record CommandLine
+{
+    public const string Usage =
+        "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
+        "[--screenshot FILE] [--dump-state FILE] [--headless [--dt S]] [--help] [--version]";
+
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? Language { get; init; }
+    public ulong? Seed { get; init; }
+    public long? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DumpState { get; init; }
+    public bool Headless { get; init; }
+    public double Dt { get; init; } = 1.0 / 60.0;
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--help": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
+                case "--headless": options = options with { Headless = true }; break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--width" or "--height":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int size) || size < 64 || size > 16384)
+                        return Fail(out error, $"{flag} needs a whole number of pixels from 64 to 16384");
+                    options = flag == "--width" ? options with { Width = size } : options with { Height = size };
+                    break;
+                case "--language":
+                    if (Value() is not { } code || code.Length is < 2 or > 8 || !code.All(c => char.IsAsciiLetter(c) || c == '-'))
+                        return Fail(out error, "--language needs a language code such as en or ru");
+                    options = options with { Language = code.ToLowerInvariant() };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        return Fail(out error, "--seed needs a non-negative whole number");
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                        return Fail(out error, "--frames needs a whole number of at least 1");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file");
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--dump-state":
+                    if (Value() is not { Length: > 0 } dump) return Fail(out error, "--dump-state needs a file");
+                    options = options with { DumpState = dump };
+                    break;
+                case "--dt":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0 && dt <= 1))
+                        return Fail(out error, "--dt needs seconds per frame, above 0 and at most 1");
+                    options = options with { Dt = dt };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option {flag}");
+            }
+        }
+        return options;
+    }
+
+    private static CommandLine? Fail(out string? error, string reason)
+    {
+        error = reason;
+        return null;
+    }
+}

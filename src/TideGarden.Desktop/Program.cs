@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Reflection;
+using TideGarden.Desktop;
+using TideGarden.Host;
+using TideGarden.Scene;
+
+return GameProgram.Run(args);
+
+namespace TideGarden.Desktop
+{
+    /// <summary>The executable: parses the command line, opens the window (or runs headless) and runs the frame loop.</summary>
+    public static class GameProgram
+    {
+        public const int ExitOk = 0, ExitUsage = 2, ExitStartup = 3;
+
+        public static int Run(string[] args)
+        {
+            var options = CommandLine.Parse(args, out var error);
+            if (options is null)
+            {
+                Console.Error.WriteLine($"TideGarden: {error}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return ExitUsage;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine("TideGarden " + (typeof(GameProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0"));
+                return ExitOk;
+            }
+
+            string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TideGarden");
+            if (!PrepareDataDirectory(dataDir, out var dirError))
+            {
+                Console.Error.WriteLine($"TideGarden: {dirError}");
+                return ExitUsage;
+            }
+            string language = options.Language ?? DeviceLanguage();
+            ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+
+            if (options.Headless)
+                return RunLoop(new HeadlessDevice(dataDir, options.Width, options.Height, (float)options.Dt, language), options, seed);
+
+            using var device = RaylibDevice.TryOpen(options.Width, options.Height, "TideGarden", dataDir, language, out var openError);
+            if (device is null)
+            {
+                Console.Error.WriteLine($"TideGarden: {openError}");
+                return ExitUsage;
+            }
+            return RunLoop(device, options, seed);
+        }
+
+        private static int RunLoop(IDevice device, CommandLine options, ulong seed)
+        {
+            var game = TideGardenGame.Build(device, seed);
+            var scene = game.Scene;
+            long frame = 0;
+            while (true)
+            {
+                bool last = options.Frames is long n && frame + 1 >= n;
+                if (last && options.Screenshot is { } shot) scene.Scheduler.AtEndOfFrame(() => SaveScreenshot(device, shot));
+                scene.RunFrame();
+                frame++;
+                if (game.Data.StartupFailure is { } failure)
+                {
+                    Console.Error.WriteLine(failure);
+                    return ExitStartup;
+                }
+                if (last || scene.Input.CloseRequested || device.Platform.QuitRequested) break;
+            }
+            scene.Quit();
+            if (options.DumpState is { } dump) File.WriteAllBytes(dump, StateDump.Write(game));
+            return ExitOk;
+        }
+
+        private static void SaveScreenshot(IDevice device, string path)
+        {
+            try
+            {
+                File.WriteAllBytes(path, PngEncoder.Encode(device.ReadScreen()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"TideGarden: could not write the screenshot {path}: {e.Message}");
+            }
+        }
+
+        /// <summary>Makes sure the data folder exists and is a folder, creating nothing anywhere else.</summary>
+        internal static bool PrepareDataDirectory(string dir, out string? error)
+        {
+            error = null;
+            try
+            {
+                if (File.Exists(dir))
+                {
+                    error = $"the data folder {dir} is a file";
+                    return false;
+                }
+                Directory.CreateDirectory(dir);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = $"the data folder {dir} cannot be created: {e.Message}";
+                return false;
+            }
+        }
+
+        private static string DeviceLanguage()
+        {
+            var name = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+            return name is { Length: 2 } && name != "iv" ? name : "en";
+        }
+    }
+}

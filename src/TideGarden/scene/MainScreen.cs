@@ -1,0 +1,81 @@
+using System.Numerics;
+using TideGarden.Art;
+using TideGarden.Host;
+using static TideGarden.Scene.Widgets;
+
+namespace TideGarden.Scene;
+
+/// <summary>The widgets of the main screen, laid out for a portrait window over the tank.</summary>
+public sealed class MainScreen
+{
+    private static readonly ColorRgba Ink = new(255, 255, 255);
+    private static readonly ColorRgba PanelTint = new(255, 255, 255, 235);
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Bottom = new(0.5f, 0f), BottomRight = new(1f, 0f);
+
+    public required SceneObject Root { get; init; }
+    public required List<Text> CoinGroups { get; init; }
+    public required SceneObject FishCoinDouble_Img { get; init; }
+    public required Image FishCoinDoubleProgress { get; init; }
+    public required Text FishCountTxt { get; init; }
+    public required Image FishCountProgress { get; init; }
+    public required Text EggCountTxt { get; init; }
+    public required Image EggCountProgress { get; init; }
+    public required Button EggButton { get; init; }
+    public required SceneObject CreateEggPushImg { get; init; }
+    public required Text OneAuto_Text { get; init; }
+    public required Image OneAutoFrontImg { get; init; }
+    public required Image AutoTiemProgress { get; init; }
+    public required Button OneAutoButton { get; init; }
+
+    public static MainScreen Build(Host.Scene scene, Transform canvas, ArtBook art)
+    {
+        var root = Fill(scene, canvas, "MainScreen");
+        var t = root.Transform;
+        var panel = art["ui/panel"];
+        var pill = art["ui/pill"];
+
+        // Coins: a gem, then hundreds of millions, ten-thousands and units, each right-aligned in its own slot.
+        var coins = Picture(scene, t, "CoinPanel", Top, new Vector2(0, -95), new Vector2(660, 124), panel, PanelTint);
+        Picture(scene, coins.Transform, "GemIcon", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(92, 92), art["ui/gem"], ColorRgba.White, false);
+        var groups = new List<Text>();
+        for (int i = 0; i < 3; i++)
+            groups.Add(Label(scene, coins.Transform, $"FishCoinText_{i}", new Vector2(0, 0.5f), new Vector2(560 - i * 150, 0),
+                new Vector2(146, 100), "", 64, Ink, TextAlign.Right));
+
+        var doubleImg = Picture(scene, t, "FishCoinDouble_Img", Top, new Vector2(400, -95), new Vector2(110, 110), art["ui/double"], ColorRgba.White);
+        var doubleGauge = Gauge(scene, doubleImg.Transform, "FishCoinDoubleProgress", Bottom, new Vector2(0, -14), new Vector2(110, 18), pill, new ColorRgba(255, 205, 60));
+        doubleImg.Owner.SetActive(false);
+
+        // Capacity: fish and eggs in the tank against the limit.
+        var capacity = Picture(scene, t, "FishCountPanel", TopLeft, new Vector2(215, -232), new Vector2(370, 108), panel, PanelTint);
+        Picture(scene, capacity.Transform, "FishIcon", new Vector2(0, 0.5f), new Vector2(62, 8), new Vector2(80, 80), art["ui/fish"], ColorRgba.White, false);
+        var fishCount = Label(scene, capacity.Transform, "FishCountTxt", new Vector2(0, 0.5f), new Vector2(230, 12), new Vector2(240, 70), "", 54, Ink);
+        var fishGauge = Gauge(scene, capacity.Transform, "FishCountProgress", Bottom, new Vector2(30, 18), new Vector2(250, 16), pill, new ColorRgba(90, 220, 255));
+
+        // Eggs: the big button at the bottom, with the stock and its gauge above it.
+        var eggButtonImage = Picture(scene, t, "EggButton", Bottom, new Vector2(0, 170), new Vector2(230, 230), art["ui/button"], new ColorRgba(255, 214, 120));
+        var eggButton = eggButtonImage.Owner.AddComponent(new Button());
+        Picture(scene, eggButtonImage.Transform, "EggIcon", Center, new Vector2(0, 4), new Vector2(140, 140), art["ui/egg"], ColorRgba.White, false);
+        var hint = Picture(scene, eggButtonImage.Transform, "CreateEggPushImg", Center, Vector2.Zero, new Vector2(300, 300), art["ring"], new ColorRgba(255, 240, 150), false);
+        var eggPanel = Picture(scene, t, "EggCountPanel", Bottom, new Vector2(0, 345), new Vector2(230, 96), panel, PanelTint, false);
+        var eggCount = Label(scene, eggPanel.Transform, "EggCountTxt", Center, new Vector2(0, 10), new Vector2(220, 64), "", 50, Ink);
+        var eggGauge = Gauge(scene, eggPanel.Transform, "EggCountProgress", Bottom, new Vector2(0, 16), new Vector2(180, 14), pill, new ColorRgba(255, 214, 120));
+
+        // Automatic merges: the button, its charge count, the streak gauge and the timed-charge gauge.
+        var autoImage = Picture(scene, t, "OneAutoButton", BottomRight, new Vector2(-150, 170), new Vector2(190, 190), art["ui/button"], new ColorRgba(170, 140, 255));
+        var autoButton = autoImage.Owner.AddComponent(new Button());
+        Picture(scene, autoImage.Transform, "AutoIcon", Center, Vector2.Zero, new Vector2(120, 120), art["ui/auto"], ColorRgba.White, false);
+        var badge = Picture(scene, autoImage.Transform, "OneAutoBadge", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(76, 76), art["ui/button"], new ColorRgba(235, 70, 90), false);
+        var charges = Label(scene, badge.Transform, "OneAuto_Text", Center, Vector2.Zero, new Vector2(76, 60), "", 40, Ink);
+        var streak = Gauge(scene, t, "OneAutoFrontImg", BottomRight, new Vector2(-150, 50), new Vector2(170, 16), pill, new ColorRgba(170, 140, 255));
+        var timed = Gauge(scene, t, "AutoTiemProgress", BottomRight, new Vector2(-150, 285), new Vector2(170, 12), pill, new ColorRgba(120, 255, 190));
+
+        return new MainScreen
+        {
+            Root = root, CoinGroups = groups, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
+            FishCountTxt = fishCount, FishCountProgress = fishGauge, EggCountTxt = eggCount, EggCountProgress = eggGauge,
+            EggButton = eggButton, CreateEggPushImg = hint.Owner, OneAuto_Text = charges, OneAutoFrontImg = streak,
+            AutoTiemProgress = timed, OneAutoButton = autoButton,
+        };
+    }
+}

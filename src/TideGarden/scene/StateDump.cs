@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using TideGarden.Host;
+using TideGarden.State;
+using TideGarden.View;
+
+namespace TideGarden.Scene;
+
+/// <summary>The game state as JSON, for bug reports and tests: statics, limits, fish, eggs, counters and the screen.</summary>
+public static class StateDump
+{
+    public static byte[] Write(TideGardenGame game)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("data");
+            WriteStatics(w, typeof(Data));
+            w.WriteEndObject();
+            w.WriteStartObject("limits");
+            WriteStatics(w, typeof(MainCamera));
+            w.WriteEndObject();
+            var fish = game.FishObject;
+            w.WriteStartArray("fish");
+            for (int i = 0; i < fish.LevelFish_List.Count; i++)
+                WriteObject(w, game, fish.LevelFish_List[i], fish.LevelFishLevelNum_List[i]);
+            w.WriteEndArray();
+            w.WriteStartArray("eggs");
+            foreach (var egg in fish.FishEggList) WriteObject(w, game, egg, null);
+            w.WriteEndArray();
+            w.WriteStartObject("counters");
+            w.WriteStartArray("coins");
+            foreach (var group in fish.FishCoinTextUIList) w.WriteStringValue(group.Value);
+            w.WriteEndArray();
+            w.WriteString("fish", fish.FishCountTxt.Value);
+            w.WriteString("eggs", fish.EggCountTxt.Value);
+            w.WriteString("charges", fish.OneAuto_Text.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("screen");
+            w.WriteNumber("width", game.Scene.Device.ScreenWidth);
+            w.WriteNumber("height", game.Scene.Device.ScreenHeight);
+            w.WriteEndObject();
+            w.WriteNumber("frames", game.Scene.Clock.FrameCount);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static void WriteStatics(Utf8JsonWriter w, Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.IsLiteral) continue;
+            switch (field.GetValue(null))
+            {
+                case bool b: w.WriteBoolean(field.Name, b); break;
+                case int i: w.WriteNumber(field.Name, i); break;
+                case long l: w.WriteNumber(field.Name, l); break;
+                case float f: w.WriteNumber(field.Name, f); break;
+                case string s: w.WriteString(field.Name, s); break;
+            }
+        }
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, TideGardenGame game, SceneObject obj, int? level)
+    {
+        var p = obj.Transform.Position;
+        w.WriteStartObject();
+        if (level is int l) w.WriteNumber("level", l);
+        w.WriteBoolean("active", obj.ActiveInHierarchy);
+        w.WriteStartArray("position");
+        w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
+        w.WriteEndArray();
+        var screen = WindowPixel(game, p);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(screen.X); w.WriteNumberValue(screen.Y);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>Where a world point lands in the window, in pixels from the top-left (where a click lands).</summary>
+    public static Vector2 WindowPixel(TideGardenGame game, Vector3 world)
+    {
+        var s = game.Scene.MainCamera!.WorldToScreen(world);
+        return new Vector2(s.X, game.Scene.Device.ScreenHeight - s.Y);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using TideGarden.Ads;
+using TideGarden.Aquarium;
+using TideGarden.Art;
+using TideGarden.Host;
+using TideGarden.Menus;
+using TideGarden.Rewards;
+using TideGarden.Shell;
+using TideGarden.Sound;
+using TideGarden.State;
+using TideGarden.View;
+
+namespace TideGarden.Scene;
+
+/// <summary>The whole scene of the game, built and wired as an editor would have stored it.</summary>
+public sealed class TideGardenGame
+{
+    /// <summary>Where the camera stands: in front of every depth the game uses.</summary>
+    public static readonly Vector3 CameraPosition = new(1000, 0, 0);
+    public const string PreferencesFile = "prefs.json";
+
+    private TideGardenGame() { }
+
+    public Host.Scene Scene { get; private init; } = null!;
+    public Data Data { get; private init; } = null!;
+    public FishObject FishObject { get; private init; } = null!;
+    public MainCamera MainCamera { get; private init; } = null!;
+    public Sound_Control Sound { get; private init; } = null!;
+    public MainScreen MainScreen { get; private init; } = null!;
+    public DisplayTextPanel Tips { get; private init; } = null!;
+    public Boast_Menu Boast { get; private init; } = null!;
+
+    /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
+    public static TideGardenGame Build(IDevice device, ulong seed)
+    {
+        Data.ResetStatics();
+        View.MainCamera.ResetStatics();
+        var art = ArtBook.Shared;
+        var scene = new Host.Scene(device, seed) { ClearColor = new ColorRgba(6, 28, 58) };
+
+        // Tank: the camera, the background and the bubble emitters.
+        var cameraObject = new SceneObject(scene, "Main Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        var camera = cameraObject.AddComponent(new OrthoCamera());
+        scene.MainCamera = camera;
+        var tank = new SceneObject(scene, "Tank");
+        var background = new SceneObject(scene, "BackgroundImage", tank.Transform);
+        background.AddComponent(new SpriteRenderer { Sprite = art["background"] });
+        var bubbleSettings = TankTemplates.RisingBubbles(art);
+        var emitters = new ParticleSystem[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var emitter = new SceneObject(scene, $"BubbleParticle_{i}", tank.Transform);
+            emitter.Transform.Rotation = Euler.FromDegrees(-90f, 0f);
+            emitters[i] = emitter.AddComponent(new ParticleSystem(bubbleSettings, 7919UL * (ulong)(i + 1)));
+            emitters[i].Play();
+        }
+
+        var sound = BuildSound(scene);
+
+        // Interface.
+        var canvasObject = new SceneObject(scene, "Canvas");
+        canvasObject.AddComponent(new Canvas());
+        var screen = MainScreen.Build(scene, canvasObject.Transform, art);
+        var tips = TipPanel.Build(scene, canvasObject.Transform, art);
+
+        var boast = new SceneObject(scene, "Boast_Menu").AddComponent(new Boast_Menu());
+        var shopObject = new SceneObject(scene, "FishShop_Menu");
+        var shop = shopObject.AddComponent(new FishShop_Menu());
+        shopObject.SetActive(false);
+        var labObject = new SceneObject(scene, "Laboratory_Menu", canvasObject.Transform);
+        var lab = labObject.AddComponent(new Laboratory_Menu());
+        var doubleCoolTime = Widgets.Gauge(scene, labObject.Transform, "FishCoin_Double_CoolTime_Progress", Widgets.Center, Vector2.Zero, new Vector2(300, 20), art["ui/pill"], new ColorRgba(255, 205, 60));
+        var rewardCoolTime = Widgets.Gauge(scene, labObject.Transform, "FishCoin_Reward_CoolTime_Progress", Widgets.Center, new Vector2(0, -40), new Vector2(300, 20), art["ui/pill"], new ColorRgba(120, 255, 190));
+        doubleCoolTime.Owner.SetActive(false);
+        rewardCoolTime.Owner.SetActive(false);
+        labObject.SetActive(false);
+        var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
+        var admob = new SceneObject(scene, "AdMob").AddComponent(new AdMob());
+
+        // The camera object lays the tank out first, then the aquarium manager and the game state start.
+        var mainCamera = cameraObject.AddComponent(new MainCamera
+        {
+            mainCamera = camera, BackgroundImage = background, BubbleParticle_0 = emitters[0], BubbleParticle_1 = emitters[1],
+        });
+
+        var appear = TankTemplates.AppearEffect(art);
+        var aquarium = new SceneObject(scene, "FishObject");
+        var fishObject = new FishObject
+        {
+            Sound_Control = sound, CreateEggPushImg = screen.CreateEggPushImg, FishShop_Menu = shop, Laboratory_Menu = lab,
+            Boast_Menu = boast, LuckyItem = lucky, DisplayTextPanel = tips,
+            FishEachCoinValue_List = CoinCurve.Build().ToList(), LevelFishTemplate_List = TankTemplates.Fish(art),
+            FishEgg_Template = TankTemplates.Egg(art), appearParticle_Template = TankTemplates.Appear(art, appear),
+            bubble_Template = TankTemplates.Bubble(art), catchedRound_Template = TankTemplates.CaughtRing(art),
+            FishCoinDouble_Img = screen.FishCoinDouble_Img, FishCoinDoubleProgress = screen.FishCoinDoubleProgress,
+            FishCoin_Double_CoolTime_Progress = doubleCoolTime, FishCoin_Reward_CoolTime_Progress = rewardCoolTime,
+            EggCountProgress = screen.EggCountProgress, EggCountTxt = screen.EggCountTxt, AutoTiemProgress = screen.AutoTiemProgress,
+            FishCountProgress = screen.FishCountProgress, FishCountTxt = screen.FishCountTxt, FishCoinTextUIList = screen.CoinGroups,
+            OneAutoFrontImg = screen.OneAutoFrontImg, OneAuto_Text = screen.OneAuto_Text,
+        };
+        fishObject.fishObject = fishObject;
+        aquarium.AddComponent(fishObject);
+
+        var data = new SceneObject(scene, "Data").AddComponent(new Data
+        {
+            Sound_Control = sound, Admob = admob, MainCamera = mainCamera, FishObject = fishObject,
+            Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile)),
+        });
+        fishObject.DataControl = data;
+
+        return new TideGardenGame
+        {
+            Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
+            MainScreen = screen, Tips = tips, Boast = boast,
+        };
+    }
+
+    private static Sound_Control BuildSound(Host.Scene scene)
+    {
+        var obj = new SceneObject(scene, "Sound_Control");
+        var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = 0.6f });
+        var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource());
+        return obj.AddComponent(new Sound_Control
+        {
+            Music_Audio = music, Sound_Audio = effects,
+            BubbleSound_Clip = SoundClips.Bubble(), FishCreate_False_Clip = SoundClips.FishCreateFalse(),
+            FishCatchSound_Clip = SoundClips.FishCatch(), EggCreate_Clip = SoundClips.EggCreate(),
+            WaterTicSound_Clip = SoundClips.WaterTic(), WaterTicBicSound_Clip = SoundClips.WaterTicBic(),
+            NewFish_Clip = SoundClips.NewFish(), OneAuto_Clip = SoundClips.OneAuto(),
+            Button_Clip = SoundClips.Button(), LuckItemAppear_Clip = SoundClips.LuckItemAppear(),
+        });
+    }
+}

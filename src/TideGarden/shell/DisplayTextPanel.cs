@@ -1,0 +1,48 @@
+using TideGarden.Host;
+
+namespace TideGarden.Shell;
+
+/// <summary>The tip panel: shows one of five tips over the tank and closes itself after the tip's time.</summary>
+public sealed class DisplayTextPanel : SceneBehaviour
+{
+    private static readonly float[] DisplayTimes = [10f, 3f, 10f, 5f, 300f];
+
+    public SceneObject FirstClickTextBtn = null!;
+    public SceneObject AquariumFishFullTextBtn = null!;
+    public SceneObject CreateBaseFishTextBtn = null!;
+    public SceneObject ViewSizeTextBtn = null!;
+    public SceneObject FinalLevelTextBtn = null!;
+    public Text FirstClickText = null!;
+    public Text AquariumFishFullText = null!;
+    public Text CreateBaseFishText = null!;
+    public Text ViewSizeText = null!;
+    public Text FinalLevelText = null!;
+    public float disAppealLeftTime = 5f;
+
+    /// <summary>The tip shown last, or -1.</summary>
+    public int ShownTip { get; private set; } = -1;
+
+    private SceneObject[] Buttons => [FirstClickTextBtn, AquariumFishFullTextBtn, CreateBaseFishTextBtn, ViewSizeTextBtn, FinalLevelTextBtn];
+
+    public void DisplayTextPanelActive(int index)
+    {
+        if (index is >= 0 and <= 4)
+        {
+            disAppealLeftTime = DisplayTimes[index];
+            var buttons = Buttons;
+            for (int i = 0; i < buttons.Length; i++) buttons[i].SetActive(i == index);
+            ShownTip = index;
+        }
+        Owner.SetActive(true);
+    }
+
+    protected override void FrameStep()
+    {
+        disAppealLeftTime -= Scene.Clock.SmoothDelta;
+        if (disAppealLeftTime < 0) DisplayTextPanel_Close();
+    }
+
+    public void DisplayTextPanel_Close() => Owner.SetActive(false);
+
+    public bool ActiveStateGet() => Owner.ActiveSelf;
+}

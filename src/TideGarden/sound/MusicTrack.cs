@@ -1,0 +1,174 @@
+using System.Runtime.CompilerServices;
+using TideGarden.Host;
+
+namespace TideGarden.Sound;
+
+/// <summary>The calm looping background track: pad chords, a marimba tune, a bubbly arpeggio and an echo, rendered as one seamless loop.</summary>
+internal static class MusicTrack
+{
+    public const int Rate = 22050;
+    private const int Bars = 32;
+    private const double Beat = 0.6;
+    private const double Bar = 3 * Beat;
+    private const double ChordLength = 2 * Bar;
+    private const double PadFade = 1.2;
+
+    // Close voicings move by a step at most, so the pad glides between chords instead of jumping.
+    private static readonly int[][] Chords = [[48, 52, 55, 59], [48, 52, 55, 57], [48, 52, 53, 57], [47, 50, 52, 55]];
+    private static readonly int[] Roots = [36, 33, 41, 43];
+    private static readonly int[] ArpPattern = [0, 1, 2, 3, 2, 1];
+    private static readonly Wavetable PadWave = new((1, 1f), (2, 0.3f), (3, 0.12f), (4, 0.05f), (5, 0.03f));
+    private static readonly Wavetable BassWave = new((1, 1f), (2, 0.35f), (3, 0.08f));
+
+    // Four 8-bar phrases in 3/4 as note and beats; the last ends on D so it leans back into the opening E.
+    private const string Tune =
+        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 D4 1 | D4 1 E4 1 G4 1 | E4 2 D4 1 | " +
+        "E4 1 G4 1 A4 1 | C5 2 B4 1 | A4 1 G4 1 E4 1 | G4 3 | A4 1 C5 1 A4 1 | G4 2 E4 1 | D4 1 E4 1 B3 1 | D4 3 | " +
+        "B4 2 G4 1 | E4 3 | C5 2 A4 1 | E4 3 | A4 2 C5 1 | E5 2 C5 1 | D5 2 B4 1 | G4 3 | " +
+        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 E4 1 | D4 1 E4 1 G4 1 | D4 2 - 1";
+
+    public static AudioClip Render()
+    {
+        var n = Synth.Samples(Bars * Bar, Rate);
+        var mix = new float[n];
+        var send = new float[n];
+        Pad(mix);
+        Bass(mix);
+        Melody(send);
+        Arpeggio(send);
+        Bubbles(send);
+        Echo(send, mix);
+        for (var i = 0; i < n; i++) mix[i] += send[i];
+        Synth.RemoveDc(mix);
+        Synth.Normalize(mix, 0.5f);
+        return new AudioClip("Music", mix, Rate);
+    }
+
+    /// <summary>The tune as (note number, start in beats); rests are skipped.</summary>
+    public static IEnumerable<(int Note, double Beat)> Notes()
+    {
+        var tokens = Tune.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToArray();
+        var beat = 0.0;
+        for (var i = 0; i + 1 < tokens.Length; i += 2)
+        {
+            if (tokens[i] != "-") yield return (NoteNumber(tokens[i]), beat);
+            beat += double.Parse(tokens[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static int NoteNumber(string name)
+    {
+        int[] semis = [9, 11, 0, 2, 4, 5, 7];
+        var s = semis[name[0] - 'A'];
+        var i = 1;
+        if (name[i] == '#') { s++; i++; }
+        else if (name[i] == 'b') { s--; i++; }
+        return 12 * (name[i] - '0' + 1) + s;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Pad(float[] mix)
+    {
+        var n = mix.Length;
+        int hold = Synth.Samples(ChordLength, Rate), fade = Synth.Samples(PadFade, Rate);
+        var ramp = new float[fade];
+        for (var i = 0; i < fade; i++) ramp[i] = Synth.Smooth((double)i / fade);
+        var pad = new float[n];
+        var loopSeconds = (double)n / Rate;
+        for (var c = 0; c < Bars / 2; c++)
+        {
+            var s0 = c * hold;
+            foreach (var note in Chords[c % Chords.Length])
+            {
+                foreach (var cents in (double[])[-4, 4])
+                {
+                    // Whole cycles per loop and phase taken from the loop position: a held tone shared by two chords
+                    // stays in phase through their crossfade, and through the wrap back to the start.
+                    var cycles = Math.Round(Synth.Midi(note + cents / 100) * loopSeconds);
+                    var step = Wavetable.Step(cycles / loopSeconds, Rate);
+                    for (var i = 0; i < hold + fade; i++)
+                    {
+                        var j = s0 + i;
+                        if (j >= n) j -= n;
+                        var env = i < fade ? ramp[i] : i >= hold ? 1f - ramp[i - hold] : 1f;
+                        pad[j] += PadWave.At(step * (uint)j) * env;
+                    }
+                }
+            }
+        }
+        // A slow swell, two bars a breath; its period divides the loop so it wraps cleanly too.
+        var lfo = Wavetable.Step(1 / ChordLength, Rate);
+        uint phase = 0;
+        for (var i = 0; i < n; i++, phase += lfo) mix[i] += pad[i] * 0.05f * (0.85f + 0.15f * Wavetable.Sine.At(phase));
+    }
+
+    private static void Bass(float[] mix)
+    {
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            // Root on the chord's first bar, the fifth on its second, for a little walk.
+            var root = Roots[bar / 2 % Roots.Length] + (bar % 2 == 1 ? 7 : 0);
+            Voices.Tone(mix, Rate, bar * Bar, Bar + 0.4, Synth.Midi(root), Synth.Midi(root), 0.28f,
+                attack: 0.03, decay: 0.9, release: 0.4, wave: BassWave, wrap: true);
+        }
+    }
+
+    private static void Melody(float[] send)
+    {
+        foreach (var (note, beat) in Notes())
+        {
+            var downbeat = Math.Abs(beat % 3) < 1e-9;
+            Voices.Mallet(send, Rate, beat * Beat, Synth.Midi(note), downbeat ? 0.42f : 0.34f, 2.2, Voices.Marimba, wrap: true);
+        }
+    }
+
+    private static void Arpeggio(float[] send)
+    {
+        for (var k = 0; k < Bars * 6; k++)
+        {
+            var bar = k / 6;
+            // Quarter notes in the outer phrases, eighths in the third where the tune thins out.
+            var dense = bar is >= 16 and < 24;
+            if (!dense && k % 2 == 1) continue;
+            var chord = Chords[bar / 2 % Chords.Length];
+            var f = Synth.Midi(chord[ArpPattern[k % 6]] + 24);
+            Voices.Tone(send, Rate, k * Beat / 2, 0.5, f * 0.82, f, dense ? 0.1f : 0.13f,
+                attack: 0.004, decay: 0.14, release: 0.05, glide: 0.025, wrap: true);
+        }
+    }
+
+    private static void Bubbles(float[] send)
+    {
+        var rng = new Noise(2024);
+        for (var span = 0; span < Bars / 2; span++)
+        {
+            var count = 2 + (int)(rng.Unit() * 3);
+            var t = span * ChordLength + rng.Unit() * ChordLength * 0.5;
+            for (var b = 0; b < count; b++)
+            {
+                var f = 350 + rng.Unit() * 500;
+                Voices.Tone(send, Rate, t, 0.12, f, f * 2.2, 0.05f, attack: 0.002, decay: 0.03, glide: 0.05, wrap: true);
+                t += 0.06 + rng.Unit() * 0.12;
+            }
+        }
+    }
+
+    // Dotted-eighth feedback echo, damped each repeat. Run over the loop twice so the tail of the end feeds the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Echo(float[] send, float[] mix)
+    {
+        var n = send.Length;
+        var d = Synth.Samples(0.75 * Beat, Rate);
+        var y = new float[n];
+        var damp = new OnePole(2500, Rate);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var j = i - d < 0 ? i - d + n : i - d;
+                y[i] = send[i] + 0.4f * damp.Low(y[j]);
+            }
+        }
+        for (var i = 0; i < n; i++) mix[i] += 0.35f * (y[i] - send[i]);
+    }
+}

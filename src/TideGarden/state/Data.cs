@@ -1,0 +1,148 @@
+using System.Numerics;
+using TideGarden.Ads;
+using TideGarden.Aquarium;
+using TideGarden.Host;
+using TideGarden.Sound;
+using TideGarden.View;
+
+namespace TideGarden.State;
+
+/// <summary>The game's shared state and its start-up: file paths, loading, the tank rebuild, then the save cycle opens.</summary>
+public sealed partial class Data : SceneBehaviour
+{
+    public static bool dataSaveCheck;
+    public static int OneAuto_Left_Count;
+    public static int ReviewCheck;
+    public static int ScreenSizePushCheck;
+    public static int MusicOn = 1;
+    public static int SoundOn = 1;
+    public static float autoTimeGap = 40f;
+    public static float orthographicSize = 4.5f;
+    public static int fishLevel;
+    public static int eggToFishLevel_Down;
+    public static int eggToFishLevel_Up;
+    public static int fishCountNow;
+    public static int fishcountLimit = 6;
+    public static int eggCountNow = 3;
+    public static int eggcountLimit = 6;
+    public static float eggTimeGap = 6f;
+    public static long fishCoin = 100;
+    public static float fishCoinCreateTime = 6f;
+    public static int OneAuto_Count;
+    public static string GooglePlayURL = Deployment.GooglePlayURL;
+    public static string GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
+    public static bool FishCoin_Double;
+    public static bool FishCoin_Reward_CoolTime;
+    public static bool FullSizeScreen;
+    public static string saveImgFilePath = "";
+    public static string screenShotFile = "";
+    public static string dataFile = "";
+    public static bool LoadedCheck;
+    public static bool FinishSavedCheck;
+
+    public Sound_Control Sound_Control = null!;
+    public AdMob Admob = null!;
+    public MainCamera MainCamera = null!;
+    public FishObject FishObject = null!;
+    /// <summary>Where the preferences live; the scene hands it over with the data folder.</summary>
+    public PreferenceStore Preferences = null!;
+
+    public readonly int[] FishLevelCount_List = new int[76];
+    public Vector3 newFishPosition;
+    public int randomInt;
+    public Quaternion insertFishRotation;
+
+    /// <summary>Set when the start-up sequence failed; the host ends the program with this reason.</summary>
+    public string? StartupFailure { get; private set; }
+
+    /// <summary>Puts every static back to its value at process start, so several games can run in one process (tests).</summary>
+    public static void ResetStatics()
+    {
+        dataSaveCheck = false; OneAuto_Left_Count = 0; ReviewCheck = 0; ScreenSizePushCheck = 0;
+        MusicOn = 1; SoundOn = 1; autoTimeGap = 40f; orthographicSize = 4.5f; fishLevel = 0;
+        eggToFishLevel_Down = 0; eggToFishLevel_Up = 0; fishCountNow = 0; fishcountLimit = 6;
+        eggCountNow = 3; eggcountLimit = 6; eggTimeGap = 6f; fishCoin = 100; fishCoinCreateTime = 6f;
+        OneAuto_Count = 0; GooglePlayURL = Deployment.GooglePlayURL; GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
+        FishCoin_Double = false; FishCoin_Reward_CoolTime = false; FullSizeScreen = false;
+        saveImgFilePath = ""; screenShotFile = ""; dataFile = ""; LoadedCheck = false; FinishSavedCheck = false;
+    }
+
+    protected override void SceneStart()
+    {
+        string step = "building the file paths";
+        try
+        {
+            string d = Scene.Device.Platform.DataDirectory;
+            char s = Path.DirectorySeparatorChar;
+            screenShotFile = d + s + "ScreenShot.png";
+            saveImgFilePath = d + s + "Aquarium";
+            step = $"creating the folder {saveImgFilePath}";
+            CreateDirPath(saveImgFilePath);
+            string saveDir = d + s + "Nacre";
+            step = $"creating the folder {saveDir}";
+            CreateDirPath(saveDir);
+            dataFile = saveDir + s + "4e20a851";
+            step = "loading the saved game";
+            DataLoad();
+            step = "rebuilding the tank";
+            DataCommand();
+            step = "starting the adverts";
+            Admob.Ads_Initialize();
+            LoadedCheck = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                      or FormatException or ArgumentException or NotSupportedException)
+        {
+            // NOTE: nothing is saved on the way out (LoadedCheck stays false), so the stored game stays as it was.
+            StartupFailure = $"TideGarden could not start: {step} failed: {e.Message}";
+            Scene.Device.Platform.Quit();
+        }
+    }
+
+    /// <summary>Creates the folder when it is missing.</summary>
+    public void CreateDirPath(string sDirPath)
+    {
+        if (!Directory.Exists(sDirPath)) Directory.CreateDirectory(sDirPath);
+    }
+
+    /// <summary>Rebuilds the tank from the stored count of fish per level.</summary>
+    public void DataCommand()
+    {
+        MainCamera.ViewSetting();
+        foreach (var egg in FishObject.FishEggList)
+            if (egg.ActiveSelf) egg.GetComponent<Fish_Egg>()!.EggSetActive_False();
+        for (int i = 0; i < FishObject.LevelFish_List.Count; i++)
+        {
+            if (!FishObject.LevelFish_List[i].ActiveSelf) continue;
+            FishObject.LevelFish_List[i].SetActive(false);
+            var move = FishObject.LevelFishMove_List[i];
+            move.matchFish = null;
+            move.BubbleObjectRemove();
+        }
+        FishObject.catchFish_01_Object = null;
+        FishObject.catchFish_01_FishMove = null;
+
+        long total = 0;
+        foreach (var count in FishLevelCount_List) total += count;
+        if (total == 0) FishLevelCount_List[0] = 6;
+
+        var random = Scene.Random;
+        for (int level = 0; level < FishLevelCount_List.Length; level++)
+        {
+            for (int n = 0; n < FishLevelCount_List[level]; n++)
+            {
+                newFishPosition.Y = random.Range(MainCamera.downLimit, MainCamera.upLimit);
+                newFishPosition.Z = random.Range(MainCamera.eggLeftLimit, MainCamera.eggRightLimit);
+                randomInt = random.Range(0, 2);
+                insertFishRotation = Euler.FromDegrees(random.Range(-20f, 20f), randomInt == 1 ? 180f : 0f);
+                FishObject.LevelFishInsert(level, new Vector3(0, newFishPosition.Y, newFishPosition.Z), insertFishRotation, true, true);
+            }
+        }
+
+        FishObject.FishCoinUI_Set();
+        FishObject.FishCountUI_Set();
+        FishObject.eggCountTextUI_Set();
+        FishObject.OneAutoUI_Set();
+        if (fishLevel <= 2) FishObject.DisplayTextPanel.DisplayTextPanelActive(0);
+    }
+}

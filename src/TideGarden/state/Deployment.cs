@@ -1,0 +1,11 @@
+namespace TideGarden.State;
+
+/// <summary>Values that differ per release of the game: store links, identifiers and the advert test switch.</summary>
+public static class Deployment
+{
+    public const string ApplicationId = "games.tidegarden.desktop";
+    public const string GooglePlayURL = "https://play.google.com/store/apps/details?id=games.tidegarden";
+    public const string GooglePlayMarketURL = "market://details?id=games.tidegarden";
+    /// <summary>Adverts run in the networks' test mode until a release build turns this off.</summary>
+    public const bool TEST_MODE = true;
+}

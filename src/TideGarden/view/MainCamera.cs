@@ -1,0 +1,112 @@
+using System.Numerics;
+using TideGarden.Host;
+using TideGarden.State;
+
+namespace TideGarden.View;
+
+/// <summary>The tank's camera: fits the tank to the screen and derives the limits every placement and movement uses.</summary>
+public sealed partial class MainCamera : SceneBehaviour
+{
+    /// <summary>The background picture's size in world units at scale 1.</summary>
+    public const float BackgroundWidth = 10.24f, BackgroundHeight = 18.43f;
+
+    public static float rightLimit = 3f;
+    public static float leftLimit = -3f;
+    public static float upLimit = 2f;
+    public static float downLimit = -2f;
+    public static float eggRightLimit = 3f;
+    public static float eggLeftLimit = -3f;
+    public static float eggUpLimit = 2f;
+    public static float eggDownLimit = -2f;
+    public static float escapeDistanceFromHit;
+    public static float lockyItemDownLimit;
+    public static float viewUnit_H;
+    public static float viewUnit_W;
+
+    public OrthoCamera mainCamera = null!;
+    public SceneObject BackgroundImage = null!;
+    public ParticleSystem BubbleParticle_0 = null!;
+    public ParticleSystem BubbleParticle_1 = null!;
+
+    public float viewRight = 3f;
+    public float viewLeft = -3f;
+    public float viewUp = 2f;
+    public float viewDown = -2f;
+    public float viewHeight;
+    public float viewWidth;
+    public Vector3 BackgroundImageScale;
+    public Vector3 BackgroundImagePosition = new(-80, 0, 0);
+    public Vector3 BubbleParticlePosition = new(-70, 0, 0);
+
+    private int laidOutWidth, laidOutHeight;
+
+    /// <summary>Puts every limit back to its value before the first layout (several games in one process).</summary>
+    public static void ResetStatics()
+    {
+        rightLimit = 3f; leftLimit = -3f; upLimit = 2f; downLimit = -2f;
+        eggRightLimit = 3f; eggLeftLimit = -3f; eggUpLimit = 2f; eggDownLimit = -2f;
+        escapeDistanceFromHit = 0f; lockyItemDownLimit = 0f; viewUnit_H = 0f; viewUnit_W = 0f;
+    }
+
+    protected override void SceneStart() => ViewSetting();
+
+    protected override void FrameStep()
+    {
+        // A resized window is a new screen: lay the tank out again.
+        if (Scene.Device.ScreenWidth != laidOutWidth || Scene.Device.ScreenHeight != laidOutHeight) ViewSetting();
+    }
+
+    /// <summary>Applies the zoom, measures the view and recomputes the limits, the background and the bubble emitters.</summary>
+    public void ViewSetting()
+    {
+        laidOutWidth = Scene.Device.ScreenWidth;
+        laidOutHeight = Scene.Device.ScreenHeight;
+        mainCamera.OrthographicSize = Data.orthographicSize;
+        mainCamera.Viewport = new Vector4(0, 0, 1, 1);
+        var topRight = mainCamera.ViewportToWorld(new Vector3(1, 1, 0));
+        var bottomLeft = mainCamera.ViewportToWorld(new Vector3(0, 0, 0));
+        viewRight = topRight.Z;
+        viewUp = topRight.Y;
+        viewLeft = bottomLeft.Z;
+        viewDown = bottomLeft.Y;
+        viewHeight = viewUp - viewDown;
+        viewWidth = viewRight - viewLeft;
+        viewUnit_H = viewHeight / 10f;
+        viewUnit_W = viewWidth / 10f;
+
+        rightLimit = viewRight;
+        leftLimit = viewLeft;
+        upLimit = viewUp - viewUnit_H;
+        downLimit = viewDown + 1.2f * viewUnit_H;
+        eggRightLimit = viewRight - 0.5f * viewUnit_W;
+        eggLeftLimit = viewLeft + 0.5f * viewUnit_W;
+        eggUpLimit = viewUp - viewUnit_H;
+        eggDownLimit = viewDown + 4f * viewUnit_H;
+        escapeDistanceFromHit = MathF.Min(viewWidth, viewHeight) / 3.5f;
+        lockyItemDownLimit = viewDown - 2f * viewUnit_H;
+
+        float s = viewWidth / BackgroundWidth;
+        BackgroundImageScale = new Vector3(s, s, s);
+        BackgroundImage.Transform.LocalScale = BackgroundImageScale;
+        float surplus = s * BackgroundHeight - viewHeight;
+        float localY;
+        if (surplus >= 0) localY = surplus * 0.5f;
+        else
+        {
+            s = viewHeight / BackgroundHeight;
+            BackgroundImageScale = new Vector3(s, s, s);
+            BackgroundImage.Transform.LocalScale = BackgroundImageScale;
+            localY = 0f;
+        }
+        BackgroundImagePosition = new Vector3(-80f, localY, 0f);
+        BackgroundImage.Transform.LocalPosition = BackgroundImagePosition;
+
+        BubbleParticlePosition = new Vector3(-70f, viewDown + viewUnit_H, viewLeft + 1.29f * viewUnit_W);
+        BubbleParticle_0.Transform.Position = BubbleParticlePosition;
+        BubbleParticlePosition = new Vector3(-70f, viewDown + viewUnit_H, viewRight - 2f * viewUnit_W);
+        BubbleParticle_1.Transform.Position = BubbleParticlePosition;
+        float emitterScale = Data.orthographicSize * 0.057f;
+        BubbleParticle_0.Transform.LocalScale = new Vector3(emitterScale);
+        BubbleParticle_1.Transform.LocalScale = new Vector3(emitterScale);
+    }
+}

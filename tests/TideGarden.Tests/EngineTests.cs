@@ -1,0 +1,153 @@
+using System.Numerics;
+using TideGarden.Host;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+public class EngineTests
+{
+    private static Host.Scene NewScene() => new(new HeadlessDevice(Path.GetTempPath(), 1080, 1920), 1);
+
+    [Fact]
+    public void Euler_positive_pitch_points_the_nose_down_and_yaw_180_faces_minus_z()
+    {
+        var down = Vector3.Transform(Vector3.UnitZ, Euler.FromDegrees(30f, 0f));
+        Assert.True(down.Y < -0.49f && down.Z > 0.86f, $"pitch 30 gave {down}");
+
+        var back = Vector3.Transform(Vector3.UnitZ, Euler.FromDegrees(0f, 180f));
+        Assert.Equal(-1f, back.Z, 5);
+        Assert.Equal(0f, back.Y, 5);
+
+        // Pitch is applied before yaw: a fish turned around still dips its nose when pitched down.
+        var turnedDown = Vector3.Transform(Vector3.UnitZ, Euler.FromDegrees(30f, 180f));
+        Assert.True(turnedDown.Y < -0.49f && turnedDown.Z < -0.86f, $"pitch 30 yaw 180 gave {turnedDown}");
+    }
+
+    private static BoxCollider Box(Host.Scene scene, Vector3 position, Vector3 size, Quaternion? rotation = null, Vector3? scale = null)
+    {
+        var obj = new SceneObject(scene, "box");
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation ?? Quaternion.Identity;
+        obj.Transform.LocalScale = scale ?? Vector3.One;
+        return obj.AddComponent(new BoxCollider { Size = size });
+    }
+
+    [Fact]
+    public void Raycast_returns_the_nearest_active_collider()
+    {
+        var scene = NewScene();
+        var far = Box(scene, new Vector3(10, 0, 0), Vector3.One);
+        var near = Box(scene, new Vector3(500, 0, 0), Vector3.One);
+        var ray = new Ray(new Vector3(1000, 0, 0), -Vector3.UnitX);
+
+        Assert.Same(near, scene.Raycast(ray)!.Value.Collider);
+        near.Owner.SetActive(false);
+        Assert.Same(far, scene.Raycast(ray)!.Value.Collider);
+        far.Enabled = false;
+        Assert.Null(scene.Raycast(ray));
+    }
+
+    [Theory]
+    // A 2 x 0.5 box along z, hit at z = 0.9: inside unrotated, outside once turned 90° about x, inside again when scaled.
+    [InlineData(0f, 1f, 0.9f, true)]
+    [InlineData(0f, 1f, 1.1f, false)]
+    [InlineData(90f, 1f, 0.9f, false)]
+    [InlineData(90f, 1f, 0.2f, true)]
+    [InlineData(0f, 2f, 1.9f, true)]
+    [InlineData(0f, 2f, 2.1f, false)]
+    public void Raycast_honours_rotation_and_scale(float pitch, float scale, float z, bool hits)
+    {
+        var scene = NewScene();
+        Box(scene, Vector3.Zero, new Vector3(0.5f, 0.5f, 2f), Euler.FromDegrees(pitch, 0f), new Vector3(scale));
+        var hit = scene.Raycast(new Ray(new Vector3(1000, 0, z), -Vector3.UnitX));
+        Assert.Equal(hits, hit is not null);
+    }
+
+    [Fact]
+    public void Parent_scale_and_inactive_parent_apply_to_children()
+    {
+        var scene = NewScene();
+        var parent = new SceneObject(scene, "parent");
+        parent.Transform.LocalScale = new Vector3(2);
+        parent.Transform.Position = new Vector3(0, 1, 0);
+        var child = new SceneObject(scene, "child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var box = child.AddComponent(new BoxCollider { Size = Vector3.One });
+
+        Assert.Equal(new Vector3(0, 3, 0), child.Transform.Position);
+        Assert.NotNull(scene.Raycast(new Ray(new Vector3(100, 3.9f, 0), -Vector3.UnitX)));
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Null(scene.Raycast(new Ray(new Vector3(100, 3f, 0), -Vector3.UnitX)));
+        Assert.True(box.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Camera_maps_viewport_corners_to_the_tank_plane_and_back()
+    {
+        var scene = NewScene();
+        var cam = new SceneObject(scene, "cam");
+        cam.Transform.Position = new Vector3(1000, 0, 0);
+        var camera = cam.AddComponent(new OrthoCamera { OrthographicSize = 4.5f });
+
+        var topRight = camera.ViewportToWorld(new Vector3(1, 1, 0));
+        Assert.Equal(2.53125f, topRight.Z, 4);
+        Assert.Equal(4.5f, topRight.Y, 4);
+        Assert.Equal(new Vector2(1080, 1920), camera.WorldToScreen(topRight));
+        var ray = camera.ScreenPointToRay(new Vector2(540, 0));
+        Assert.Equal(-4.5f, ray.Origin.Y, 4);
+        Assert.Equal(-1f, ray.Direction.X, 5);
+    }
+
+    [Fact]
+    public void Random_float_ranges_reach_both_ends_and_integer_ranges_exclude_the_top()
+    {
+        var random = new GameRandom(42);
+        var ints = new HashSet<int>();
+        float min = 1, max = 0;
+        for (int i = 0; i < 200_000; i++)
+        {
+            ints.Add(random.Range(3, 6));
+            float f = random.Range(0f, 1f);
+            min = MathF.Min(min, f);
+            max = MathF.Max(max, f);
+        }
+        Assert.Equal(new HashSet<int> { 3, 4, 5 }, ints);
+        Assert.True(min >= 0f && max <= 1f);
+        Assert.Equal(new GameRandom(7).Range(0f, 100f), new GameRandom(7).Range(0f, 100f));
+    }
+
+    [Fact]
+    public void Clock_clamps_a_stall_and_smooths_the_frame_time()
+    {
+        var clock = new GameClock();
+        for (int i = 0; i < 8; i++) clock.Advance(1 / 60.0);
+        clock.Advance(5.0);
+        Assert.Equal(GameClock.MaxStep, clock.RawDelta);
+        Assert.True(clock.SmoothDelta < 0.03f, $"one stall moved the smoothed step to {clock.SmoothDelta}");
+    }
+
+    [Fact]
+    public void Canvas_reports_the_pointer_over_a_widget_and_clicks_buttons()
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 540, 960);
+        var scene = new Host.Scene(device, 1);
+        var canvas = new SceneObject(scene, "canvas");
+        canvas.AddComponent(new Canvas());
+        var node = new SceneObject(scene, "button", canvas.Transform);
+        node.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+        node.AddComponent(new Image());
+        int clicks = 0;
+        node.AddComponent(new Button()).AddListener(() => clicks++);
+
+        device.Tap(new Vector2(100, 75)); // canvas (200, 150): inside
+        scene.RunFrame();
+        Assert.True(scene.PointerOverWidget);
+        Assert.Equal(1, clicks);
+
+        device.Tap(new Vector2(10, 10));
+        scene.RunFrame();
+        Assert.False(scene.PointerOverWidget);
+        Assert.Equal(1, clicks);
+    }
+}

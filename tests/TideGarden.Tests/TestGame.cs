@@ -1,0 +1,44 @@
+using System.Numerics;
+using TideGarden.Host;
+using TideGarden.Scene;
+
+// The game keeps its shared state in statics, so games built by different tests must not overlap.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
+namespace TideGarden.Tests;
+
+/// <summary>A real game on the headless device in a throwaway data folder.</summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true)
+    {
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
+        Device = new HeadlessDevice(DataDir, width, height);
+        Game = TideGardenGame.Build(Device, seed);
+        if (start) Frames(1);
+    }
+
+    public string DataDir { get; }
+    public HeadlessDevice Device { get; }
+    public TideGardenGame Game { get; }
+    public Host.Scene Scene => Game.Scene;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Scene.RunFrame();
+    }
+
+    /// <summary>Taps where a world point shows on the screen, and runs that frame.</summary>
+    public void TapWorld(Vector3 world)
+    {
+        Device.Tap(Scene.MainCamera!.WorldToScreen(world));
+        Frames(1);
+    }
+
+    public List<string> Sounds => Device.HeadlessAudio.OneShots.ConvertAll(s => s.Clip);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using SkiaSharp;
+using TideGarden.Art;
+using TideGarden.Host;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The real executable in a real window under Xvfb.</summary>
+public class WindowTests
+{
+    private static void RequireXvfb()
+    {
+        // CI installs Xvfb; on a developer machine without it the window tests cannot run.
+        if (!DesktopRun.HasXvfb && Environment.GetEnvironmentVariable("CI") != "true") return;
+        Assert.True(DesktopRun.HasXvfb, "Xvfb is needed for the window tests (apt-get install xvfb)");
+    }
+
+    [Fact]
+    public void The_first_frames_show_the_tank_with_its_fish_where_the_state_says()
+    {
+        RequireXvfb();
+        if (!DesktopRun.HasXvfb) return;
+        var dir = Directory.CreateTempSubdirectory("tidegarden-window-").FullName;
+        var shot = Path.Combine(dir, "shot.png");
+        var dump = Path.Combine(dir, "state.json");
+        var result = DesktopRun.Run(["--frames", "120", "--seed", "11", "--screenshot", shot, "--dump-state", dump,
+            "--data-dir", Path.Combine(dir, "data")], underXvfb: true);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 7)
+            for (int x = 0; x < bitmap.Width; x += 7)
+                colours.Add((uint)bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 200, $"the picture looks blank: {colours.Count} colours");
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var fish = doc.RootElement.GetProperty("fish").EnumerateArray().ToList();
+        Assert.Equal(6, fish.Count);
+        int found = fish.Count(f =>
+        {
+            var screen = f.GetProperty("screen");
+            return HasColourNear(bitmap, (int)screen[0].GetSingle(), (int)screen[1].GetSingle(), FishArt.BodyColor(f.GetProperty("level").GetInt32()));
+        });
+        // A fish may hide behind the tip panel or the counters; most must show.
+        Assert.True(found >= 4, $"only {found} of 6 fish show their colour where the state puts them");
+    }
+
+    private static bool HasColourNear(SKBitmap bitmap, int cx, int cy, ColorRgba want)
+    {
+        for (int y = cy - 6; y <= cy + 6; y++)
+            for (int x = cx - 6; x <= cx + 6; x++)
+            {
+                if (x < 0 || y < 0 || x >= bitmap.Width || y >= bitmap.Height) continue;
+                var c = bitmap.GetPixel(x, y);
+                if (Math.Abs(c.Red - want.R) + Math.Abs(c.Green - want.G) + Math.Abs(c.Blue - want.B) < 70) return true;
+            }
+        return false;
+    }
+}
