@@ -7,7 +7,8 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
-        "[--screenshot FILE] [--dump-state FILE] [--headless [--dt S]] [--help] [--version]";
+        "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
+        "[--help] [--version]";
 
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
@@ -17,8 +18,14 @@ public sealed record CommandLine
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? DumpState { get; init; }
+    /// <summary>Also write the state dump every N frames while running (window tests follow the fish with it).</summary>
+    public long? DumpEvery { get; init; }
     public bool Headless { get; init; }
     public double Dt { get; init; } = 1.0 / 60.0;
+    /// <summary>Seconds of play between periodic saves (60 unless a test asks for more).</summary>
+    public double? SavePeriod { get; init; }
+    /// <summary>Print one line on standard output after every save that reached the disk.</summary>
+    public bool ReportSaves { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -40,6 +47,12 @@ public sealed record CommandLine
                 case "--help": options = options with { Help = true }; break;
                 case "--version": options = options with { Version = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--report-saves": options = options with { ReportSaves = true }; break;
+                case "--save-period":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double period) || !(period > 0 && period <= 3600))
+                        return Fail(out error, "--save-period needs seconds, above 0 and at most 3600");
+                    options = options with { SavePeriod = period };
+                    break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a folder");
                     options = options with { DataDir = dir };
@@ -72,6 +85,11 @@ public sealed record CommandLine
                     if (Value() is not { Length: > 0 } dump) return Fail(out error, "--dump-state needs a file");
                     options = options with { DumpState = dump };
                     break;
+                case "--dump-every":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long every) || every < 1)
+                        return Fail(out error, "--dump-every needs a whole number of frames of at least 1");
+                    options = options with { DumpEvery = every };
+                    break;
                 case "--dt":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt > 0 && dt <= 1))
                         return Fail(out error, "--dt needs seconds per frame, above 0 and at most 1");
@@ -81,6 +99,7 @@ public sealed record CommandLine
                     return Fail(out error, $"unknown option {flag}");
             }
         }
+        if (options.DumpEvery is not null && options.DumpState is null) return Fail(out error, "--dump-every needs --dump-state");
         return options;
     }
 

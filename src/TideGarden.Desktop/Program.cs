@@ -58,6 +58,12 @@ namespace TideGarden.Desktop
         {
             var game = TideGardenGame.Build(device, seed);
             var scene = game.Scene;
+            if (options.SavePeriod is double period)
+            {
+                game.FishObject.SavePeriod = (float)period;
+                game.FishObject.dataSaveLeftTime = (float)period;
+            }
+            if (options.ReportSaves) game.Data.Saved += text => Console.Out.WriteLine("saved " + text);
             long frame = 0;
             while (true)
             {
@@ -71,11 +77,15 @@ namespace TideGarden.Desktop
                     return ExitStartup;
                 }
                 if (last || scene.Input.CloseRequested || device.Platform.QuitRequested) break;
+                if (options.DumpEvery is long every && frame % every == 0) WriteDump(game, options.DumpState!);
             }
             scene.Quit();
-            if (options.DumpState is { } dump) File.WriteAllBytes(dump, StateDump.Write(game));
+            if (options.DumpState is { } dump) WriteDump(game, dump);
             return ExitOk;
         }
+
+        // Written beside the target and renamed over it, so a reader never sees half a dump.
+        private static void WriteDump(TideGardenGame game, string path) => AtomicFile.Replace(path, StateDump.Write(game), backupPath: null);
 
         private static void SaveScreenshot(IDevice device, string path)
         {

@@ -5,29 +5,90 @@ namespace TideGarden.Host;
 /// <summary>
 /// Integer and string settings in one JSON file, read once and replaced as a whole on <see cref="Save"/>:
 /// written beside the old file, flushed, then renamed over it, with the previous file kept as a backup.
+/// A file damaged from outside (a torn copy, a disk fault) is replaced by a good backup and kept aside.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Action<string> report;
 
-    public PreferenceStore(string path) => FilePath = path;
+    /// <param name="report">Where one-line notices go (a restored backup).</param>
+    public PreferenceStore(string path, Action<string>? report = null)
+    {
+        FilePath = path;
+        this.report = report ?? (_ => { });
+    }
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
 
-    /// <summary>Reads the file if there is one; throws <see cref="InvalidDataException"/> when it is not a JSON object of keys.</summary>
+    /// <summary>
+    /// Reads the store. A missing or damaged file with a good backup is restored from it; a damaged file without one
+    /// throws <see cref="InvalidDataException"/> and is left as it is.
+    /// </summary>
     public void Load()
     {
         values.Clear();
-        if (!File.Exists(FilePath)) return;
-        var bytes = File.ReadAllBytes(FilePath);
+        string? damage = null;
+        if (File.Exists(FilePath))
+        {
+            try
+            {
+                Parse(File.ReadAllBytes(FilePath), values);
+                return;
+            }
+            catch (InvalidDataException e)
+            {
+                damage = e.Message;
+                values.Clear();
+            }
+        }
+        if (!File.Exists(BackupPath))
+        {
+            if (damage is null) return; // a new game
+            throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and there is no backup; it was left untouched");
+        }
+        var backup = File.ReadAllBytes(BackupPath);
+        try
+        {
+            Parse(backup, values);
+        }
+        catch (InvalidDataException e)
+        {
+            values.Clear();
+            if (damage is null) return; // only the backup is bad: nothing was lost, the next save writes a new one
+            throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and so is its backup ({e.Message}); both were left untouched");
+        }
+        string? keptAside = null;
+        if (damage is not null)
+        {
+            keptAside = CorruptPath();
+            File.Move(FilePath, keptAside);
+        }
+        AtomicFile.Replace(FilePath, backup, backupPath: null);
+        report(damage is null
+            ? $"TideGarden: {FilePath} was missing; restored it from {BackupPath}"
+            : $"TideGarden: {FilePath} was damaged ({damage}); restored it from {BackupPath} and kept the damaged file as {keptAside}");
+    }
+
+    private string CorruptPath()
+    {
+        // Named after the damaged file's own time, so the game never needs the wall clock.
+        string stamp = File.GetLastWriteTimeUtc(FilePath).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string path = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(path); n++) path = $"{FilePath}.corrupt-{stamp}-{n}";
+        return path;
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, object> into)
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.ValueKind switch
+                into[p.Name] = p.Value.ValueKind switch
                 {
                     JsonValueKind.Number when p.Value.TryGetInt32(out var i) => i,
                     JsonValueKind.String => p.Value.GetString()!,
@@ -63,30 +124,5 @@ public sealed class PreferenceStore
             w.WriteEndObject();
         }
         AtomicFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), BackupPath);
-    }
-}
-
-/// <summary>Replaces a file so that a crash at any moment leaves either the old or the new content.</summary>
-public static class AtomicFile
-{
-    public static void Replace(string path, ReadOnlySpan<byte> content, string? backupPath)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, Path.GetFileName(path) + ".tmp");
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(content);
-                f.Flush(flushToDisk: true);
-            }
-            if (backupPath is not null && File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
     }
 }

@@ -8,7 +8,7 @@ namespace TideGarden.Host;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private readonly List<(RectTransform Rect, Graphic Graphic)> visible = new();
+    private readonly List<(RectTransform Rect, Graphic Graphic, float Scale)> visible = new();
     private readonly List<RectTransform> stack = new();
     private Button? pressed;
 
@@ -29,10 +29,10 @@ public sealed class Canvas : Component
         if (Scale <= 0) Scale = 1f;
         Size = new Vector2(screenWidth / Scale, screenHeight / Scale);
         visible.Clear();
-        LayoutChildren(Owner.Transform, new Vector4(0, 0, Size.X, Size.Y));
+        LayoutChildren(Owner.Transform, new Vector4(0, 0, Size.X, Size.Y), Vector2.One);
     }
 
-    private void LayoutChildren(Transform parent, Vector4 parentRect)
+    private void LayoutChildren(Transform parent, Vector4 parentRect, Vector2 parentScale)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -40,14 +40,16 @@ public sealed class Canvas : Component
             if (!child.Owner.ActiveSelf) continue;
             var rect = child.Owner.GetComponent<RectTransform>();
             var childRect = parentRect;
+            var local = child.LocalScale;
+            var scale = parentScale * new Vector2(local.X, local.Y);
             if (rect is not null)
             {
-                rect.Layout(parentRect);
+                rect.Layout(parentRect, parentScale, scale);
                 childRect = rect.Rect;
                 var graphic = child.Owner.GetComponent<Graphic>();
-                if (graphic is not null) visible.Add((rect, graphic));
+                if (graphic is not null) visible.Add((rect, graphic, scale.Y));
             }
-            LayoutChildren(child, childRect);
+            LayoutChildren(child, childRect, scale);
         }
     }
 
@@ -72,7 +74,7 @@ public sealed class Canvas : Component
         var p = screen / Scale;
         for (int i = visible.Count - 1; i >= 0; i--)
         {
-            var (rect, graphic) = visible[i];
+            var (rect, graphic, _) = visible[i];
             if (!graphic.RaycastTarget) continue;
             var r = rect.Rect;
             if (p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W) return graphic;
@@ -82,10 +84,11 @@ public sealed class Canvas : Component
 
     internal void Draw(IRenderer renderer)
     {
-        foreach (var (rect, graphic) in visible)
+        foreach (var (rect, graphic, scale) in visible)
         {
             var r = rect.Rect;
-            graphic.Draw(renderer, new Vector4(r.X * Scale, r.Y * Scale, r.Z * Scale, r.W * Scale), Scale);
+            if (scale <= 0f) continue;
+            graphic.Draw(renderer, new Vector4(r.X * Scale, r.Y * Scale, r.Z * Scale, r.W * Scale), Scale * scale);
         }
     }
 }

@@ -19,12 +19,13 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => new(Rect.Z, Rect.W);
 
-    internal void Layout(Vector4 parent)
+    internal void Layout(Vector4 parent, Vector2 parentScale, Vector2 scale)
     {
         var min = new Vector2(parent.X + parent.Z * AnchorMin.X, parent.Y + parent.W * AnchorMin.Y);
         var max = new Vector2(parent.X + parent.Z * AnchorMax.X, parent.Y + parent.W * AnchorMax.Y);
-        var size = max - min + SizeDelta;
-        var pivotAt = min + (max - min) * Pivot + AnchoredPosition;
+        // The object's scale (and its parents') shrinks or grows the rectangle about its pivot.
+        var size = (max - min + SizeDelta) * scale;
+        var pivotAt = min + (max - min) * Pivot + AnchoredPosition * parentScale;
         var corner = pivotAt - size * Pivot;
         Rect = new Vector4(corner.X, corner.Y, size.X, size.Y);
     }

@@ -52,7 +52,9 @@ public sealed partial class FishObject : SceneBehaviour
     public readonly List<SceneObject> CatchedRoundList = new();
     public Template FishCoinBubbleTemplate = null!;
     public SceneObject? FishCoinBubbleInstantiate;
+    public FishCoinBubble? FishCoinBubbleClass;
     public readonly List<SceneObject> FishCoinBubble_List = new();
+    public readonly List<FishCoinBubble> FishCoinBubbleClass_List = new();
     public float coolTimeFullValue = 300f;
     public SceneObject FishCoinDouble_Img = null!;
     public Image FishCoinDoubleProgress = null!;

@@ -21,6 +21,7 @@ internal sealed record FishDesign
     public required SKColor GlowColor { get; init; }
     public required float Length { get; init; }
     public required float FinScale { get; init; }
+    public bool Whiskers { get; init; }
     public bool Rays => Level >= 6;
     public bool FinRim => Level >= 16;
     public bool Sheen => Level >= 26;

@@ -141,16 +141,16 @@ internal static class FishFins
         return new Fin(p, a, b, new(x - 0.1f, y - h * 1.3f), new(x - 0.16f, y - h * 1.1f), 4);
     }
 
-    public static Fin Pectoral(BodyProfile body, float size)
+    /// <summary>The side fin, fanning back and down from just behind the gill.</summary>
+    public static Fin Pectoral(BodyProfile body, float size, float rootX)
     {
-        float x = body.Shape.EyeAt - 0.2f;
-        var r = new SKPoint(x, body.Across(x, -0.28f));
+        var r = new SKPoint(rootX, body.Across(rootX, -0.4f));
         var pts = new List<SKPoint>
         {
-            r, new(r.X - 0.25f * size, r.Y + 0.3f * size), new(r.X - 0.9f * size, r.Y + 0.08f * size),
-            new(r.X - 1.2f * size, r.Y - 0.32f * size), new(r.X - 0.65f * size, r.Y - 0.5f * size), new(r.X - 0.12f * size, r.Y - 0.25f * size),
+            r, new(r.X - 0.45f * size, r.Y + 0.22f * size), new(r.X - 1.05f * size, r.Y + 0.05f * size),
+            new(r.X - 1.25f * size, r.Y - 0.3f * size), new(r.X - 0.95f * size, r.Y - 0.62f * size), new(r.X - 0.3f * size, r.Y - 0.3f * size),
         };
-        return new Fin(Curves.Smooth(pts, closed: true), r, r, new(r.X - 1.4f * size, r.Y + 0.25f * size), new(r.X - 0.9f * size, r.Y - 0.8f * size), 5);
+        return new Fin(Curves.Smooth(pts, closed: true), r, r, new(r.X - 1.5f * size, r.Y + 0.25f * size), new(r.X - 1.1f * size, r.Y - 0.95f * size), 6);
     }
 
     /// <summary>Little triangular spines standing off the body edge, for the puffer.</summary>

@@ -70,6 +70,11 @@ public static class StateDump
         w.WriteStartObject();
         if (level is int l) w.WriteNumber("level", l);
         w.WriteBoolean("active", obj.ActiveInHierarchy);
+        if (obj.GetComponent<Aquarium.FishMove>() is { } move)
+        {
+            w.WriteBoolean("selected", game.FishObject.catchFish_01_Object == obj);
+            w.WriteBoolean("paired", move.matchFish is not null);
+        }
         w.WriteStartArray("position");
         w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
         w.WriteEndArray();

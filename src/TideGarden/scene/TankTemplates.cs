@@ -52,6 +52,14 @@ internal static class TankTemplates
         return ring;
     });
 
+    public static Template CoinPopup() => new("FishCoinBubble", scene =>
+    {
+        var popup = new SceneObject(scene, "FishCoinBubble");
+        var text = popup.AddComponent(new TextMesh { Size = 0.3f, Color = new ColorRgba(255, 226, 90) });
+        popup.AddComponent(new FishCoinBubble { ValueText = text });
+        return popup;
+    });
+
     public static ParticleSettings AppearEffect(ArtBook art) => new()
     {
         Sprite = art["sparkle"], MaxParticles = 24, Duration = 0.9f, Burst = 18,

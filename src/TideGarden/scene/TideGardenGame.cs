@@ -29,6 +29,7 @@ public sealed class TideGardenGame
     public MainScreen MainScreen { get; private init; } = null!;
     public DisplayTextPanel Tips { get; private init; } = null!;
     public Boast_Menu Boast { get; private init; } = null!;
+    public UI_Control Hub { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     public static TideGardenGame Build(IDevice device, ulong seed)
@@ -77,6 +78,7 @@ public sealed class TideGardenGame
         labObject.SetActive(false);
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
         var admob = new SceneObject(scene, "AdMob").AddComponent(new AdMob());
+        var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -93,6 +95,7 @@ public sealed class TideGardenGame
             FishEachCoinValue_List = CoinCurve.Build().ToList(), LevelFishTemplate_List = TankTemplates.Fish(art),
             FishEgg_Template = TankTemplates.Egg(art), appearParticle_Template = TankTemplates.Appear(art, appear),
             bubble_Template = TankTemplates.Bubble(art), catchedRound_Template = TankTemplates.CaughtRing(art),
+            FishCoinBubbleTemplate = TankTemplates.CoinPopup(),
             FishCoinDouble_Img = screen.FishCoinDouble_Img, FishCoinDoubleProgress = screen.FishCoinDoubleProgress,
             FishCoin_Double_CoolTime_Progress = doubleCoolTime, FishCoin_Reward_CoolTime_Progress = rewardCoolTime,
             EggCountProgress = screen.EggCountProgress, EggCountTxt = screen.EggCountTxt, AutoTiemProgress = screen.AutoTiemProgress,
@@ -101,18 +104,23 @@ public sealed class TideGardenGame
         };
         fishObject.fishObject = fishObject;
         aquarium.AddComponent(fishObject);
+        mainCamera.Sound_Control = sound;
+        mainCamera.LuckyItem = lucky;
+        mainCamera.UI_Control = hub;
+        mainCamera.FishObject = fishObject;
+        screen.EggButton.AddListener(fishObject.InsertNewEgg);
 
         var data = new SceneObject(scene, "Data").AddComponent(new Data
         {
             Sound_Control = sound, Admob = admob, MainCamera = mainCamera, FishObject = fishObject,
-            Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile)),
+            Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog),
         });
         fishObject.DataControl = data;
 
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
-            MainScreen = screen, Tips = tips, Boast = boast,
+            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub,
         };
     }
 

@@ -14,14 +14,8 @@ internal static class TipPanel
         var panel = Picture(scene, canvas, "DisplayTextPanel", new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(960, 210),
             art["ui/panel"], new ColorRgba(255, 255, 255, 245), catchesPointer: false);
         var tips = panel.Owner.AddComponent(new DisplayTextPanel());
-        string[] english =
-        [
-            "Click on the same fish to create a new fish~",
-            "The aquarium is full. Please increase the maximum number of fish ~",
-            "Please create fish eggs to give birth to fish ~",
-            "Do you have a lot of fish and feel complicated? Try adjusting your screen size ~",
-            "We have reached the final level. Now, use all kinds of fish to decorate your own Aquarium ~",
-        ];
+        // The panel pops: a quick overshoot, then it settles at its size.
+        panel.Owner.AddComponent(new KeyFrameAnimation((0f, new Vector3(0.2f)), (0.15f, new Vector3(1.08f)), (0.25f, Vector3.One)));
         var buttons = new SceneObject[5];
         var texts = new Text[5];
         for (int i = 0; i < 5; i++)
@@ -29,7 +23,7 @@ internal static class TipPanel
             var tip = Fill(scene, panel.Transform, $"Tip_{i}");
             tip.AddComponent(new Image { Color = ColorRgba.Clear });
             tip.AddComponent(new Button()).AddListener(tips.DisplayTextPanel_Close);
-            var text = Label(scene, tip.Transform, "Text", Center, Vector2.Zero, new Vector2(880, 180), english[i], 46, ColorRgba.White);
+            var text = Label(scene, tip.Transform, "Text", Center, Vector2.Zero, new Vector2(880, 180), TextTable.EnglishText(TextTable.FirstClickText + i), 46, ColorRgba.White);
             text.Wrap = true;
             buttons[i] = tip;
             texts[i] = text;

@@ -17,12 +17,16 @@ public sealed class DisplayTextPanel : SceneBehaviour
     public Text CreateBaseFishText = null!;
     public Text ViewSizeText = null!;
     public Text FinalLevelText = null!;
+    public KeyFrameAnimation? popupAni;
     public float disAppealLeftTime = 5f;
 
     /// <summary>The tip shown last, or -1.</summary>
     public int ShownTip { get; private set; } = -1;
 
     private SceneObject[] Buttons => [FirstClickTextBtn, AquariumFishFullTextBtn, CreateBaseFishTextBtn, ViewSizeTextBtn, FinalLevelTextBtn];
+
+    /// <summary>Seconds each tip stays up, by index.</summary>
+    public static float DisplayTime(int index) => DisplayTimes[index];
 
     public void DisplayTextPanelActive(int index)
     {
@@ -33,7 +37,10 @@ public sealed class DisplayTextPanel : SceneBehaviour
             for (int i = 0; i < buttons.Length; i++) buttons[i].SetActive(i == index);
             ShownTip = index;
         }
+        popupAni ??= Owner.GetComponent<KeyFrameAnimation>();
+        if (popupAni is { IsPlaying: true }) popupAni.Stop();
         Owner.SetActive(true);
+        popupAni?.Play();
     }
 
     protected override void FrameStep()

@@ -8,6 +8,7 @@ internal static class MusicTrack
 {
     public const int Rate = 22050;
     private const int Bars = 32;
+    private const int CycleBars = 8;
     private const double Beat = 0.6;
     private const double Bar = 3 * Beat;
     private const double ChordLength = 2 * Bar;
@@ -17,42 +18,46 @@ internal static class MusicTrack
     private static readonly int[][] Chords = [[48, 52, 55, 59], [48, 52, 55, 57], [48, 52, 53, 57], [47, 50, 52, 55]];
     private static readonly int[] Roots = [36, 33, 41, 43];
     private static readonly int[] ArpPattern = [0, 1, 2, 3, 2, 1];
-    private static readonly Wavetable PadWave = new((1, 1f), (2, 0.3f), (3, 0.12f), (4, 0.05f), (5, 0.03f));
     private static readonly Wavetable BassWave = new((1, 1f), (2, 0.35f), (3, 0.08f));
 
-    // Four 8-bar phrases in 3/4 as note and beats; the last ends on D so it leans back into the opening E.
+    // Four 8-bar phrases in 3/4 as note and whole beats; the last ends on D so it leans back into the opening E.
     private const string Tune =
         "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 D4 1 | D4 1 E4 1 G4 1 | E4 2 D4 1 | " +
         "E4 1 G4 1 A4 1 | C5 2 B4 1 | A4 1 G4 1 E4 1 | G4 3 | A4 1 C5 1 A4 1 | G4 2 E4 1 | D4 1 E4 1 B3 1 | D4 3 | " +
         "B4 2 G4 1 | E4 3 | C5 2 A4 1 | E4 3 | A4 2 C5 1 | E5 2 C5 1 | D5 2 B4 1 | G4 3 | " +
-        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 E4 1 | D4 1 E4 1 G4 1 | D4 2 - 1";
+        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 E4 1 | D4 1 E4 1 G4 1 | G4 2 D4 1";
 
     public static AudioClip Render()
     {
         var n = Synth.Samples(Bars * Bar, Rate);
         var mix = new float[n];
         var send = new float[n];
-        Pad(mix);
-        Bass(mix);
+        // Pad and bass repeat every chord cycle, so one cycle is rendered and tiled.
+        var bed = new float[n / (Bars / CycleBars)];
+        Pad(bed);
+        Bass(bed);
+        for (var i = 0; i < n; i += bed.Length) bed.CopyTo(mix, i);
         Melody(send);
         Arpeggio(send);
         Bubbles(send);
         Echo(send, mix);
-        for (var i = 0; i < n; i++) mix[i] += send[i];
         Synth.RemoveDc(mix);
         Synth.Normalize(mix, 0.5f);
         return new AudioClip("Music", mix, Rate);
     }
 
     /// <summary>The tune as (note number, start in beats); rests are skipped.</summary>
-    public static IEnumerable<(int Note, double Beat)> Notes()
+    private static IEnumerable<(int Note, int Beat)> Notes()
     {
-        var tokens = Tune.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToArray();
-        var beat = 0.0;
-        for (var i = 0; i + 1 < tokens.Length; i += 2)
+        var beat = 0;
+        string? note = null;
+        foreach (var token in Tune.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (tokens[i] != "-") yield return (NoteNumber(tokens[i]), beat);
-            beat += double.Parse(tokens[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (token == "|") continue;
+            if (note is null) { note = token; continue; }
+            if (note != "-") yield return (NoteNumber(note), beat);
+            beat += token[0] - '0';
+            note = null;
         }
     }
 
@@ -67,48 +72,48 @@ internal static class MusicTrack
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Pad(float[] mix)
+    private static void Pad(float[] bed)
     {
-        var n = mix.Length;
+        var n = bed.Length;
         int hold = Synth.Samples(ChordLength, Rate), fade = Synth.Samples(PadFade, Rate);
+        var pad = new float[n];
+        var voice = new float[hold + fade + Phasor.Width];
         var ramp = new float[fade];
         for (var i = 0; i < fade; i++) ramp[i] = Synth.Smooth((double)i / fade);
-        var pad = new float[n];
-        var loopSeconds = (double)n / Rate;
-        for (var c = 0; c < Bars / 2; c++)
+        for (var c = 0; c < Chords.Length; c++)
         {
+            Array.Clear(voice);
             var s0 = c * hold;
-            foreach (var note in Chords[c % Chords.Length])
+            foreach (var note in Chords[c])
             {
                 foreach (var cents in (double[])[-4, 4])
                 {
-                    // Whole cycles per loop and phase taken from the loop position: a held tone shared by two chords
-                    // stays in phase through their crossfade, and through the wrap back to the start.
-                    var cycles = Math.Round(Synth.Midi(note + cents / 100) * loopSeconds);
-                    var step = Wavetable.Step(cycles / loopSeconds, Rate);
-                    for (var i = 0; i < hold + fade; i++)
-                    {
-                        var j = s0 + i;
-                        if (j >= n) j -= n;
-                        var env = i < fade ? ramp[i] : i >= hold ? 1f - ramp[i - hold] : 1f;
-                        pad[j] += PadWave.At(step * (uint)j) * env;
-                    }
+                    // Whole periods per cycle, phase read from the cycle position: a tone two chords share stays
+                    // in phase through their crossfade, and through the wrap back to the start.
+                    var periods = (long)Math.Round(Synth.Midi(note + cents / 100) * n / Rate);
+                    Phasor.AddWarm(voice, hold + fade, (double)periods / n, (double)(periods * s0 % n) / n, 0.05f);
                 }
             }
+            for (var i = 0; i < fade; i++)
+            {
+                voice[i] *= ramp[i];
+                voice[hold + i] *= 1f - ramp[i];
+            }
+            Voices.MixIn(pad, s0, voice, hold + fade, 1, 1, wrap: true);
         }
-        // A slow swell, two bars a breath; its period divides the loop so it wraps cleanly too.
+        // A slow swell, one breath a chord; its period divides the cycle so it wraps cleanly too.
         var lfo = Wavetable.Step(1 / ChordLength, Rate);
         uint phase = 0;
-        for (var i = 0; i < n; i++, phase += lfo) mix[i] += pad[i] * 0.05f * (0.85f + 0.15f * Wavetable.Sine.At(phase));
+        for (var i = 0; i < n; i++, phase += lfo) bed[i] += pad[i] * (0.85f + 0.15f * Wavetable.Sine.At(phase));
     }
 
-    private static void Bass(float[] mix)
+    private static void Bass(float[] bed)
     {
-        for (var bar = 0; bar < Bars; bar++)
+        for (var bar = 0; bar < CycleBars; bar++)
         {
             // Root on the chord's first bar, the fifth on its second, for a little walk.
-            var root = Roots[bar / 2 % Roots.Length] + (bar % 2 == 1 ? 7 : 0);
-            Voices.Tone(mix, Rate, bar * Bar, Bar + 0.4, Synth.Midi(root), Synth.Midi(root), 0.28f,
+            var root = Roots[bar / 2] + (bar % 2 == 1 ? 7 : 0);
+            Voices.Tone(bed, Rate, bar * Bar, Bar + 0.4, Synth.Midi(root), Synth.Midi(root), 0.2f,
                 attack: 0.03, decay: 0.9, release: 0.4, wave: BassWave, wrap: true);
         }
     }
@@ -117,8 +122,8 @@ internal static class MusicTrack
     {
         foreach (var (note, beat) in Notes())
         {
-            var downbeat = Math.Abs(beat % 3) < 1e-9;
-            Voices.Mallet(send, Rate, beat * Beat, Synth.Midi(note), downbeat ? 0.42f : 0.34f, 2.2, Voices.Marimba, wrap: true);
+            var downbeat = beat % 3 == 0;
+            Voices.Mallet(send, Rate, beat * Beat, Synth.Midi(note), downbeat ? 0.42f : 0.34f, 1.8, Voices.Marimba, wrap: true);
         }
     }
 
@@ -132,8 +137,8 @@ internal static class MusicTrack
             if (!dense && k % 2 == 1) continue;
             var chord = Chords[bar / 2 % Chords.Length];
             var f = Synth.Midi(chord[ArpPattern[k % 6]] + 24);
-            Voices.Tone(send, Rate, k * Beat / 2, 0.5, f * 0.82, f, dense ? 0.1f : 0.13f,
-                attack: 0.004, decay: 0.14, release: 0.05, glide: 0.025, wrap: true);
+            Voices.Tone(send, Rate, k * Beat / 2, 0.32, f * 0.82, f, dense ? 0.14f : 0.18f,
+                attack: 0.004, decay: 0.11, release: 0.06, glide: 0.025, wrap: true);
         }
     }
 
@@ -147,28 +152,27 @@ internal static class MusicTrack
             for (var b = 0; b < count; b++)
             {
                 var f = 350 + rng.Unit() * 500;
-                Voices.Tone(send, Rate, t, 0.12, f, f * 2.2, 0.05f, attack: 0.002, decay: 0.03, glide: 0.05, wrap: true);
+                Voices.Tone(send, Rate, t, 0.12, f, f * 2.2, 0.1f, attack: 0.002, decay: 0.03, glide: 0.05, wrap: true);
                 t += 0.06 + rng.Unit() * 0.12;
             }
         }
     }
 
-    // Dotted-eighth feedback echo, damped each repeat. Run over the loop twice so the tail of the end feeds the start.
+    // Dotted-eighth feedback echo; averaging two neighbours damps the highs of each repeat. A warm-up over the last
+    // few seconds lets the end's echoes feed the start, as older repeats have died away by then.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] send, float[] mix)
     {
+        const float feedback = 0.2f;
         var n = send.Length;
         var d = Synth.Samples(0.75 * Beat, Rate);
         var y = new float[n];
-        var damp = new OnePole(2500, Rate);
-        for (var pass = 0; pass < 2; pass++)
+        for (var i = n - 12 * d; i < n; i++) y[i] = send[i] + feedback * (y[i - d] + y[i - d - 1]);
+        for (var i = 0; i < n; i++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var j = i - d < 0 ? i - d + n : i - d;
-                y[i] = send[i] + 0.4f * damp.Low(y[j]);
-            }
+            var a = i < d ? i - d + n : i - d;
+            y[i] = send[i] + feedback * (y[a] + y[a == 0 ? n - 1 : a - 1]);
         }
-        for (var i = 0; i < n; i++) mix[i] += 0.35f * (y[i] - send[i]);
+        for (var i = 0; i < n; i++) mix[i] += 0.65f * send[i] + 0.35f * y[i];
     }
 }

@@ -15,6 +15,7 @@ public static class SoundClips
 
     private static float[] Buffer(double seconds) => new float[Synth.Samples(seconds, R)];
 
+    /// <summary>A cheerful merge pop: rising blips over a small watery plop.</summary>
     public static AudioClip Bubble()
     {
         var b = Buffer(0.35);
@@ -25,6 +26,7 @@ public static class SoundClips
         return Synth.Finish("Bubble", b, R, 0.85f);
     }
 
+    /// <summary>A failed merge: a soft falling two-note buzz, clearly "no" without being harsh.</summary>
     public static AudioClip FishCreateFalse()
     {
         var b = Buffer(0.4);
@@ -38,6 +40,7 @@ public static class SoundClips
         return Synth.Finish("FishCreateFalse", b, R, 0.75f, fadeIn: 0.002);
     }
 
+    /// <summary>Picking up a fish, and the general button press: a short soft tick.</summary>
     public static AudioClip FishCatch()
     {
         var b = Buffer(0.12);
@@ -47,6 +50,7 @@ public static class SoundClips
         return Synth.Finish("FishCatch", b, R, 0.7f, fadeIn: 0.0005, fadeOut: 0.02);
     }
 
+    /// <summary>A new egg: a gentle plip with a little wobble.</summary>
     public static AudioClip EggCreate()
     {
         var b = Buffer(0.3);
@@ -55,6 +59,7 @@ public static class SoundClips
         return Synth.Finish("EggCreate", b, R, 0.75f);
     }
 
+    /// <summary>A fish is selected: a tiny droplet.</summary>
     public static AudioClip WaterTic()
     {
         var b = Buffer(0.15);
@@ -64,6 +69,7 @@ public static class SoundClips
         return Synth.Finish("WaterTic", b, R, 0.7f);
     }
 
+    /// <summary>The water is tapped: a bigger drop with a splash.</summary>
     public static AudioClip WaterTicBic()
     {
         var b = Buffer(0.35);
@@ -74,6 +80,7 @@ public static class SoundClips
         return Synth.Finish("WaterTicBic", b, R, 0.8f);
     }
 
+    /// <summary>A new highest level: a bright major arpeggio on bell-like bars.</summary>
     public static AudioClip NewFish()
     {
         var b = Buffer(1.2);
@@ -86,10 +93,11 @@ public static class SoundClips
         return Synth.Finish("NewFish", b, R, 0.9f, fadeOut: 0.05);
     }
 
+    /// <summary>An automatic merge: a rising shimmer of chimes over a whoosh.</summary>
     public static AudioClip OneAuto()
     {
         var b = Buffer(0.6);
-        Hiss(b, R, 0, 0.6, 0.35f, 0.25, 0.12, 800, 7000, 400, 53);
+        Hiss(b, R, 0, 0.6, 0.3f, 0.3, 0.1, 800, 7000, 400, 53);
         // A pentatonic glissando climbs two octaves: the harp-like run reads as magic rather than a melody.
         int[] run = [72, 74, 76, 79, 81, 84, 86, 88, 91, 93, 96];
         for (var i = 0; i < run.Length; i++)
@@ -97,6 +105,7 @@ public static class SoundClips
         return Synth.Finish("OneAuto", b, R, 0.8f, fadeOut: 0.04);
     }
 
+    /// <summary>A clean interface click.</summary>
     public static AudioClip Button()
     {
         var b = Buffer(0.08);
@@ -105,6 +114,7 @@ public static class SoundClips
         return Synth.Finish("Button", b, R, 0.7f, fadeIn: 0.0003, fadeOut: 0.015);
     }
 
+    /// <summary>A lucky item appears: three rising twinkles.</summary>
     public static AudioClip LuckItemAppear()
     {
         var b = Buffer(0.8);
@@ -119,5 +129,6 @@ public static class SoundClips
         return Synth.Finish("LuckItemAppear", b, R, 0.85f, fadeOut: 0.05);
     }
 
+    /// <summary>The looping background music, at a lower sample rate than the effects.</summary>
     public static AudioClip Music() => MusicTrack.Render();
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace TideGarden.Sound;
@@ -24,51 +25,60 @@ internal static class Voices
     {
         wave ??= Wavetable.Sine;
         int s0 = Synth.Samples(start, rate), n = Synth.Samples(length, rate);
-        int na = Math.Max(1, Synth.Samples(attack, rate)), nr = Math.Max(1, Synth.Samples(release, rate));
-        int ng = Math.Max(1, Synth.Samples(glide > 0 ? glide : length, rate));
+        var ng = Math.Max(1, Synth.Samples(glide > 0 ? glide : length, rate));
         var ratio = Math.Pow(f1 / f0, 1.0 / ng);
-        var toStep = 4294967296.0 / rate;
         var fall = (float)Math.Exp(-1 / (decay * rate));
-        var filter = new OnePole(lowpass, rate);
         var vib = Wavetable.Step(vibratoHz, rate);
-        double f = f0;
+        var step = f0 * 4294967296.0 / rate;
+        var note = ArrayPool<float>.Shared.Rent(n);
         uint phase = 0, vphase = 0;
         var e = amp;
         for (var i = 0; i < n; i++)
         {
-            var env = e * Math.Min(1f, (float)i / na) * Math.Min(1f, (float)(n - i) / nr);
-            var v = wave.At(phase);
-            if (lowpass > 0) v = filter.Low(v);
-            Synth.Add(buf, s0 + i, v * env, wrap);
-            var fi = vibratoDepth > 0 ? f * (1 + vibratoDepth * Wavetable.Sine.At(vphase)) : f;
-            phase += (uint)(long)(fi * toStep);
+            note[i] = wave.At(phase) * e;
+            phase += (uint)(long)(vibratoDepth > 0 ? step * (1 + vibratoDepth * Wavetable.Sine.At(vphase)) : step);
             vphase += vib;
-            if (i < ng) f *= ratio;
+            step *= i < ng ? ratio : 1;
             e *= fall;
         }
+        if (lowpass > 0)
+        {
+            var filter = new OnePole(lowpass, rate);
+            for (var i = 0; i < n; i++) note[i] = filter.Low(note[i]);
+        }
+        MixIn(buf, s0, note, n, Math.Max(1, Synth.Samples(attack, rate)), Math.Max(1, Synth.Samples(release, rate)), wrap);
+        ArrayPool<float>.Shared.Return(note);
     }
 
     /// <summary>A struck bar: each partial rings as its own decaying sine, skipped if it would alias.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mallet(float[] buf, int rate, double start, double freq, float amp, double length, Partial[] partials, bool wrap = false)
     {
         int s0 = Synth.Samples(start, rate), n = Synth.Samples(length, rate);
-        int na = Math.Max(1, rate / 1000), nr = Math.Max(1, Math.Min(n / 4, rate / 50));
+        var note = ArrayPool<float>.Shared.Rent(n + Phasor.Width);
+        Array.Clear(note, 0, n + Phasor.Width);
+        // A partial 70 dB under the note is inaudible, so it stops there instead of at the note's end.
+        var floor = amp * 3e-4;
         foreach (var p in partials)
         {
-            if (freq * p.Ratio >= rate * 0.45) continue;
-            var step = Wavetable.Step(freq * p.Ratio, rate);
-            var fall = (float)Math.Exp(-1 / (p.Decay * rate));
-            var e = amp * p.Amp;
-            uint phase = 0;
-            for (var i = 0; i < n && e > 1e-5f; i++)
-            {
-                var env = e * Math.Min(1f, (float)i / na) * Math.Min(1f, (float)(n - i) / nr);
-                Synth.Add(buf, s0 + i, Wavetable.Sine.At(phase) * env, wrap);
-                phase += step;
-                e *= fall;
-            }
+            var a = amp * p.Amp;
+            if (freq * p.Ratio >= rate * 0.45 || a <= floor) continue;
+            var live = (int)Math.Min(n, Math.Ceiling(p.Decay * rate * Math.Log(a / floor)));
+            Phasor.AddSine(note, live, freq * p.Ratio / rate, 0, (float)a, Math.Exp(-1 / (p.Decay * rate)));
         }
+        MixIn(buf, s0, note, n, Math.Max(1, rate / 1000), Math.Max(1, Math.Min(n / 4, rate / 50)), wrap);
+        ArrayPool<float>.Shared.Return(note);
+    }
+
+    /// <summary>Ramps a rendered note's first na and last nr samples, then adds it at s0, folding past the end when wrapping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MixIn(float[] buf, int s0, float[] note, int n, int na, int nr, bool wrap)
+    {
+        for (var i = 0; i < na && i < n; i++) note[i] *= (float)i / na;
+        for (var i = Math.Max(0, n - nr); i < n; i++) note[i] *= (float)(n - i) / nr;
+        var first = Math.Clamp(buf.Length - s0, 0, n);
+        for (var i = 0; i < first; i++) buf[s0 + i] += note[i];
+        if (!wrap) return;
+        for (var i = first; i < n; i++) buf[(s0 + i) % buf.Length] += note[i];
     }
 
     /// <summary>Band-limited noise whose low-pass cutoff sweeps from cutFrom to cutTo: splashes and whooshes.</summary>
@@ -77,19 +87,22 @@ internal static class Voices
         double cutFrom, double cutTo, double highpass, uint seed)
     {
         int s0 = Synth.Samples(start, rate), n = Synth.Samples(length, rate);
-        int na = Math.Max(1, Synth.Samples(attack, rate)), nr = Math.Max(1, Math.Min(n / 4, rate / 50));
         var noise = new Noise(seed);
         var low = new OnePole(cutFrom, rate);
         var high = new OnePole(highpass, rate);
         var fall = (float)Math.Exp(-1 / (decay * rate));
         var e = amp;
+        var na = Math.Max(1, Synth.Samples(attack, rate));
+        var note = ArrayPool<float>.Shared.Rent(n);
         for (var i = 0; i < n; i++)
         {
             // Retuning every 32 samples keeps the sweep smooth while skipping most of the exp calls.
             if ((i & 31) == 0) low.SetCutoff(cutFrom * Math.Pow(cutTo / cutFrom, (double)i / n), rate);
-            var env = e * Math.Min(1f, (float)i / na) * Math.Min(1f, (float)(n - i) / nr);
-            Synth.Add(buf, s0 + i, high.High(low.Low(noise.Next())) * env, false);
-            e *= fall;
+            note[i] = high.High(low.Low(noise.Next())) * e;
+            // The decay waits for the attack, so a slow attack swells instead of fading in and out at once.
+            if (i >= na) e *= fall;
         }
+        MixIn(buf, s0, note, n, na, Math.Max(1, Math.Min(n / 4, rate / 50)), false);
+        ArrayPool<float>.Shared.Return(note);
     }
 }

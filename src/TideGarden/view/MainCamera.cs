@@ -54,6 +54,7 @@ public sealed partial class MainCamera : SceneBehaviour
     {
         // A resized window is a new screen: lay the tank out again.
         if (Scene.Device.ScreenWidth != laidOutWidth || Scene.Device.ScreenHeight != laidOutHeight) ViewSetting();
+        InputStep();
     }
 
     /// <summary>Applies the zoom, measures the view and recomputes the limits, the background and the bubble emitters.</summary>

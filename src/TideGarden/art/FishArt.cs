@@ -1,0 +1,22 @@
+using TideGarden.Host;
+
+namespace TideGarden.Art;
+
+/// <summary>Draws the creature for each of the game's levels.</summary>
+public static class FishArt
+{
+    public const int Levels = 76;
+
+    public static FishLook Draw(int level)
+    {
+        if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
+        return level < FishDesign.Ordinary ? FishPainter.Draw(FishDesign.For(level)) : SpecialCreatures.Draw(level);
+    }
+
+    /// <summary>The colour filling the middle of the body, opaque.</summary>
+    public static ColorRgba BodyColor(int level)
+    {
+        if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
+        return Palette.ToRgba(level < FishDesign.Ordinary ? FishDesign.For(level).Body : SpecialCreatures.BodyOf(level));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+using TideGarden.State;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The real executable killed at random moments while it saves as often as it can.</summary>
+public class CrashTests
+{
+    private const int Workers = 8, KillsPerWorker = 25;
+
+    [Fact]
+    public void A_kill_at_any_moment_leaves_the_last_save_complete()
+    {
+        var failures = new ConcurrentBag<string>();
+        int kills = 0, withSaves = 0;
+        Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
+        {
+            var dir = Directory.CreateTempSubdirectory("tidegarden-crash-").FullName;
+            var random = new Random(1000 + worker);
+            for (int round = 0; round < KillsPerWorker; round++)
+            {
+                var saves = RunAndKill(dir, worker * 100 + round, random.Next(250, 900), out int exit);
+                Interlocked.Increment(ref kills);
+                if (exit != -1) { failures.Add($"worker {worker} round {round}: the game ended by itself with code {exit}"); continue; }
+                if (saves.Count == 0) continue; // killed before its first save
+                Interlocked.Increment(ref withSaves);
+                var problem = Check(Path.Combine(dir, "prefs.json"), saves);
+                if (problem is not null) failures.Add($"worker {worker} round {round}: {problem}");
+            }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(10)));
+        Assert.Equal(Workers * KillsPerWorker, kills);
+        Assert.True(withSaves > kills / 2, $"only {withSaves} of {kills} runs saved before they were killed");
+    }
+
+    /// <summary>Runs the game headless, saving every frame, and kills it after a while; returns the records it reported.</summary>
+    private static List<string> RunAndKill(string dir, int seed, int millis, out int exit)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopRun.Executable, "--headless", "--dt", "0.05", "--save-period", "0.04", "--report-saves",
+                     "--seed", seed.ToString(), "--data-dir", dir }) info.ArgumentList.Add(a);
+        var saves = new List<string>();
+        using var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("saved ", StringComparison.Ordinal)) lock (saves) saves.Add(line[6..]);
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        exit = -1;
+        if (p.WaitForExit(millis)) exit = p.ExitCode;
+        else p.Kill(); // SIGKILL: no quit hook, no flush
+        p.WaitForExit();
+        lock (saves) return [.. saves];
+    }
+
+    private static string? Check(string prefs, List<string> saves)
+    {
+        if (!File.Exists(prefs)) return "no settings file after a save returned";
+        string record;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));
+            record = doc.RootElement.GetProperty("TideGarden").GetString()!;
+            SaveRecordJson.Read(record);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidDataException)
+        {
+            return $"the settings file is not a complete record: {e.Message}";
+        }
+        // The file holds the last save that returned, or one made after it that had no time to say so.
+        int index = saves.LastIndexOf(record);
+        if (index >= 0 && index < saves.Count - 1 && saves[^1] != record) return "the file holds an older save than the last one that returned";
+        return null;
+    }
+}

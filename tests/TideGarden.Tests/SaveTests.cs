@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using TideGarden.Host;
+using TideGarden.State;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The save record and the save cycle, through real files in a throwaway data folder.</summary>
+public class SaveTests
+{
+    private static string NewDir() => Directory.CreateTempSubdirectory("tidegarden-save-").FullName;
+
+    private static string Prefs(string dir) => Path.Combine(dir, "prefs.json");
+
+    private static void WriteRecord(string dir, string record, int musicOn = 1) =>
+        File.WriteAllText(Prefs(dir), JsonSerializer.Serialize(new Dictionary<string, object> { ["MusicOn"] = musicOn, ["TideGarden"] = record }));
+
+    /// <summary>One string in the MS-NRBF layout: stream header, one string record, end record.</summary>
+    internal static byte[] Nrbf(string text, params byte[] after)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0); // header: root id 1, header id -1, version 1.0
+            w.Write((byte)6); w.Write(1); w.Write(text);                        // string record: id 1, length-prefixed UTF-8
+            w.Write((byte)11);                                                 // end
+            w.Write(after);
+        }
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void A_played_game_survives_save_and_restart()
+    {
+        var dir = NewDir();
+        using (var game = new TestGame(dataDir: dir))
+        {
+            var fish = game.Game.FishObject;
+            Data.fishLevel = 40;
+            fish.LevelFishInsert(12, Vector3.Zero, Quaternion.Identity, false, false);
+            fish.LevelFishInsert(40, Vector3.Zero, Quaternion.Identity, false, false);
+            fish.LevelFish_List[0].SetActive(false);
+            (Data.fishCoin, Data.fishcountLimit, Data.eggcountLimit, Data.eggTimeGap) = (9_876_543_210L, 12, 9, 4.6f);
+            (Data.fishCoinCreateTime, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count) = (5.8f, 2, 7, 13);
+            (Data.orthographicSize, Data.eggCountNow, Data.SoundOn, Data.ScreenSizePushCheck) = (6.5f, 4, 0, 1);
+            game.Game.Data.DataSave();
+        }
+        using var again = new TestGame(dataDir: dir);
+        Assert.Equal((9_876_543_210L, 12, 9, 4.6f, 5.8f), (Data.fishCoin, Data.fishcountLimit, Data.eggcountLimit, Data.eggTimeGap, Data.fishCoinCreateTime));
+        Assert.Equal((2, 7, 13, 40, 6.5f, 4, 0, 1), (Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count, Data.fishLevel,
+            Data.orthographicSize, Data.eggCountNow, Data.SoundOn, Data.ScreenSizePushCheck));
+        var f = again.Game.FishObject;
+        var levels = f.LevelFish_List.Select((o, i) => (o, f.LevelFishLevelNum_List[i])).Where(x => x.o.ActiveSelf).Select(x => x.Item2).Order();
+        Assert.Equal([0, 0, 0, 0, 0, 12, 40], levels);
+        Assert.Equal(6.5f, again.Scene.MainCamera!.OrthographicSize);
+    }
+
+    [Fact]
+    public void An_old_save_file_is_imported_once_and_written_under_the_new_key_at_the_first_save()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(Path.Combine(dir, "Nacre"));
+        var legacy = Path.Combine(dir, "Nacre", "4e20a851");
+        File.WriteAllBytes(legacy, Nrbf("""{"fishLevel":9,"fishCoin":4321,"fishcountLimit":8,"FishLevelCount_List":[0,2,0,1]}"""));
+        using (var game = new TestGame(dataDir: dir))
+        {
+            Assert.Equal((9, 4321L, 8), (Data.fishLevel, Data.fishCoin, Data.fishcountLimit));
+            Assert.Equal(3, game.Game.FishObject.LevelFish_List.Count(o => o.ActiveSelf));
+            Assert.Equal(100, Data.eggcountLimit); // a key the old file lacks takes the record's default
+            game.Scene.Quit();
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(Prefs(dir)));
+        Assert.Contains("\"fishCoin\":4321", doc.RootElement.GetProperty("TideGarden").GetString());
+        File.WriteAllBytes(legacy, Nrbf("""{"fishCoin":1}"""));
+        using var again = new TestGame(dataDir: dir);
+        Assert.Equal(4321L, Data.fishCoin);
+    }
+
+    public static TheoryData<string, string, Func<bool>> UsableRecords => new()
+    {
+        { "no charges key", """{"fishLevel":3,"FishLevelCount_List":[1]}""", () => Data.OneAuto_Count == 0 && Data.fishLevel == 3 },
+        { "no fish list", """{"fishLevel":3,"OneAuto_Count":4}""", () => Data.OneAuto_Count == 4 },
+        { "unknown keys", """{"fishLevel":3,"pearls":12,"nested":{"a":[1,2]},"FishLevelCount_List":[1]}""", () => Data.fishLevel == 3 },
+        { "another writer's float", """{"eggTimeGap":5.800000190734863,"orthographicSize":5,"FishLevelCount_List":[1]}""", () => Data.eggTimeGap == 5.8f && Data.orthographicSize == 5f },
+        { "empty object", "{}", () => Data.fishCoin == 999999 && Data.fishcountLimit == 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableRecords))]
+    public void Records_load_with_defaults_for_missing_keys(string name, string record, Func<bool> check)
+    {
+        var dir = NewDir();
+        WriteRecord(dir, record);
+        using var game = new TestGame(dataDir: dir);
+        Assert.True(Data.LoadedCheck, name);
+        Assert.True(check(), name);
+        Assert.True(game.Game.FishObject.LevelFish_List.Any(o => o.ActiveSelf), "an empty stored tank starts with six level-0 fish");
+    }
+
+    public static TheoryData<string, string> UnusableRecords => new()
+    {
+        { "77 levels", "{\"FishLevelCount_List\":[" + string.Join(",", Enumerable.Repeat(0, 77)) + "]}" },
+        { "a negative count", """{"FishLevelCount_List":[3,-1]}""" },
+        { "two billion fish", """{"FishLevelCount_List":[2000000000]}""" },
+        { "more fish than any tank", """{"FishLevelCount_List":[600,600]}""" },
+        { "an overflowing count", """{"FishLevelCount_List":[99999999999]}""" },
+        { "an infinite float", """{"eggTimeGap":1e400}""" },
+        { "a string for a number", """{"fishLevel":"nine"}""" },
+        { "a fraction for a whole number", """{"fishLevel":2.5}""" },
+        { "a list that is not one", """{"FishLevelCount_List":{"0":1}}""" },
+        { "not an object", "[1,2,3]" },
+        { "malformed text", """{"fishLevel":3""" },
+        { "no text at all", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRecords))]
+    public void Unusable_records_stop_the_start_and_leave_the_file_untouched(string name, string record)
+    {
+        var dir = NewDir();
+        WriteRecord(dir, record);
+        var before = File.ReadAllBytes(Prefs(dir));
+        using var game = new TestGame(dataDir: dir);
+        game.Scene.Quit();
+        Assert.False(Data.LoadedCheck, name);
+        Assert.Contains(Prefs(dir), game.Game.Data.StartupFailure);
+        Assert.Contains("left untouched", game.Game.Data.StartupFailure);
+        Assert.Equal(before, File.ReadAllBytes(Prefs(dir)));
+        Assert.False(File.Exists(Prefs(dir) + ".bak"));
+    }
+
+    public static TheoryData<string, byte[]> UnusableLegacyFiles => new()
+    {
+        { "bytes after the end", Nrbf("{}", 0x0B) },
+        { "not NRBF", Encoding.UTF8.GetBytes("{\"fishLevel\":1}") },
+        { "a string that is no record", Nrbf("hello") },
+        { "an integer array instead of a string", [0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 15, 1, 0, 0, 0, 1, 0, 0, 0, 8, 5, 0, 0, 0, 11] },
+        { "empty", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableLegacyFiles))]
+    public void Unusable_old_save_files_stop_the_start(string name, byte[] file)
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(Path.Combine(dir, "Nacre"));
+        var legacy = Path.Combine(dir, "Nacre", "4e20a851");
+        File.WriteAllBytes(legacy, file);
+        using var game = new TestGame(dataDir: dir);
+        Assert.False(Data.LoadedCheck, name);
+        Assert.Contains(legacy, game.Game.Data.StartupFailure);
+        Assert.Equal(file, File.ReadAllBytes(legacy));
+    }
+
+    [Fact]
+    public void The_quit_path_saves_once_and_a_pause_after_the_quit_dialog_saves_nothing()
+    {
+        using var game = new TestGame();
+        int saves = 0;
+        game.Game.Data.Saved += _ => saves++;
+        game.Device.SetPaused(true);
+        game.Frames(1);
+        Assert.Equal(1, saves);
+        game.Device.SetPaused(false);
+        game.Frames(1);
+        Assert.Equal(1, saves); // resuming does nothing
+
+        // What the quit dialog does: save, then mark the game as saved on the way out.
+        game.Game.Data.DataSaveCheckAndCommand();
+        Data.FinishSavedCheck = true;
+        game.Device.SetPaused(true);
+        game.Frames(1);
+        game.Scene.Quit();
+        Assert.Equal(2, saves);
+    }
+
+    [Fact]
+    public void Saving_before_start_up_has_finished_or_inside_a_save_is_refused()
+    {
+        var dir = NewDir();
+        using var game = new TestGame(dataDir: dir, start: false);
+        game.Game.Data.DataSaveCheckAndCommand();
+        Assert.False(File.Exists(Prefs(dir)));
+        game.Frames(1);
+        int nested = 0;
+        game.Game.Data.Saved += _ => { nested++; game.Game.Data.DataSaveCheckAndCommand(); };
+        game.Game.Data.DataSaveCheckAndCommand();
+        Assert.Equal(1, nested);
+    }
+
+    [Fact]
+    public void The_record_keeps_its_key_order_and_counts_paired_fish_but_not_eggs()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        fish.LevelFishMove_List[0].matchFish = fish.LevelFish_List[1];
+        fish.LevelFish_List[5].SetActive(false);
+        fish.FishCountUI_Set();
+        fish.InsertNewEgg();
+        var text = game.Game.Data.DataSave();
+        using var doc = JsonDocument.Parse(text);
+        Assert.Equal(["orthographicSize", "fishLevel", "eggToFishLevel_Down", "eggToFishLevel_Up", "fishCountNow", "fishcountLimit",
+            "eggCountNow", "eggcountLimit", "eggTimeGap", "fishCoin", "fishCoinCreateTime", "OneAuto_Count", "FishLevelCount_List"],
+            doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(5, doc.RootElement.GetProperty("FishLevelCount_List")[0].GetInt32());
+        Assert.Equal(76, doc.RootElement.GetProperty("FishLevelCount_List").GetArrayLength());
+        Assert.Equal(4.5, doc.RootElement.GetProperty("orthographicSize").GetDouble());
+    }
+}

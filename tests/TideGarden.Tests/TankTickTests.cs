@@ -1,0 +1,264 @@
+using System.Numerics;
+using TideGarden.Host;
+using TideGarden.State;
+using TideGarden.View;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>Counters, coin drops, eggs and tips of a running tank.</summary>
+public class TankTickTests
+{
+    [Theory]
+    [InlineData(100L, "", "", "100")]
+    [InlineData(12_345L, "", "1", "2345")]
+    [InlineData(123_456_789L, "1", "2345", "6789")]
+    [InlineData(99_999_999L, "", "9999", "9999")]
+    [InlineData(100_000_000L, "1", "", "0")]
+    [InlineData(1_000_000_000_000L, "9999+", "", "0")]
+    [InlineData(1_234_567_898_765L, "9999+", "6789", "8765")]
+    [InlineData(-5L, "9999+", "5477", "5807")] // an overflow shows as the largest amount
+    public void The_coin_counter_shows_three_groups(long coins, string hundredMillions, string tenThousands, string units)
+    {
+        using var game = new TestGame();
+        Data.fishCoin = coins;
+        game.Game.FishObject.FishCoinUI_Set();
+        Assert.Equal([units, tenThousands, hundredMillions], game.Game.FishObject.FishCoinTextUIList.ConvertAll(t => t.Value));
+    }
+
+    [Fact]
+    public void Coin_drops_credit_the_amount_doubled_while_doubling_runs_and_reuse_pop_ups()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        foreach (var f in fish.LevelFish_List) f.SetActive(false); // only this test's drops
+        long coins = Data.fishCoin;
+        fish.InsertFishCoinBubble(new Vector3(10, 1, 1), 5);
+        Assert.Equal(coins + 5, Data.fishCoin);
+        Assert.Equal("+5", fish.FishCoinBubbleClass_List[^1].ValueText.Text);
+        int pool = fish.FishCoinBubble_List.Count;
+
+        fish.FishCoin_Double_Set();
+        Assert.True(fish.FishCoinDouble_Img.ActiveSelf);
+        fish.InsertFishCoinBubble(new Vector3(10, 1, 1), 5);
+        Assert.Equal(coins + 15, Data.fishCoin);
+        Assert.Equal("+10", fish.FishCoinBubbleClass_List[^1].ValueText.Text);
+        Assert.Equal(pool + 1, fish.FishCoinBubble_List.Count); // both still rising
+
+        game.Frames(70); // every pop-up has shown for its second
+        Assert.All(fish.FishCoinBubble_List, b => Assert.False(b.ActiveSelf));
+        int settled = fish.FishCoinBubble_List.Count;
+        fish.InsertFishCoinBubble(new Vector3(10, 2, 2), 7);
+        Assert.Equal(settled, fish.FishCoinBubble_List.Count);
+        Assert.Equal(new Vector3(10, 2, 2), fish.FishCoinBubble_List[0].Transform.Position);
+
+        Data.FullSizeScreen = true;
+        long before = Data.fishCoin;
+        fish.InsertFishCoinBubble(new Vector3(10, 2, 2), 7);
+        Assert.Equal(before + 14, Data.fishCoin);
+        Assert.Single(fish.FishCoinBubble_List, b => b.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_fish_pays_its_level_amount_every_coin_interval()
+    {
+        using var game = new TestGame();
+        long start = Data.fishCoin;
+        game.Frames(6 * 60 + 10); // every fish has paid once: the first drops come within 0.1 to 6 seconds
+        long paid = Data.fishCoin - start;
+        Assert.InRange(paid, 6 * 2, 12 * 2);
+        Assert.Equal(Data.fishCoin.ToString(), game.Game.FishObject.FishCoinTextUIList[0].Value);
+    }
+
+    [Theory]
+    [InlineData(6, 2, 6, 1000f, 1000f)]   // 480 and 540 are raised to 1000
+    [InlineData(70, 3, 2.1f, 0f, 0f)]
+    public void The_video_coin_reward_pays_minutes_of_a_full_tank(int limit, int level, float interval, float fromLab, float fromOffer)
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.fishcountLimit = limit;
+        Data.eggToFishLevel_Down = level;
+        Data.eggToFishLevel_Up = level;
+        Data.fishCoinCreateTime = interval;
+        float c = fish.FishEachCoinValue_List[level];
+        float lab = fromLab > 0 ? fromLab : MathF.Max(1000f, 4f * (c * limit * (60f / interval)));
+        float offer = fromOffer > 0 ? fromOffer : MathF.Max(1000f, 4.5f * (c * limit * (60f / interval)));
+        Assert.Equal(lab, fish.MovieRewardCoin_Value_Get(false));
+        Assert.Equal(offer, fish.MovieRewardCoin_Value_Get(true));
+        Assert.Equal(level, fish.MovieRewardCoin_Level);
+        Data.eggToFishLevel_Down = 0;
+        Data.eggToFishLevel_Up = 5;
+        fish.MovieRewardCoin_Value_Get(false);
+        Assert.Equal(2, fish.MovieRewardCoin_Level);
+    }
+
+    [Fact]
+    public void Doubling_runs_for_five_minutes_then_ends()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        fish.FishCoin_Double_Set();
+        game.Frames(60 * 150);
+        Assert.True(Data.FishCoin_Double);
+        Assert.InRange(fish.FishCoinDoubleProgress.FillAmount, 0.45f, 0.55f);
+        game.Frames(60 * 151);
+        Assert.False(Data.FishCoin_Double);
+        Assert.False(fish.FishCoinDouble_Img.ActiveSelf);
+    }
+
+    [Fact]
+    public void Eggs_are_laid_from_the_stock_only_with_room_and_hatch_after_two_seconds()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        fish.LevelFish_List[0].SetActive(false);
+        fish.FishCountUI_Set();
+        Assert.True(fish.CreateEggPushImg.ActiveSelf); // room in the tank on a young game
+        game.Device.HeadlessAudio.OneShots.Clear();
+
+        fish.InsertNewEgg(); // 5 of 6, stock 3: lays one
+        Assert.Equal((2, "6 / 6"), (Data.eggCountNow, fish.FishCountTxt.Value));
+        Assert.Equal("2/6", fish.EggCountTxt.Value);
+        Assert.Equal(["EggCreate"], game.Sounds);
+        var egg = fish.FishEggList.Single();
+        Assert.Equal(-2f, egg.Transform.Position.X);
+        Assert.InRange(egg.Transform.Position.Y, MainCamera.eggDownLimit, MainCamera.eggUpLimit);
+        float laidAt = egg.Transform.Position.Y;
+
+        game.Game.Tips.DisplayTextPanel_Close();
+        fish.InsertNewEgg(); // full tank at the starting limit: tip 1, no egg
+        Assert.Equal(2, Data.eggCountNow);
+        Assert.Equal(1, game.Game.Tips.ShownTip);
+
+        game.Frames(110);
+        Assert.True(egg.ActiveSelf);
+        Assert.Equal(laidAt - 0.5f * 110 / 60f, egg.Transform.Position.Y, 2);
+        game.Frames(15);
+        Assert.False(egg.ActiveSelf);
+        Assert.Equal(6, fish.LevelFish_List.Count(f => f.ActiveSelf));
+        Assert.Contains("WaterTic", game.Sounds);
+    }
+
+    [Fact]
+    public void A_full_tank_above_the_starting_limit_or_an_empty_stock_lays_nothing_silently()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        game.Game.Tips.DisplayTextPanel_Close();
+        game.Device.HeadlessAudio.OneShots.Clear();
+        Data.fishcountLimit = 7;
+        Data.fishCountNow = 7;
+        fish.InsertNewEgg();
+        Assert.False(game.Game.Tips.ActiveStateGet());
+
+        Data.fishcountLimit = 12;
+        fish.FishCountUI_Set();
+        Data.eggCountNow = 0;
+        fish.InsertNewEgg();
+        Assert.Empty(fish.FishEggList);
+        Assert.Empty(game.Sounds);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 5)]
+    public void Hatching_draws_the_band_and_never_repeats_a_level(int down, int up)
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.eggToFishLevel_Down = down;
+        Data.eggToFishLevel_Up = up;
+        Data.fishLevel = 75;
+        var hatched = new List<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            fish.LevelFishInsertFromEgg(new Vector3(-2, 0, 0));
+            hatched.Add(fish.randomFishLevel);
+        }
+        Assert.All(hatched, l => Assert.InRange(l, down, up));
+        if (down == up) Assert.Equal(-1, fish.randomFishLevel_Last);
+        else
+        {
+            Assert.Equal(up - down + 1, hatched.Distinct().Count());
+            for (int i = 1; i < hatched.Count; i++) Assert.NotEqual(hatched[i - 1], hatched[i]);
+        }
+    }
+
+    [Fact]
+    public void The_egg_stock_fills_on_its_timer_and_waits_while_full()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        game.Frames(6 * 60 + 2);
+        Assert.Equal(4, Data.eggCountNow);
+        Data.eggCountNow = 6;
+        game.Frames(600);
+        Assert.Equal(1f, fish.EggCountProgress.FillAmount);
+        Assert.Equal(0f, fish.eggLeftTime);
+        Data.eggCountNow = 5;
+        game.Frames(1);
+        Assert.InRange(fish.EggCountProgress.FillAmount, 0f, 0.01f);
+    }
+
+    [Fact]
+    public void Timed_charges_come_every_40_seconds_up_to_99()
+    {
+        using var game = new TestGame();
+        Data.OneAuto_Count = 98;
+        game.Frames(40 * 60 + 2);
+        Assert.Equal(99, Data.OneAuto_Count);
+        Assert.Equal("99", game.Game.FishObject.OneAuto_Text.Value);
+        game.Frames(40 * 60 + 2);
+        Assert.Equal(99, Data.OneAuto_Count);
+    }
+
+    [Fact]
+    public void The_zoom_tip_shows_at_twenty_and_is_stored_as_done_on_its_third_showing()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.fishcountLimit = 70;
+        Data.fishLevel = 75;
+        for (int i = 0; i < 14; i++) fish.LevelFishInsert(0, Vector3.Zero, Quaternion.Identity, false, true);
+        for (int showing = 1; showing <= 3; showing++)
+        {
+            game.Game.Tips.DisplayTextPanel_Close();
+            fish.FishCountUI_Set();
+            Assert.Equal(3, game.Game.Tips.ShownTip);
+            Assert.Equal(showing == 3 ? 1 : 0, Data.ScreenSizePushCheck);
+        }
+        game.Game.Tips.DisplayTextPanel_Close();
+        fish.FishCountUI_Set();
+        Assert.False(game.Game.Tips.ActiveStateGet());
+    }
+
+    [Fact]
+    public void A_tip_replaces_the_one_shown_and_closes_after_its_time()
+    {
+        using var game = new TestGame();
+        var tips = game.Game.Tips;
+        Assert.Equal(0, tips.ShownTip);
+        game.Frames(60);
+        tips.DisplayTextPanelActive(1);
+        Assert.True(tips.AquariumFishFullTextBtn.ActiveSelf);
+        Assert.False(tips.FirstClickTextBtn.ActiveSelf);
+        Assert.True(tips.Owner.GetComponent<KeyFrameAnimation>()!.IsPlaying);
+        game.Frames(3 * 60 - 5);
+        Assert.True(tips.ActiveStateGet());
+        game.Frames(10);
+        Assert.False(tips.ActiveStateGet());
+        Assert.Equal("Click on the same fish to create a new fish~", tips.FirstClickText.Value);
+    }
+
+    [Fact]
+    public void The_periodic_save_writes_every_minute()
+    {
+        using var game = new TestGame();
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        game.Frames(59 * 60);
+        Assert.False(File.Exists(prefs));
+        game.Frames(2 * 60);
+        Assert.True(File.Exists(prefs));
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using TideGarden.Aquarium;
+using TideGarden.Host;
+using TideGarden.State;
+using TideGarden.View;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>Taps on fish, water and widgets, through the real camera and ray cast.</summary>
+public class TapTests
+{
+    /// <summary>A game whose six fish stand still in a row, so taps land where the test says.</summary>
+    private static TestGame Still(int fish = 3)
+    {
+        var game = new TestGame();
+        game.Game.Tips.DisplayTextPanel_Close();
+        var f = game.Game.FishObject;
+        for (int i = 0; i < f.LevelFish_List.Count; i++)
+        {
+            f.LevelFish_List[i].SetActive(i < fish);
+            f.LevelFish_List[i].Transform.Position = new Vector3(100 + i, -1f, -1.6f + i * 1.6f);
+            f.LevelFish_List[i].Transform.Rotation = Quaternion.Identity;
+            f.LevelFishMove_List[i].Enabled = false;
+        }
+        game.Device.HeadlessAudio.OneShots.Clear();
+        return game;
+    }
+
+    private static void Tap(TestGame game, int fish) => game.TapWorld(game.Game.FishObject.LevelFish_List[fish].Transform.Position);
+    private static FishMove Move(TestGame game, int fish) => game.Game.FishObject.LevelFishMove_List[fish];
+
+    [Fact]
+    public void Selecting_deselecting_and_pairing_follow_the_tap_table()
+    {
+        using var game = Still();
+        var fish = game.Game.FishObject;
+        bool heading = Move(game, 0).MoveRight;
+
+        Tap(game, 0); // none selected, no bubble: select, bubble, sound, turn
+        Assert.Same(fish.LevelFish_List[0], fish.catchFish_01_Object);
+        Assert.NotNull(Move(game, 0).BubbleObject);
+        Assert.Equal(["WaterTic"], game.Sounds);
+        Assert.Equal(!heading, Move(game, 0).MoveRight);
+
+        Tap(game, 0); // the selected fish itself: deselect, no sound, turn back
+        Assert.Null(fish.catchFish_01_Object);
+        Assert.Null(Move(game, 0).BubbleObject);
+        Assert.Single(game.Sounds);
+        Assert.Equal(heading, Move(game, 0).MoveRight);
+
+        Tap(game, 0); // a third tap selects again
+        Tap(game, 1); // another fish without a bubble: pair, fish 1 leads
+        Assert.Null(fish.catchFish_01_Object);
+        Assert.Null(fish.catchFish_01_FishMove);
+        Assert.Same(fish.LevelFish_List[0], Move(game, 1).matchFish);
+        Assert.True(Move(game, 1).matchFishMain);
+        Assert.Same(fish.LevelFish_List[1], Move(game, 0).matchFish);
+        Assert.False(Move(game, 0).matchFishMain);
+        Assert.NotNull(Move(game, 0).BubbleObject);
+        Assert.NotNull(Move(game, 1).BubbleObject);
+
+        int sounds = game.Sounds.Count;
+        Tap(game, 1); // a paired fish carries a bubble: nothing at all
+        Tap(game, 2);
+        Tap(game, 0); // selected fish 2; tapping a paired fish leaves the selection
+        Assert.Same(fish.LevelFish_List[2], fish.catchFish_01_Object);
+        Assert.Equal(sounds + 1, game.Sounds.Count);
+    }
+
+    [Fact]
+    public void A_water_tap_clears_the_selection_splashes_and_sounds()
+    {
+        using var game = Still();
+        var fish = game.Game.FishObject;
+        Tap(game, 0);
+        var bubble = Move(game, 0).BubbleObject!;
+        game.TapWorld(new Vector3(0, 3f, 0f));
+        Assert.Null(fish.catchFish_01_Object);
+        Assert.False(bubble.ActiveSelf);
+        Assert.Equal("WaterTicBic", game.Sounds[^1]);
+        Assert.Equal(-2f, game.Game.MainCamera.hitViewPosition.X);
+        Assert.Equal(3f, game.Game.MainCamera.hitViewPosition.Y, 3);
+        Assert.Contains(fish.AppearParticleList, p => p.IsPlaying && MathF.Abs(p.Transform.Position.Y - 2.85f) < 0.01f);
+    }
+
+    [Fact]
+    public void A_press_over_a_widget_or_a_held_press_never_reaches_the_tank()
+    {
+        using var game = Still();
+        var fish = game.Game.FishObject;
+        var eggButton = game.Game.MainScreen.EggButton.Owner.GetComponent<RectTransform>()!.Rect;
+        float scale = 540f / 1080f;
+        var centre = new Vector2((eggButton.X + eggButton.Z / 2) * scale, (eggButton.Y + eggButton.W / 2) * scale);
+        // Put a fish right under the egg button.
+        var ray = game.Scene.MainCamera!.ScreenPointToRay(centre);
+        fish.LevelFish_List[0].Transform.Position = new Vector3(100, ray.Origin.Y, ray.Origin.Z);
+        game.Device.Tap(centre);
+        game.Frames(1);
+        Assert.Null(fish.catchFish_01_Object);
+        Assert.DoesNotContain("WaterTicBic", game.Sounds);
+
+        var onFish = game.Scene.MainCamera.WorldToScreen(fish.LevelFish_List[1].Transform.Position);
+        game.Device.Press(onFish);
+        game.Frames(5);
+        Assert.Same(fish.LevelFish_List[1], fish.catchFish_01_Object);
+        Assert.Single(game.Sounds, "WaterTic"); // the held press counted once
+        game.Device.Release();
+        game.Frames(1);
+        Assert.Same(fish.LevelFish_List[1], fish.catchFish_01_Object);
+    }
+
+    public static TheoryData<string, float, float, int, bool, bool> ScareCases => new()
+    {
+        // case, fish y relative to the tap, z offset as a fraction of the radius, level, paired, scared
+        { "just inside", 0f, 0.999f, 0, false, true },
+        { "exactly at the radius", 0f, 1f, 0, false, false },
+        { "level 72", 0f, 0.5f, 72, false, true },
+        { "level 73", 0f, 0.5f, 73, false, false },
+        { "level 75", 0f, 0.5f, 75, false, false },
+        { "paired", 0f, 0.5f, 0, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScareCases))]
+    public void A_water_tap_scares_only_near_free_small_fish(string name, float dy, float radiusFraction, int level, bool paired, bool scared)
+    {
+        using var game = Still(fish: 0);
+        var fish = game.Game.FishObject;
+        Data.fishLevel = 75;
+        fish.LevelFishInsert(level, Vector3.Zero, Quaternion.Identity, false, true);
+        var move = fish.LevelFishMove_List[^1];
+        move.Enabled = false;
+        if (paired) move.matchFish = fish.LevelFish_List[0];
+        var tap = new Vector3(0, -2f, 0f);
+        // Cast at the tap point, then place the fish relative to where the ray really landed.
+        var screen = game.Scene.MainCamera!.WorldToScreen(tap);
+        var origin = game.Scene.MainCamera.ScreenPointToRay(screen).Origin;
+        move.Owner.Transform.Position = new Vector3(50, origin.Y + dy, origin.Z + radiusFraction * MainCamera.escapeDistanceFromHit);
+        // Keep the fish's collider out of the ray: the tap must hit water.
+        move.Owner.GetComponent<BoxCollider>()!.Enabled = false;
+        move.Speed = 0.5f;
+        game.Device.Tap(screen);
+        game.Frames(1);
+        Assert.True(scared == move.escape, name);
+        Assert.Equal(scared ? 3f : 0.5f, move.Speed);
+    }
+
+    [Theory]
+    [InlineData(1f, -40f, -5f)]   // the fish above the tap heads up
+    [InlineData(-1f, 5f, 40f)]    // the fish below heads down
+    [InlineData(0f, 5f, 40f)]     // equal height does not count as below the fish
+    public void A_scared_fish_heads_away_from_the_tap(float fishAbove, float low, float high)
+    {
+        using var game = Still(fish: 1);
+        var move = Move(game, 0);
+        move.Owner.GetComponent<BoxCollider>()!.Enabled = false;
+        var screen = game.Scene.MainCamera!.WorldToScreen(new Vector3(0, 0, 0));
+        var origin = game.Scene.MainCamera.ScreenPointToRay(screen).Origin;
+        move.Owner.Transform.Position = new Vector3(50, origin.Y + fishAbove * 0.5f, origin.Z + 0.3f);
+        game.Device.Tap(screen);
+        game.Frames(1);
+        Assert.True(move.escape);
+        Assert.InRange(move.UpDownValue, low, high);
+        Assert.True(move.MoveRight); // the fish is right of the tap, so it flees right
+        Assert.InRange(move.speedRandomLeftTime, 0.5f - 1 / 60f, 1f);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace TideGarden.Tests;
+
+/// <summary>A private X display for one test, with xdotool to drive the mouse in it.</summary>
+internal sealed class XvfbSession : IDisposable
+{
+    private readonly Process server;
+
+    public XvfbSession()
+    {
+        // A display number of our own, so parallel runs on one machine never meet.
+        Display = 40 + Environment.ProcessId % 400;
+        while (File.Exists($"/tmp/.X11-unix/X{Display}") || File.Exists($"/tmp/.X{Display}-lock")) Display++;
+        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        server = Process.Start(info)!;
+        for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{Display}"); i++) Thread.Sleep(50);
+        if (!File.Exists($"/tmp/.X11-unix/X{Display}")) throw new InvalidOperationException("Xvfb did not start");
+    }
+
+    public int Display { get; }
+    public string DisplayName => $":{Display}";
+
+    public static bool Available => File.Exists("/usr/bin/Xvfb") && File.Exists("/usr/bin/xdotool");
+
+    public string XDoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = DisplayName;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    /// <summary>Clicks at a point of a window, in its pixels from the top-left.</summary>
+    public void Click(string window, float x, float y)
+    {
+        XDoTool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
+        Thread.Sleep(30);
+        XDoTool("click", "1");
+    }
+
+    public void Dispose()
+    {
+        try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+}
