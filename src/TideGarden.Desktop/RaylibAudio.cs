@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TideGarden.Host;
 
@@ -8,7 +9,7 @@ namespace TideGarden.Desktop;
 /// overlap; streams are fed from the clip's samples every frame. Without an audio device every call only keeps
 /// the book (streams still run their length), so the game behaves the same, silently.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 6;
     // NOTE: raylib double-buffers a stream; each half holds this many frames (~0.19 s at 44.1 kHz), so a frame
@@ -21,11 +22,12 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private bool disposed;
 
     /// <summary>The raylib sound of one clip and its aliases, which share the samples.</summary>
-    private sealed class ClipVoices(RaylibAudio owner, AudioClip clip, Sound[] voices)
+    // NOTE: spelled out because the game's namespace TideGarden.Sound would shadow a bare Sound here.
+    private sealed class ClipVoices(RaylibAudio owner, AudioClip clip, Raylib_cs.Sound[] voices)
     {
         public RaylibAudio Owner { get; } = owner;
         public AudioClip Clip { get; } = clip;
-        public Sound[] Voices { get; } = voices;
+        public Raylib_cs.Sound[] Voices { get; } = voices;
         public int Next;
     }
 
@@ -44,9 +46,57 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound server, ALSA prints a screenful while the backends are tried; the device reports the
+        // failure in one line of its own instead.
+        int saved = MuteStderr();
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            RestoreStderr(saved);
+        }
         Ready = Raylib.IsAudioDeviceReady();
         if (Ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
+    }
+
+    private static delegate* unmanaged<int, int> dup;
+    private static delegate* unmanaged<int, int, int> dup2;
+    private static delegate* unmanaged<int, int> close;
+
+    /// <summary>Points file descriptor 2 at /dev/null and returns a copy of the old one (-1 where not possible).</summary>
+    private static int MuteStderr()
+    {
+        string? libc = OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "libSystem.dylib" : null;
+        if (libc is null || !NativeLibrary.TryLoad(libc, out var lib)) return -1;
+        if (!NativeLibrary.TryGetExport(lib, "dup", out var pDup) || !NativeLibrary.TryGetExport(lib, "dup2", out var pDup2)
+            || !NativeLibrary.TryGetExport(lib, "close", out var pClose)) return -1;
+        dup = (delegate* unmanaged<int, int>)pDup;
+        dup2 = (delegate* unmanaged<int, int, int>)pDup2;
+        close = (delegate* unmanaged<int, int>)pClose;
+        Console.Error.Flush();
+        int saved = dup(2);
+        if (saved < 0) return -1;
+        try
+        {
+            // On Unix a file handle is its descriptor.
+            using var devNull = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.Write);
+            dup2((int)devNull.DangerousGetHandle(), 2);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            close(saved);
+            return -1;
+        }
+        return saved;
+    }
+
+    private static void RestoreStderr(int saved)
+    {
+        if (saved < 0) return;
+        dup2(saved, 2);
+        close(saved);
     }
 
     /// <summary>Whether an audio device is open; when false the game runs silently.</summary>
@@ -72,7 +122,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private ClipVoices VoicesOf(AudioClip clip)
     {
         if (clip.DeviceHandle is ClipVoices known && known.Owner == this) return known;
-        Sound sound;
+        Raylib_cs.Sound sound;
         fixed (float* samples = clip.Samples)
         {
             var wave = new Wave
@@ -87,7 +137,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             // NOTE: raylib converts the wave into a buffer of its own here, so the pin may end after the call.
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        var list = new Sound[VoicesPerClip];
+        var list = new Raylib_cs.Sound[VoicesPerClip];
         list[0] = sound;
         for (int i = 1; i < list.Length; i++) list[i] = Raylib.LoadSoundAlias(sound);
         var voices = new ClipVoices(this, clip, list);

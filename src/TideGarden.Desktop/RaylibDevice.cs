@@ -42,11 +42,8 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         // NOTE: checked before InitWindow: raylib 5.5 goes on after GLFW fails to start and crashes the process.
         if (OperatingSystem.IsLinux() && !CanReachX11Display(out error)) return null;
         error = null;
-        if (width < MinWidth || height < MinHeight)
-        {
-            width = Math.Max(width, MinWidth);
-            height = Math.Max(height, MinHeight);
-        }
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
@@ -65,7 +62,10 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
 
         var renderer = new RaylibRenderer(out var fontWarning);
         if (fontWarning is not null) Console.Error.WriteLine($"TideGarden: {fontWarning}");
+        // raylib's own warning about a missing sound device would be a second line for the same news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = new RaylibAudio();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
         return new RaylibDevice(dataDirectory, language, renderer, audio);
     }
@@ -162,6 +162,10 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         return input;
     }
 
+    /// <summary>
+    /// Puts a texture on the GPU (drawing does this by itself the first time). Called again for a texture that is
+    /// already there, it sends the pixels again: the way to show an atlas page that gained pictures after upload.
+    /// </summary>
     public void UploadTexture(Texture texture) => renderer.Upload(texture);
 
     public unsafe ImageData ReadScreen()
@@ -251,8 +255,6 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         {
             start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(target);
-            start.RedirectStandardOutput = false;
-            start.RedirectStandardError = false;
         }
         try
         {

@@ -11,7 +11,7 @@ namespace TideGarden.Desktop;
 /// Draws the engine's quads and text through raylib's batch. The engine speaks bottom-left screen pixels;
 /// raylib's 2D projection is top-left, so every y is flipped here against the height of the frame.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const string FontFile = "NotoSans-Latin-Cyrillic.ttf";
     // NOTE: glyphs are rasterised at each of these sizes; text takes the smallest that is not smaller than
@@ -61,9 +61,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fontWarning = LoadFonts();
     }
 
-    /// <summary>Textures uploaded so far (for checks and the report of what the device holds).</summary>
-    public int TextureCount => textures.Count;
-
     /// <summary>Starts a frame of the given height: default blending, no clip.</summary>
     internal void BeginFrame(int frameHeight)
     {
@@ -85,12 +82,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal void Flush() => Rlgl.DrawRenderBatchActive();
 
-    public void Upload(Texture texture)
+    /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
+    internal void Upload(Texture texture)
     {
-        if (texture.Handle != 0 && textures.TryGetValue(texture.Handle, out var known) && ReferenceEquals(known.Owner, texture)) return;
         var image = texture.Image;
+        if (texture.Handle != 0 && textures.TryGetValue(texture.Handle, out var known) && ReferenceEquals(known.Owner, texture))
+        {
+            // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* fresh = BleedIntoClear(image)) Raylib.UpdateTexture(known.Gpu, fresh);
+            return;
+        }
         Texture2D gpu;
-        fixed (byte* pixels = image.Pixels)
+        fixed (byte* pixels = BleedIntoClear(image))
         {
             var rl = new RlImage
             {
@@ -109,6 +113,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int handle = ++nextHandle;
         textures[handle] = (texture, gpu);
         texture.Handle = handle;
+    }
+
+    /// <summary>
+    /// A copy of the pixels in which every fully clear pixel takes the mean colour of its visible neighbours.
+    /// Bilinear filtering mixes a sprite's edge with the clear pixels beside it; clear black (as the art has)
+    /// would darken every edge into a thin outline. Alpha is untouched, so nothing else changes.
+    /// </summary>
+    internal static byte[] BleedIntoClear(ImageData image)
+    {
+        int w = image.Width, h = image.Height, stride = w * 4;
+        var dst = (byte[])image.Pixels.Clone();
+        // PERF: once per upload (~35 ms for a busy 2048 px page). Per row, how many of the three pixels in each
+        // column are visible; a clear pixel whose three columns hold none is passed over after three additions.
+        var column = new int[w];
+        fixed (byte* src = image.Pixels)
+        fixed (byte* outp = dst)
+        fixed (int* col = column)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                byte* up = src + Math.Max(0, y - 1) * stride, mid = src + y * stride, down = src + Math.Min(h - 1, y + 1) * stride;
+                for (int x = 0, a = 3; x < w; x++, a += 4)
+                    col[x] = (up[a] != 0 ? 1 : 0) + (mid[a] != 0 ? 1 : 0) + (down[a] != 0 ? 1 : 0);
+                for (int x = 0; x < w; x++)
+                {
+                    if (mid[x * 4 + 3] != 0) continue;
+                    int x0 = Math.Max(0, x - 1), x1 = Math.Min(w - 1, x + 1);
+                    if (col[x0] + col[x] + col[x1] == 0) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (byte* row = up; row <= down; row += stride)
+                    {
+                        for (byte* p = row + x0 * 4, end = row + x1 * 4; p <= end; p += 4)
+                        {
+                            if (p[3] == 0) continue;
+                            r += p[0]; g += p[1]; b += p[2]; n++;
+                        }
+                    }
+                    byte* o = outp + y * stride + x * 4;
+                    o[0] = (byte)(r / n); o[1] = (byte)(g / n); o[2] = (byte)(b / n);
+                }
+            }
+        }
+        return dst;
     }
 
     private uint TextureId(Texture texture)
@@ -153,7 +200,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         currentMode = mode;
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, ColorRgba color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
     {
         if (text.Length == 0 || size <= 0f || color.A == 0) return;
         SetMode(BlendMode.Alpha);
@@ -186,7 +233,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         float em = 0f;
         for (int i = 0; i < text.Length; i++)
@@ -206,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The glyph of the character at <paramref name="i"/>; steps over the low half of a surrogate pair.</summary>
-    private int GlyphIndex(string text, ref int i)
+    private int GlyphIndex(ReadOnlySpan<char> text, ref int i)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; return fallbackGlyph; }

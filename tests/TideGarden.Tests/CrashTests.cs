@@ -22,7 +22,7 @@ public class CrashTests
             var random = new Random(1000 + worker);
             for (int round = 0; round < KillsPerWorker; round++)
             {
-                var saves = RunAndKill(dir, worker * 100 + round, random.Next(250, 900), out int exit);
+                var saves = RunAndKill(dir, worker * 100 + round, random.Next(1200, 2600), out int exit);
                 Interlocked.Increment(ref kills);
                 if (exit != -1) { failures.Add($"worker {worker} round {round}: the game ended by itself with code {exit}"); continue; }
                 if (saves.Count == 0) continue; // killed before its first save
@@ -73,9 +73,14 @@ public class CrashTests
         {
             return $"the settings file is not a complete record: {e.Message}";
         }
+        // The kill may tear the report of the last save; that save had returned all the same.
+        string? torn = saves.Count > 0 && !saves[^1].EndsWith('}') ? saves[^1] : null;
+        var complete = torn is null ? saves : saves[..^1];
         // The file holds the last save that returned, or one made after it that had no time to say so.
-        int index = saves.LastIndexOf(record);
-        if (index >= 0 && index < saves.Count - 1 && saves[^1] != record) return "the file holds an older save than the last one that returned";
+        int index = complete.LastIndexOf(record);
+        if (index < 0) return null;
+        bool last = torn is null ? index == complete.Count - 1 || complete[^1] == record : record.StartsWith(torn, StringComparison.Ordinal);
+        if (!last) return $"the file holds save {index + 1} of {saves.Count} that returned: {record}";
         return null;
     }
 }

@@ -20,7 +20,8 @@ internal static class DesktopRun
     {
         get
         {
-            string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name;
+            // The tests run from bin/<configuration>/net10.0/.
+            string configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
             return Path.Combine(RepoRoot, "src", "TideGarden.Desktop", "bin", configuration, "net10.0", "TideGarden.Desktop.dll");
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TideGarden.Aquarium;
 using TideGarden.Host;
 using TideGarden.State;
 using Xunit;
@@ -137,7 +138,7 @@ public class FishInsertTests
         var move = game.Game.FishObject.LevelFishMove_List[0];
         var bubble = game.Game.FishObject.BubbleInstanceGet();
         move.BubbleObjectSet(bubble, false);
-        float s = move.MyBoxColliderSize.Z * 13f / 11f;
+        float s = move.MyBoxColliderSize.Z * FishMove.BubbleScaleFactor;
         Assert.Equal(new Vector3(s), bubble.Transform.LocalScale);
         move.BubbleObjectRemove();
         Assert.False(bubble.ActiveSelf);

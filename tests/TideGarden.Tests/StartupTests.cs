@@ -25,7 +25,7 @@ public class StartupTests
             Assert.InRange(p.X, 0f, 900f);
         }
 
-        Assert.Equal(["", "", "100"], fish.FishCoinTextUIList.ConvertAll(t => t.Value));
+        Assert.Equal(["100", "", ""], fish.FishCoinTextUIList.ConvertAll(t => t.Value));
         Assert.Equal("3/6", fish.EggCountTxt.Value);
         Assert.Equal("6 / 6", fish.FishCountTxt.Value);
         Assert.Equal(1f, fish.FishCountProgress.FillAmount);

@@ -71,7 +71,7 @@ public class TankTickTests
     }
 
     [Theory]
-    [InlineData(6, 2, 6, 1000f, 1000f)]   // 480 and 540 are raised to 1000
+    [InlineData(6, 0, 6, 1000f, 1000f)]   // 4 x (2 x 6 x 10) = 480 and 540 are raised to 1000
     [InlineData(70, 3, 2.1f, 0f, 0f)]
     public void The_video_coin_reward_pays_minutes_of_a_full_tank(int limit, int level, float interval, float fromLab, float fromOffer)
     {

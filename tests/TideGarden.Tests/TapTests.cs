@@ -129,7 +129,7 @@ public class TapTests
         var fish = game.Game.FishObject;
         Data.fishLevel = 75;
         fish.LevelFishInsert(level, Vector3.Zero, Quaternion.Identity, false, true);
-        var move = fish.LevelFishMove_List[^1];
+        var move = fish.LevelFishMove_List.Single(m => m.Owner.ActiveSelf);
         move.Enabled = false;
         if (paired) move.matchFish = fish.LevelFish_List[0];
         var tap = new Vector3(0, -2f, 0f);

@@ -12,11 +12,14 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true)
     {
+        ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);
         Game = TideGardenGame.Build(Device, seed);
         if (start) Frames(1);
     }
+
+    private readonly bool ownsDataDir;
 
     public string DataDir { get; }
     public HeadlessDevice Device { get; }
@@ -39,6 +42,8 @@ internal sealed class TestGame : IDisposable
 
     public void Dispose()
     {
+        // A folder the test handed in is the test's to inspect after the game has gone.
+        if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

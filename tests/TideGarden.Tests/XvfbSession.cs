@@ -40,7 +40,10 @@ internal sealed class XvfbSession : IDisposable
     {
         XDoTool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
         Thread.Sleep(30);
-        XDoTool("click", "1");
+        // NOTE: the window only sees button state once a frame, so the press must last longer than a frame.
+        XDoTool("mousedown", "1");
+        Thread.Sleep(60);
+        XDoTool("mouseup", "1");
     }
 
     public void Dispose()

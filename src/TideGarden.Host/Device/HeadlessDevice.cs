@@ -75,9 +75,9 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void Clear(ColorRgba color) { Quads = 0; TextRuns = 0; }
     public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) => Quads++;
-    public void DrawText(string text, Vector2 topLeft, float size, ColorRgba color) => TextRuns++;
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color) => TextRuns++;
     // Roughly the advance of a proportional sans-serif font.
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
     public void PushClip(Vector4 rect) { }
     public void PopClip() { }
 }

@@ -39,8 +39,8 @@ public interface IRenderer
     void Clear(ColorRgba color);
     void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode);
     /// <summary>Draws one line of text with the top-left of its box at <paramref name="topLeft"/>.</summary>
-    void DrawText(string text, Vector2 topLeft, float size, ColorRgba color);
-    Vector2 MeasureText(string text, float size);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     void PushClip(Vector4 rect);
     void PopClip();
 }

@@ -48,24 +48,60 @@ public sealed class Image : Graphic
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A string drawn in the widget, aligned horizontally and centred vertically; long text wraps at word breaks.</summary>
+/// <summary>
+/// A text drawn in the widget, aligned horizontally and centred vertically; long text wraps at word breaks.
+/// PERF: the characters live in the widget's own buffer, so counters can show new numbers without allocating.
+/// </summary>
 public sealed class Text : Graphic
 {
-    private string value = "";
-    private readonly List<string> lines = new();
+    private char[] chars = new char[16];
+    private int length;
+    private string? value = "";
+    private readonly List<(int Start, int Length)> lines = new();
     private float laidOutWidth = -1, laidOutSize = -1;
 
     public Text() => RaycastTarget = false;
 
+    /// <summary>The text as a string (made on demand after a change made through the span setters).</summary>
     public string Value
     {
-        get => value;
+        get => value ??= new string(chars, 0, length);
         set
         {
-            if (this.value == value) return;
-            this.value = value ?? "";
-            laidOutWidth = -1;
+            if (SetChars(value ?? "")) this.value = value ?? "";
         }
+    }
+
+    public ReadOnlySpan<char> Chars => chars.AsSpan(0, length);
+
+    /// <summary>Shows the characters; returns false when they were already shown.</summary>
+    public bool SetChars(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars)) return false;
+        if (text.Length > chars.Length) chars = new char[Math.Max(text.Length, chars.Length * 2)];
+        text.CopyTo(chars);
+        length = text.Length;
+        value = null;
+        laidOutWidth = -1;
+        return true;
+    }
+
+    /// <summary>Shows a whole number in decimal.</summary>
+    public void SetNumber(long number)
+    {
+        Span<char> digits = stackalloc char[20];
+        number.TryFormat(digits, out int written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..written]);
+    }
+
+    /// <summary>Shows two whole numbers with a separator between them, such as "3/6".</summary>
+    public void SetNumbers(long first, ReadOnlySpan<char> separator, long second)
+    {
+        Span<char> buffer = stackalloc char[48 + separator.Length];
+        first.TryFormat(buffer, out int a, provider: System.Globalization.CultureInfo.InvariantCulture);
+        separator.CopyTo(buffer[a..]);
+        second.TryFormat(buffer[(a + separator.Length)..], out int b, provider: System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(buffer[..(a + separator.Length + b)]);
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -76,7 +112,7 @@ public sealed class Text : Graphic
 
     internal override void Draw(IRenderer renderer, Vector4 r, float scale)
     {
-        if (value.Length == 0 || Color.A == 0) return;
+        if (length == 0 || Color.A == 0) return;
         float size = FontSize * scale;
         // PERF: lines are broken only when the text, the width or the size changed.
         if (laidOutWidth != r.Z || laidOutSize != size) BreakLines(renderer, r.Z, size);
@@ -84,7 +120,7 @@ public sealed class Text : Graphic
         float top = r.Y + r.W * 0.5f + lines.Count * lineHeight * 0.5f;
         for (int i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
+            var line = chars.AsSpan(lines[i].Start, lines[i].Length);
             float width = renderer.MeasureText(line, size).X;
             float x = Align switch
             {
@@ -101,22 +137,35 @@ public sealed class Text : Graphic
         laidOutWidth = width;
         laidOutSize = size;
         lines.Clear();
-        foreach (var paragraph in value.Split('\n'))
+        int start = 0;
+        while (start <= length)
         {
-            if (!Wrap || renderer.MeasureText(paragraph, size).X <= width) { lines.Add(paragraph); continue; }
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var tryLine = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && renderer.MeasureText(tryLine, size).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = tryLine;
-            }
-            lines.Add(current);
+            int end = Array.IndexOf(chars, '\n', start, length - start);
+            if (end < 0) end = length;
+            BreakParagraph(renderer, start, end, width, size);
+            start = end + 1;
         }
+    }
+
+    private void BreakParagraph(IRenderer renderer, int start, int end, float width, float size)
+    {
+        if (!Wrap || renderer.MeasureText(chars.AsSpan(start, end - start), size).X <= width)
+        {
+            lines.Add((start, end - start));
+            return;
+        }
+        int lineStart = start, lastBreak = -1;
+        for (int i = start; i <= end; i++)
+        {
+            if (i < end && chars[i] != ' ') continue;
+            if (lastBreak >= 0 && renderer.MeasureText(chars.AsSpan(lineStart, i - lineStart), size).X > width)
+            {
+                lines.Add((lineStart, lastBreak - lineStart));
+                lineStart = lastBreak + 1;
+            }
+            lastBreak = i;
+        }
+        lines.Add((lineStart, end - lineStart));
     }
 }
 

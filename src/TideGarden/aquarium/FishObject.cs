@@ -84,7 +84,7 @@ public sealed partial class FishObject : SceneBehaviour
 
     protected override void SceneStart()
     {
-        FishCountTxt.Value = Data.fishCountNow + " / " + Data.fishcountLimit;
+        FishCountTxt.SetNumbers(Data.fishCountNow, " / ", Data.fishcountLimit);
         FishCountProgress.FillAmount = (float)Data.fishCountNow / Data.fishcountLimit;
         FishCoinUI_Set();
     }

@@ -12,7 +12,7 @@ public sealed partial class FishObject
         for (int i = 0; i < LevelFish_List.Count; i++) if (LevelFish_List[i].ActiveSelf) FishCount++;
         for (int i = 0; i < FishEggList.Count; i++) if (FishEggList[i].ActiveSelf) FishCount++;
         Data.fishCountNow = FishCount;
-        FishCountTxt.Value = Data.fishCountNow + " / " + Data.fishcountLimit;
+        FishCountTxt.SetNumbers(Data.fishCountNow, " / ", Data.fishcountLimit);
         FishCountProgress.FillAmount = (float)Data.fishCountNow / Data.fishcountLimit;
 
         bool hint = Data.fishLevel <= 2 && Data.fishCountNow < Data.fishcountLimit;
@@ -32,15 +32,15 @@ public sealed partial class FishObject
         if (Data.fishCoin < 0) Data.fishCoin = long.MaxValue;
         fishCoin_quotient = Data.fishCoin / 100_000_000;
         fishCoin_remainder = Data.fishCoin % 100_000_000;
-        SetIfChanged(FishCoinTextUIList[2],
-            Data.fishCoin >= 1_000_000_000_000 ? "9999+" : fishCoin_quotient == 0 ? "" : fishCoin_quotient.ToString());
+        if (Data.fishCoin >= 1_000_000_000_000) FishCoinTextUIList[2].Value = "9999+";
+        else ShowGroup(FishCoinTextUIList[2], fishCoin_quotient);
         long q2 = fishCoin_remainder / 10_000, r2 = fishCoin_remainder % 10_000;
-        SetIfChanged(FishCoinTextUIList[1], q2 == 0 ? "" : q2.ToString());
-        SetIfChanged(FishCoinTextUIList[0], r2.ToString());
+        ShowGroup(FishCoinTextUIList[1], q2);
+        FishCoinTextUIList[0].SetNumber(r2);
     }
 
     /// <summary>Shows the egg stock as "now/limit".</summary>
-    public void eggCountTextUI_Set() => SetIfChanged(EggCountTxt, Data.eggCountNow + "/" + Data.eggcountLimit);
+    public void eggCountTextUI_Set() => EggCountTxt.SetNumbers(Data.eggCountNow, "/", Data.eggcountLimit);
 
     /// <summary>Settles the manual-merge streak (the eighth in a row earns a charge) and refreshes the charge display.</summary>
     public void OneAutoUI_Set()
@@ -52,11 +52,13 @@ public sealed partial class FishObject
         }
         else if (Data.OneAuto_Left_Count > 8) Data.OneAuto_Left_Count = 1;
         OneAutoFrontImg.FillAmount = Data.OneAuto_Left_Count * 0.125f;
-        SetIfChanged(OneAuto_Text, ChargeText(Data.OneAuto_Count));
+        ShowGroup(OneAuto_Text, Data.OneAuto_Count);
     }
 
-    private static string ChargeText(int charges) => charges == 0 ? "" : charges.ToString();
-
-    // The widgets only relayout when the string differs.
-    private static void SetIfChanged(Host.Text text, string value) => text.Value = value;
+    /// <summary>A number, or nothing at all when it is 0 (the upper coin groups and the charge count).</summary>
+    private static void ShowGroup(Host.Text text, long value)
+    {
+        if (value == 0) text.SetChars("");
+        else text.SetNumber(value);
+    }
 }

@@ -84,7 +84,7 @@ public sealed partial class FishObject
             Data.OneAuto_Count++;
             if (Data.OneAuto_Count >= 100) Data.OneAuto_Count = 99;
             AutoTiemProgress.FillAmount = 1f;
-            OneAuto_Text.Value = ChargeText(Data.OneAuto_Count);
+            ShowGroup(OneAuto_Text, Data.OneAuto_Count);
         }
         else AutoTiemProgress.FillAmount = AutoTimeLeftTime / Data.autoTimeGap;
     }

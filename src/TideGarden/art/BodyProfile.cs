@@ -28,7 +28,7 @@ internal sealed class BodyProfile(FishShape shape)
 
     public SKPath Outline()
     {
-        const int n = 24;
+        const int n = 12;
         var pts = new List<SKPoint>(2 * n + 2);
         for (int i = 0; i <= n; i++)
         {

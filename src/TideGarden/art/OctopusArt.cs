@@ -7,22 +7,23 @@ internal static class OctopusArt
 {
     public static readonly SKColor Body = new(238, 104, 140);
     private static readonly SKColor Outline = new(86, 24, 56);
-    private static readonly SKPoint Centre = new(0.47f, -0.02f);
+    private static readonly SKPoint Centre = new(0.5f, -0.03f);
 
-    private static readonly (float RootY, float TipX, float TipY, float Wave, float Phase)[] NearArms =
-        [(0.04f, -0.1f, 0.17f, 0.05f, 0f), (-0.02f, -0.16f, 0.02f, 0.06f, 1.6f), (-0.08f, -0.12f, -0.15f, 0.05f, 3.1f), (-0.12f, 0.04f, -0.28f, 0.04f, 4.4f)];
-    private static readonly (float RootY, float TipX, float TipY, float Wave, float Phase)[] FarArms =
-        [(0.02f, -0.02f, 0.1f, 0.04f, 2.2f), (-0.05f, -0.08f, -0.07f, 0.05f, 0.7f), (-0.1f, 0.1f, -0.22f, 0.04f, 3.7f)];
+    private static readonly (float RootX, float TipX, float TipY, float Wave, float Phase)[] NearArms =
+        [(0.33f, -0.05f, -0.22f, 0.04f, 0f), (0.42f, 0.08f, -0.42f, 0.05f, 1.6f), (0.52f, 0.36f, -0.52f, 0.04f, 3.1f),
+            (0.62f, 0.66f, -0.5f, 0.04f, 4.4f), (0.7f, 0.92f, -0.36f, 0.04f, 2.2f)];
+    private static readonly (float RootX, float TipX, float TipY, float Wave, float Phase)[] FarArms =
+        [(0.37f, -0.02f, -0.36f, 0.04f, 2.2f), (0.57f, 0.5f, -0.47f, 0.05f, 0.7f), (0.67f, 0.84f, -0.46f, 0.04f, 3.7f)];
 
     public static FishLook Draw()
     {
-        using var mantle = CreatureKit.Closed((1.02f, 0.06f), (0.99f, 0.2f), (0.88f, 0.3f), (0.74f, 0.31f), (0.62f, 0.25f), (0.55f, 0.14f),
-            (0.54f, 0.02f), (0.6f, -0.07f), (0.75f, -0.1f), (0.92f, -0.07f));
-        using var skirt = CreatureKit.Closed((0.72f, -0.06f), (0.6f, 0.07f), (0.45f, 0.085f), (0.33f, 0.05f), (0.29f, -0.03f), (0.32f, -0.11f),
-            (0.42f, -0.155f), (0.56f, -0.16f), (0.68f, -0.13f));
+        using var mantle = CreatureKit.Closed((0.78f, 0.12f), (0.74f, 0.3f), (0.58f, 0.4f), (0.38f, 0.38f), (0.26f, 0.24f), (0.25f, 0.06f),
+            (0.34f, -0.06f), (0.52f, -0.1f), (0.7f, -0.05f));
+        using var skirt = CreatureKit.Closed((0.77f, -0.02f), (0.67f, -0.14f), (0.5f, -0.19f), (0.34f, -0.16f), (0.24f, -0.06f), (0.3f, 0.05f),
+            (0.5f, 0.05f), (0.7f, 0.05f));
         var near = NearArms.Select(a => Arm(a, 0.075f)).ToList();
-        var far = FarArms.Select(a => Arm(a, 0.06f)).ToList();
-        using var tiara = FishParts.CrownPath(new SKPoint(0.78f, 0.295f), 0.13f, 0.05f);
+        var far = FarArms.Select(a => Arm(a, 0.062f)).ToList();
+        using var tiara = FishParts.CrownPath(new SKPoint(0.6f, 0.385f), 0.13f, -0.25f);
         var all = new List<SKPath> { mantle, skirt, tiara };
         all.AddRange(near.Select(a => a.Path));
         all.AddRange(far.Select(a => a.Path));
@@ -39,7 +40,7 @@ internal static class OctopusArt
             Shaded(c, f, whole);
             Face(c, f);
             FishParts.DrawCrown(c, f, tiara);
-            CreatureKit.Sparkles(c, f, [(0.66f, 0.3f, 7f), (-0.08f, 0.2f, 6f), (0.02f, -0.27f, 6f), (0.98f, 0.24f, 5f)], Palette.GoldLight);
+            CreatureKit.Sparkles(c, f, [(0.28f, 0.36f, 7f), (-0.02f, -0.16f, 6f), (0.9f, -0.3f, 6f), (0.82f, 0.3f, 5f)], Palette.GoldLight);
         });
         foreach (var arm in near.Concat(far)) arm.Path.Dispose();
         return look;
@@ -47,22 +48,22 @@ internal static class OctopusArt
 
     private sealed record ArmShape(SKPath Path, List<SKPoint> Spine, float Width);
 
-    private static ArmShape Arm((float RootY, float TipX, float TipY, float Wave, float Phase) a, float width)
+    private static ArmShape Arm((float RootX, float TipX, float TipY, float Wave, float Phase) a, float width)
     {
-        var root = new SKPoint(0.42f, a.RootY);
+        var root = new SKPoint(a.RootX, -0.06f);
         var spine = new List<SKPoint>();
         for (int i = 0; i <= 12; i++)
         {
             float t = i / 12f;
-            float x = root.X + (a.TipX - root.X) * t;
-            float y = root.Y + (a.TipY - root.Y) * t + a.Wave * MathF.Sin(t * 5f + a.Phase) * t;
+            float x = root.X + (a.TipX - root.X) * t + a.Wave * MathF.Sin(t * 5f + a.Phase) * t;
+            float y = root.Y + (a.TipY - root.Y) * t;
             spine.Add(new SKPoint(x, y));
         }
-        // Curl the tip back on itself.
+        // Curl the tip outward, away from the body.
         var last = spine[^1];
-        float turn = a.TipY >= 0 ? 1f : -1f;
-        spine.Add(new SKPoint(last.X - 0.025f, last.Y + turn * 0.02f));
-        spine.Add(new SKPoint(last.X - 0.02f, last.Y + turn * 0.045f));
+        float turn = a.TipX < 0.5f ? -1f : 1f;
+        spine.Add(new SKPoint(last.X + turn * 0.025f, last.Y - 0.015f));
+        spine.Add(new SKPoint(last.X + turn * 0.045f, last.Y + 0.01f));
         return new ArmShape(CreatureKit.Ribbon(spine, width, 0.012f), spine, width);
     }
 
@@ -81,7 +82,9 @@ internal static class OctopusArt
         {
             float t = i / (float)(arm.Spine.Count - 1);
             float half = 0.5f * (arm.Width + (0.012f - arm.Width) * t);
-            var p = f.P(arm.Spine[i].X, arm.Spine[i].Y - half * 0.45f);
+            SKPoint prev = arm.Spine[i - 1], next = arm.Spine[i + 1];
+            float dx = next.X - prev.X, dy = next.Y - prev.Y, len = MathF.Sqrt(dx * dx + dy * dy);
+            var p = f.P(arm.Spine[i].X + dy / len * half * 0.45f, arm.Spine[i].Y - dx / len * half * 0.45f);
             float r = f.L(half * 0.38f);
             c.DrawCircle(p, r, sucker);
             c.DrawCircle(p, r, ring);
@@ -119,14 +122,19 @@ internal static class OctopusArt
 
     private static void Face(SKCanvas c, ArtFrame f)
     {
-        var e = f.P(0.87f, 0.07f);
         float r = f.L(0.055f);
         using (var blush = FishParts.Fill(Palette.Hsv(0.98f, 0.55f, 1f, 0.55f)))
-            c.DrawOval(e.X + r * 0.5f, e.Y + r * 1.5f, r * 0.6f, r * 0.32f, blush);
-        FishParts.DrawEye(c, e, r, Outline, new SKColor(90, 40, 160), goldRing: true);
+        {
+            var b1 = f.P(0.52f, 0.02f);
+            var b2 = f.P(0.75f, 0.03f);
+            c.DrawOval(b1.X, b1.Y, r * 0.6f, r * 0.32f, blush);
+            c.DrawOval(b2.X, b2.Y, r * 0.45f, r * 0.3f, blush);
+        }
+        FishParts.DrawEye(c, f.P(0.57f, 0.12f), r, Outline, new SKColor(90, 40, 160), goldRing: true);
+        FishParts.DrawEye(c, f.P(0.71f, 0.125f), r * 0.88f, Outline, new SKColor(90, 40, 160), goldRing: true);
         using var smile = new SKPath();
-        smile.MoveTo(f.P(0.97f, -0.02f));
-        smile.QuadTo(f.P(0.95f, -0.055f), f.P(0.91f, -0.04f));
+        smile.MoveTo(f.P(0.6f, 0.03f));
+        smile.QuadTo(f.P(0.645f, -0.01f), f.P(0.69f, 0.035f));
         using var line = FishParts.Stroke(Outline, 2f);
         c.DrawPath(smile, line);
     }

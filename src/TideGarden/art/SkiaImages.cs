@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using TideGarden.Host;
 
@@ -8,7 +10,7 @@ internal static class SkiaImages
 {
     public static ImageData Render(int width, int height, Action<SKCanvas> draw)
     {
-        // BGRA premultiplied is Skia's native raster format here (over twice as fast as RGBA); we convert on the way out.
+        // BGRA premultiplied is Skia's native raster format here (over twice as fast as RGBA to draw into).
         var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -20,52 +22,65 @@ internal static class SkiaImages
         return ToImageData(bitmap);
     }
 
+    /// <summary>Copies out as RGBA with straight alpha.</summary>
     public static ImageData ToImageData(SKBitmap bitmap)
     {
-        int width = bitmap.Width, height = bitmap.Height, stride = width * 4;
-        var pixels = new byte[stride * height];
+        if (bitmap.ColorType != SKColorType.Bgra8888 || bitmap.AlphaType != SKAlphaType.Premul)
+            throw new ArgumentException("Expected a premultiplied BGRA bitmap.", nameof(bitmap));
+        int width = bitmap.Width, height = bitmap.Height;
+        var image = new ImageData(width, height);
         var source = bitmap.GetPixelSpan();
         for (int y = 0; y < height; y++)
-            source.Slice(y * bitmap.RowBytes, stride).CopyTo(pixels.AsSpan(y * stride, stride));
-        ToStraightRgba(pixels, bitmap.ColorType == SKColorType.Bgra8888);
-        return new ImageData(width, height, pixels);
+            Straighten(MemoryMarshal.Cast<byte, uint>(source.Slice(y * bitmap.RowBytes, width * 4)),
+                MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan(y * width * 4, width * 4)));
+        return image;
     }
 
-    private static void ToStraightRgba(byte[] p, bool swapRedBlue)
+    // PERF: Skia's own unpremultiplying copy is several times slower than this table walk.
+    private static readonly int[] Reciprocal = Enumerable.Range(0, 256).Select(a => a == 0 ? 0 : (255 * 65536 + a / 2) / a).ToArray();
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Straighten(ReadOnlySpan<uint> bgra, Span<uint> rgba)
     {
-        for (int i = 0; i < p.Length; i += 4)
+        var recip = Reciprocal;
+        for (int i = 0; i < bgra.Length; i++)
         {
-            int a = p[i + 3];
-            if (a == 0) { p[i] = p[i + 1] = p[i + 2] = 0; continue; }
-            int r = p[i], g = p[i + 1], b = p[i + 2];
-            if (swapRedBlue) (r, b) = (b, r);
-            if (a < 255)
+            uint v = bgra[i];
+            uint a = v >> 24;
+            if (a == 0) { rgba[i] = 0; continue; }
+            uint b = v & 0xFF, g = (v >> 8) & 0xFF, r = (v >> 16) & 0xFF;
+            if (a != 255)
             {
-                int half = a / 2;
-                r = Math.Min(255, (r * 255 + half) / a);
-                g = Math.Min(255, (g * 255 + half) / a);
-                b = Math.Min(255, (b * 255 + half) / a);
+                uint k = (uint)recip[a];
+                b = Math.Min(255u, (b * k + 32768) >> 16);
+                g = Math.Min(255u, (g * k + 32768) >> 16);
+                r = Math.Min(255u, (r * k + 32768) >> 16);
             }
-            p[i] = (byte)r; p[i + 1] = (byte)g; p[i + 2] = (byte)b;
+            // Little-endian RGBA bytes: R lowest.
+            rgba[i] = r | (g << 8) | (b << 16) | (a << 24);
         }
     }
 
     /// <summary>Inclusive pixel box of everything at least half opaque, or null for an empty picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SKRectI? OpaqueBounds(ImageData image, byte threshold = 128)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         var p = image.Pixels;
+        int w = image.Width;
         for (int y = 0; y < image.Height; y++)
         {
-            int row = y * image.Width * 4;
-            for (int x = 0; x < image.Width; x++)
-            {
-                if (p[row + x * 4 + 3] < threshold) continue;
-                if (x < minX) minX = x;
-                if (x > maxX) maxX = x;
-                if (y < minY) minY = y;
-                maxY = y;
-            }
+            int row = y * w * 4;
+            int first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+                if (p[row + x * 4 + 3] >= threshold) { first = x; break; }
+            if (first < 0) continue;
+            for (int x = w - 1; x >= first; x--)
+                if (p[row + x * 4 + 3] >= threshold) { last = x; break; }
+            if (first < minX) minX = first;
+            if (last > maxX) maxX = last;
+            if (y < minY) minY = y;
+            maxY = y;
         }
         return maxX < 0 ? null : new SKRectI(minX, minY, maxX, maxY);
     }

@@ -1,0 +1,57 @@
+using SkiaSharp;
+using TideGarden.Host;
+
+namespace TideGarden.Art;
+
+/// <summary>Flat, friendly interface pieces: icons, panels, gauge pills and round buttons.</summary>
+public static class UiArt
+{
+    public static ImageData Gem(int size) => Icon(size, UiIcons.Gem);
+    public static ImageData Coin(int size) => Icon(size, UiIcons.Coin);
+    public static ImageData EggIcon(int size) => Icon(size, (c, s) => EggShape.Draw(c, new SKRect(s * 0.18f, s * 0.06f, s * 0.82f, s * 0.94f), 10, MathF.Max(2f, s * 0.035f)));
+    public static ImageData FishIcon(int size) => Icon(size, UiIcons.Fish);
+    public static ImageData AutoMergeIcon(int size) => Icon(size, UiIcons.Wand);
+    public static ImageData DoubleCoinIcon(int size) => Icon(size, UiIcons.DoubleCoin);
+
+    public static ImageData RoundedPanel(int width, int height, int radius, ColorRgba fill, ColorRgba border) => SkiaImages.Render(width, height, c =>
+    {
+        const float line = 3f;
+        var rect = new SKRect(line * 0.5f, line * 0.5f, width - line * 0.5f, height - line * 0.5f);
+        using var round = new SKRoundRect(rect, Math.Max(0, radius - line * 0.5f));
+        using (var paint = FishParts.Fill(Palette.ToSk(fill))) c.DrawRoundRect(round, paint);
+        using var edge = FishParts.Stroke(Palette.ToSk(border), line);
+        c.DrawRoundRect(round, edge);
+    });
+
+    public static ImageData Pill(int width, int height, ColorRgba fill) => SkiaImages.Render(width, height, c =>
+    {
+        var color = Palette.ToSk(fill);
+        float r = height * 0.5f;
+        using (var paint = FishParts.Fill(color)) c.DrawRoundRect(0, 0, width, height, r, r, paint);
+        // A gloss band reads as a bar whatever tint the engine multiplies in, and survives cropping from the left.
+        using var gloss = FishParts.Fill(new SKColor(255, 255, 255, 70));
+        c.DrawRoundRect(height * 0.25f, height * 0.12f, width - height * 0.5f, height * 0.3f, height * 0.15f, height * 0.15f, gloss);
+    });
+
+    public static ImageData CircleButton(int size, ColorRgba fill) => SkiaImages.Render(size, size, c =>
+    {
+        var color = Palette.ToSk(fill);
+        float r = size * 0.5f - 2f;
+        var centre = new SKPoint(size * 0.5f, size * 0.5f);
+        using (var rim = FishParts.Fill(Palette.Mix(color, SKColors.Black, 0.3f))) c.DrawCircle(centre, r, rim);
+        using (var face = FishParts.Fill(color))
+        {
+            face.Shader = FishParts.Radial(new SKPoint(centre.X, centre.Y - r * 0.35f), r * 1.1f, [Palette.Mix(color, SKColors.White, 0.25f), color, Palette.Mix(color, SKColors.Black, 0.08f)], [0f, 0.6f, 1f]);
+            c.DrawCircle(centre.X, centre.Y - size * 0.02f, r * 0.9f, face);
+        }
+        using var shine = FishParts.Fill(SKColors.White);
+        shine.Shader = FishParts.Linear(new SKPoint(0, centre.Y - r * 0.85f), new SKPoint(0, centre.Y - r * 0.1f), [new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)]);
+        c.DrawOval(centre.X, centre.Y - r * 0.45f, r * 0.62f, r * 0.36f, shine);
+    });
+
+    private static ImageData Icon(int size, Action<SKCanvas, float> draw)
+    {
+        if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "Icons need at least 8 pixels.");
+        return SkiaImages.Render(size, size, c => draw(c, size));
+    }
+}
