@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TideGarden.Host;
 
@@ -7,42 +8,61 @@ namespace TideGarden.Art;
 public sealed class ArtBook
 {
     private const int IconSize = 128;
-    private static readonly Lazy<ArtBook> shared = new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
-    private readonly FishLook[] fish;
+    private static Lazy<ArtBook> shared = NewShared();
+    private readonly FishLook[] fish = new FishLook[FishArt.Levels];
 
     private ArtBook()
     {
-        fish = new FishLook[FishArt.Levels];
-        var entries = new List<(string Name, ImageData Image, Vector2 World)>();
-        for (int level = 0; level < FishArt.Levels; level++)
-        {
-            fish[level] = FishArt.Draw(level);
-            entries.Add(($"fish/{level}", fish[level].Image, fish[level].WorldSize));
-        }
-        entries.Add(("egg", EffectArt.Egg(), EffectArt.EggWorldSize));
-        entries.Add(("bubble", EffectArt.SelectionBubble(), Vector2.One));
-        entries.Add(("ring", EffectArt.CaughtRing(), Vector2.One));
-        entries.Add(("sparkle", EffectArt.Sparkle(), Vector2.One));
-        entries.Add(("risingBubble", EffectArt.RisingBubble(), Vector2.One));
-        entries.Add(("background", BackgroundArt.Draw(), new Vector2(BackgroundArt.WorldWidth, BackgroundArt.WorldHeight)));
         var icon = new Vector2(IconSize);
-        entries.Add(("ui/gem", UiArt.Gem(IconSize), icon));
-        entries.Add(("ui/coin", UiArt.Coin(IconSize), icon));
-        entries.Add(("ui/egg", UiArt.EggIcon(IconSize), icon));
-        entries.Add(("ui/fish", UiArt.FishIcon(IconSize), icon));
-        entries.Add(("ui/auto", UiArt.AutoMergeIcon(IconSize), icon));
-        entries.Add(("ui/double", UiArt.DoubleCoinIcon(IconSize), icon));
-        entries.Add(("ui/panel", UiArt.RoundedPanel(256, 128, 32, new ColorRgba(10, 40, 80, 200), new ColorRgba(255, 255, 255, 90)), new Vector2(256, 128)));
-        entries.Add(("ui/pill", UiArt.Pill(256, 48, ColorRgba.White), new Vector2(256, 48)));
-        entries.Add(("ui/button", UiArt.CircleButton(192, new ColorRgba(245, 248, 255)), new Vector2(192, 192)));
+        (string Name, Func<ImageData> Draw, Vector2 World)[] extras =
+        [
+            ("background", BackgroundArt.Draw, new Vector2(BackgroundArt.WorldWidth, BackgroundArt.WorldHeight)),
+            ("egg", EffectArt.Egg, EffectArt.EggWorldSize),
+            ("bubble", EffectArt.SelectionBubble, Vector2.One),
+            ("ring", EffectArt.CaughtRing, Vector2.One),
+            ("sparkle", EffectArt.Sparkle, Vector2.One),
+            ("risingBubble", EffectArt.RisingBubble, Vector2.One),
+            ("ui/gem", () => UiArt.Gem(IconSize), icon),
+            ("ui/coin", () => UiArt.Coin(IconSize), icon),
+            ("ui/egg", () => UiArt.EggIcon(IconSize), icon),
+            ("ui/fish", () => UiArt.FishIcon(IconSize), icon),
+            ("ui/auto", () => UiArt.AutoMergeIcon(IconSize), icon),
+            ("ui/double", () => UiArt.DoubleCoinIcon(IconSize), icon),
+            ("ui/panel", () => UiArt.RoundedPanel(256, 128, 32, new ColorRgba(10, 40, 80, 200), new ColorRgba(255, 255, 255, 90)), new Vector2(256, 128)),
+            ("ui/pill", () => UiArt.Pill(256, 48, ColorRgba.White), new Vector2(256, 48)),
+            ("ui/button", () => UiArt.CircleButton(192, new ColorRgba(245, 248, 255)), new Vector2(192, 192)),
+        ];
+        var images = new ImageData[extras.Length];
+
+        // Each picture is independent and deterministic, so they can be drawn on all cores.
+        // Jobs run biggest first (background, then the top levels down) to balance the load.
+        int jobCount = FishArt.Levels + extras.Length;
+        Parallel.ForEach(Partitioner.Create(0, jobCount, 1), range =>
+        {
+            for (int job = range.Item1; job < range.Item2; job++)
+            {
+                if (job == 0) images[0] = extras[0].Draw();
+                else if (job <= FishArt.Levels) fish[FishArt.Levels - job] = FishArt.Draw(FishArt.Levels - job);
+                else images[job - FishArt.Levels] = extras[job - FishArt.Levels].Draw();
+            }
+        });
+
+        var entries = new Entry[jobCount];
+        for (int level = 0; level < FishArt.Levels; level++) entries[level] = new Entry($"fish/{level}", fish[level].Image, fish[level].WorldSize);
+        for (int i = 0; i < extras.Length; i++) entries[FishArt.Levels + i] = new Entry(extras[i].Name, images[i], extras[i].World);
 
         // Tallest first packs the shelves tightly; the order is fixed so the atlas is the same every run.
+        Array.Sort(entries, (a, b) => a.Image.Height != b.Image.Height ? b.Image.Height.CompareTo(a.Image.Height) : string.CompareOrdinal(a.Name, b.Name));
         Atlas = new TextureAtlas(2048);
-        foreach (var (name, image, world) in entries.OrderByDescending(e => e.Image.Height).ThenBy(e => e.Name, StringComparer.Ordinal))
-            Atlas.Add(name, image, world);
+        foreach (var e in entries) Atlas.Add(e.Name, e.Image, e.World);
     }
 
-    public static ArtBook Shared => shared.Value;
+    public static ArtBook Shared => Volatile.Read(ref shared).Value;
+
+    /// <summary>Forgets the shared book so the next use draws everything again; the start-up benchmark measures that.</summary>
+    internal static void ResetShared() => Volatile.Write(ref shared, NewShared());
+
+    private static Lazy<ArtBook> NewShared() => new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public TextureAtlas Atlas { get; }
 
@@ -53,4 +73,6 @@ public sealed class ArtBook
     }
 
     public Sprite this[string name] => Atlas[name];
+
+    private sealed record Entry(string Name, ImageData Image, Vector2 World);
 }

@@ -18,13 +18,11 @@ internal sealed class ArtFrame
         float extraY = (Height - 2f * pad - bounds.Height * Scale) * 0.5f;
         // Flip y so designs can say "up" with positive numbers.
         matrix = new SKMatrix(Scale, 0, pad - bounds.Left * Scale, 0, -Scale, pad + extraY + bounds.Bottom * Scale, 0, 0, 1);
-        Design = bounds;
     }
 
     public float Scale { get; }
     public int Width { get; }
     public int Height { get; }
-    public SKRect Design { get; }
 
     public SKPoint P(float x, float y) => matrix.MapPoint(x, y);
     public SKPoint P(SKPoint p) => matrix.MapPoint(p);

@@ -18,8 +18,11 @@ public static class BackgroundArt
         Distance(c);
         Weeds(c, rng, back: true);
         Rocks(c);
-        Sand(c, rng);
+        Coral(c);
+        // Front weeds go in before the sand so their roots are buried in it.
         Weeds(c, rng, back: false);
+        Sand(c, rng);
+        Tufts(c, rng);
         Bubbles(c, rng);
     });
 
@@ -36,7 +39,7 @@ public static class BackgroundArt
 
     private static void Rays(SKCanvas c)
     {
-        (float X, float Top, float Spread, float Alpha)[] rays = [(60, 40, 90, 0.14f), (170, 26, 60, 0.1f), (250, 50, 120, 0.12f), (360, 30, 70, 0.1f), (450, 44, 90, 0.12f)];
+        (float X, float Top, float Spread, float Alpha)[] rays = [(60, 40, 90, 0.2f), (170, 26, 60, 0.15f), (250, 50, 120, 0.18f), (360, 30, 70, 0.15f), (450, 44, 90, 0.18f)];
         foreach (var (x, top, spread, alpha) in rays)
         {
             using var beam = new SKPath();
@@ -96,10 +99,10 @@ public static class BackgroundArt
         sand.Close();
         using (var fill = FishParts.Fill(SKColors.Tan))
         {
-            fill.Shader = FishParts.Linear(new SKPoint(0, SandTop - 8), new SKPoint(0, Height), [new SKColor(176, 172, 138), new SKColor(132, 130, 112)]);
+            fill.Shader = FishParts.Linear(new SKPoint(0, SandTop - 8), new SKPoint(0, Height), [new SKColor(158, 158, 130), new SKColor(112, 114, 104)]);
             c.DrawPath(sand, fill);
         }
-        using var ripple = FishParts.Stroke(new SKColor(206, 200, 160, 110), 2f);
+        using var ripple = FishParts.Stroke(new SKColor(196, 194, 160, 90), 2f);
         for (int i = 0; i < 9; i++)
         {
             float y = SandTop + 22 + i * 10, x = (float)rng.NextDouble() * Width;
@@ -119,7 +122,7 @@ public static class BackgroundArt
         float[] roots = back ? [24, 92, 410, 486, 200] : [8, 60, 132, 452, 500, 330];
         foreach (float x0 in roots)
         {
-            float height = (back ? 260 : 190) + (float)rng.NextDouble() * 150;
+            float height = (back ? 260 : 160) + (float)rng.NextDouble() * 130;
             float phase = (float)rng.NextDouble() * 6f, lean = (x0 < Width / 2 ? 1 : -1) * 18f;
             var spine = new List<SKPoint>();
             for (int i = 0; i <= 10; i++)
@@ -128,16 +131,63 @@ public static class BackgroundArt
                 spine.Add(new SKPoint(x0 + lean * t + 16f * MathF.Sin(t * 5f + phase) * t, SandTop + 14 - height * t));
             }
             using var blade = CreatureKit.Ribbon(spine, back ? 16f : 20f, 3f);
-            var tone = back ? new SKColor(34, 100, 96, 150) : new SKColor(48, 136, 92, 230);
+            var tone = back ? new SKColor(34, 100, 96, 150) : new SKColor(44, 128, 90, 215);
             using var fill = FishParts.Fill(tone);
             fill.Shader = FishParts.Linear(new SKPoint(0, SandTop), new SKPoint(0, SandTop - height), [Palette.Mix(tone, SKColors.Black, 0.35f), tone, Palette.Mix(tone, new SKColor(170, 230, 160), 0.3f)]);
             c.DrawPath(blade, fill);
-            if (!back)
+            if (back) continue;
+            // Every other front strand is a kelp with leaves along its stem.
+            if (rng.Next(2) == 0)
             {
-                using var edge = FishParts.Stroke(new SKColor(16, 60, 48, 170), 1.5f);
-                c.DrawPath(blade, edge);
+                using var leaves = new SKPath();
+                for (int i = 2; i < spine.Count - 1; i++)
+                {
+                    float side = i % 2 == 0 ? 1f : -1f;
+                    var p = spine[i];
+                    using var leaf = new SKPath();
+                    leaf.AddOval(new SKRect(p.X + side * 10f - 13f, p.Y - 4.5f, p.X + side * 10f + 13f, p.Y + 4.5f));
+                    leaf.Transform(SKMatrix.CreateRotationDegrees(-side * 35f, p.X, p.Y));
+                    leaves.AddPath(leaf);
+                }
+                c.DrawPath(leaves, fill);
+                using var leafEdge = FishParts.Stroke(new SKColor(16, 60, 48, 150), 1.2f);
+                c.DrawPath(leaves, leafEdge);
             }
+            using var edge = FishParts.Stroke(new SKColor(16, 60, 48, 170), 1.5f);
+            c.DrawPath(blade, edge);
         }
+    }
+
+    /// <summary>A small fan of muted coral on the left rock.</summary>
+    private static void Coral(SKCanvas c)
+    {
+        using var branch = FishParts.Stroke(new SKColor(214, 110, 130, 210), 6f);
+        using var tips = FishParts.Fill(new SKColor(240, 150, 160, 220));
+        var root = new SKPoint(56, SandTop - 70);
+        (float Dx, float Dy)[] arms = [(-30, -46), (-12, -62), (8, -58), (26, -40), (-24, -24), (20, -22)];
+        foreach (var (dx, dy) in arms)
+        {
+            using var arm = new SKPath();
+            arm.MoveTo(root);
+            arm.QuadTo(root.X + dx * 0.2f, root.Y + dy * 0.6f, root.X + dx, root.Y + dy);
+            c.DrawPath(arm, branch);
+            c.DrawCircle(root.X + dx, root.Y + dy, 4.5f, tips);
+        }
+    }
+
+    /// <summary>Short grass tufts along the sand line.</summary>
+    private static void Tufts(SKCanvas c, Random rng)
+    {
+        using var blade = FishParts.Stroke(new SKColor(70, 140, 90, 200), 2.2f);
+        foreach (float x0 in (ReadOnlySpan<float>)[150, 176, 300, 318, 392])
+            for (int i = 0; i < 5; i++)
+            {
+                float x = x0 + i * 3f, h = 10f + (float)rng.NextDouble() * 14f, lean = (i - 2) * 3f;
+                using var p = new SKPath();
+                p.MoveTo(x, SandTop + 8);
+                p.QuadTo(x + lean * 0.3f, SandTop + 8 - h * 0.6f, x + lean, SandTop + 8 - h);
+                c.DrawPath(p, blade);
+            }
     }
 
     private static void Bubbles(SKCanvas c, Random rng)

@@ -11,8 +11,7 @@ internal static class BodyShading
         var box = path.TightBounds;
         float t1 = Math.Clamp((centre.Y - band - box.Top) / box.Height, 0.05f, 0.5f);
         float t2 = Math.Clamp((centre.Y + band - box.Top) / box.Height, t1 + 0.05f, 0.95f);
-        using var fill = FishParts.Fill(body);
-        fill.Shader = FishParts.Linear(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom), [back, body, body, belly], [0f, t1, t2, 1f]);
+        using var fill = FishParts.UnderOutline(FishParts.Linear(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom), [back, body, body, belly], [0f, t1, t2, 1f]));
         c.DrawPath(path, fill);
     }
 
@@ -21,7 +20,9 @@ internal static class BodyShading
     {
         var box = path.TightBounds;
         float size = MathF.Min(box.Height, box.Width);
-        FishParts.Soft(c, f.Width, f.Height, small =>
+        var area = box;
+        area.Inflate(4f, 4f);
+        FishParts.Soft(c, area, small =>
         {
             using var rim = FishParts.Stroke(Palette.Fade(outline, 0.3f), MathF.Max(4f, size * 0.16f));
             rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(1.5f, size * 0.05f));

@@ -31,6 +31,7 @@ internal static class CreatureKit
         using var px = f.Map(design);
         using (var paint = FishParts.Fill(fill))
         {
+            paint.IsAntialias = shader is null;
             paint.Shader = shader;
             c.DrawPath(px, paint);
         }
@@ -38,7 +39,12 @@ internal static class CreatureKit
         c.DrawPath(px, edge);
     }
 
-    public static SKPath Closed(params (float X, float Y)[] pts) => Curves.Smooth(pts.Select(p => new SKPoint(p.X, p.Y)).ToList(), closed: true);
+    public static SKPath Closed(params (float X, float Y)[] pts)
+    {
+        var points = new SKPoint[pts.Length];
+        for (int i = 0; i < pts.Length; i++) points[i] = new SKPoint(pts[i].X, pts[i].Y);
+        return Curves.Smooth(points, closed: true);
+    }
 
     /// <summary>A ribbon of varying width along a centre line (tentacles, whiskers, tails).</summary>
     public static SKPath Ribbon(IReadOnlyList<SKPoint> spine, float rootWidth, float tipWidth)

@@ -8,12 +8,9 @@ internal static class EggShape
     public static void Draw(SKCanvas c, SKRect box, int speckles, float outline)
     {
         using var egg = Path(box);
-        using (var fill = FishParts.Fill(new SKColor(255, 247, 228)))
-        {
-            fill.Shader = FishParts.Radial(new SKPoint(box.Left + box.Width * 0.38f, box.Top + box.Height * 0.35f), box.Height * 0.75f,
-                [SKColors.White, new SKColor(255, 244, 222), new SKColor(236, 210, 170)], [0f, 0.45f, 1f]);
+        using (var fill = FishParts.UnderOutline(FishParts.Radial(new SKPoint(box.Left + box.Width * 0.38f, box.Top + box.Height * 0.35f), box.Height * 0.75f,
+            [SKColors.White, new SKColor(255, 244, 222), new SKColor(236, 210, 170)], [0f, 0.45f, 1f])))
             c.DrawPath(egg, fill);
-        }
         c.Save();
         c.ClipPath(egg, SKClipOperation.Intersect, true);
         var rng = new Random(7);

@@ -10,13 +10,13 @@ public static class FishArt
     public static FishLook Draw(int level)
     {
         if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
-        return level < FishDesign.Ordinary ? FishPainter.Draw(FishDesign.For(level)) : SpecialCreatures.Draw(level);
+        return level < FishDesign.Ordinary ? FishPainter.Draw(FishDesign.For(level)) : GrandCreatures.Draw(level);
     }
 
     /// <summary>The colour filling the middle of the body, opaque.</summary>
     public static ColorRgba BodyColor(int level)
     {
         if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
-        return Palette.ToRgba(level < FishDesign.Ordinary ? FishDesign.For(level).Body : SpecialCreatures.BodyOf(level));
+        return Palette.ToRgba(level < FishDesign.Ordinary ? FishDesign.For(level).Body : GrandCreatures.BodyOf(level));
     }
 }

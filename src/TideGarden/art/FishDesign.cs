@@ -23,7 +23,6 @@ internal sealed record FishDesign
     public required float FinScale { get; init; }
     public bool Whiskers { get; init; }
     public bool Rays => Level >= 6;
-    public bool FinRim => Level >= 16;
     public bool Sheen => Level >= 26;
     public bool Glow => Level >= 40;
     public bool GoldTrim => Level >= 50;
@@ -35,8 +34,9 @@ internal sealed record FishDesign
     public static FishDesign For(int level)
     {
         float t = level / 70f;
-        // Golden-ratio steps keep neighbours far apart on the colour wheel.
-        float hue = Frac(0.07f + level * 0.618034f);
+        // A near-golden-ratio step keeps neighbours far apart on the colour wheel; the pure golden ratio
+        // would give levels eight apart (same pattern) almost the same hue, so it is nudged to 0.6087.
+        float hue = Frac(0.07f + level * 0.6087f);
         float sat = 0.64f + 0.08f * MathF.Cos(2f * MathF.PI * (hue - 0.05f)) + ((level * 5) % 3 - 1) * 0.04f;
         float val = hue is > 0.2f and < 0.45f ? 0.88f : 0.98f;
         var body = Palette.Hsv(hue, sat, val);
@@ -52,9 +52,10 @@ internal sealed record FishDesign
             Belly = Palette.Mix(body, Palette.Cream, 0.6f),
             Accent = AccentFor(pattern, hue, sat, val),
             FinRoot = Palette.Hsv(hue + 0.03f, sat * 0.95f, val),
+            // Fin tips grow paler and brighter as levels climb.
             FinTip = level % 2 == 0
-                ? Palette.Hsv(hue + 0.05f, sat * 0.35f, 1f, 0.8f)
-                : Palette.Hsv(hue + 0.14f, Math.Min(1f, sat + 0.15f), 1f, 0.85f),
+                ? Palette.Hsv(hue + 0.05f, sat * (0.4f - 0.2f * t), 1f, 0.8f)
+                : Palette.Hsv(hue + 0.14f, Math.Min(1f, sat + 0.15f) * (1f - 0.3f * t), 1f, 0.85f),
             Outline = Palette.Mix(Palette.Hsv(hue, 0.75f, 0.3f), Palette.Ink, 0.45f),
             GlowColor = Palette.Hsv(hue + 0.02f, 0.35f, 1f),
             Length = 0.55f + 0.95f * t,

@@ -32,7 +32,7 @@ internal static class FishPainter
         float ppu = MathF.Min(PixelsPerUnit, 508f / (d.Length * MathF.Max(1f, bounds.Height / bounds.Width)));
         var frame = new ArtFrame(bounds, (int)MathF.Round(d.Length * ppu), pad);
         var clear = new SKPoint(bounds.MidX, bounds.MidY);
-        float clearRadius = MathF.Min(0.1f, 0.22f * (s.Top + s.Bottom));
+        float clearRadius = MathF.Min(0.11f, 0.27f * (s.Top + s.Bottom));
 
         var image = SkiaImages.Render(frame.Width, frame.Height, c =>
         {
@@ -42,7 +42,7 @@ internal static class FishPainter
                 FishParts.DrawGlow(c, frame.Width, frame.Height, glowParts, d.GlowColor, 5f, 0.65f);
                 glowParts.ForEach(p => p.Dispose());
             }
-            foreach (var fin in back) FishParts.DrawFin(c, frame, fin, d.FinRoot, d.FinTip, d.Outline, d.Rays, d.FinRim, d.GoldTrim);
+            foreach (var fin in back) FishParts.DrawFin(c, frame, fin, d.FinRoot, d.FinTip, d.Outline, d.Rays, d.GoldTrim);
             if (!spikes.IsEmpty) DrawSpikes(c, frame, spikes, d);
             PaintBody(c, frame, body, outline, d, clear, clearRadius);
             PaintFace(c, frame, body, d, pectoral);
@@ -100,38 +100,42 @@ internal static class FishPainter
     {
         var s = body.Shape;
         var eyeD = FishPatterns.Eye(body);
-        float eyeR = MathF.Max(4.5f, f.L(s.Eye));
+        float eyeR = EyeRadius(f, s);
         float gx = GillX(s, eyeR / f.Scale);
         using (var gill = new SKPath())
         {
-            gill.MoveTo(f.P(gx, body.Across(gx, 0.55f)));
-            var mid = f.P(gx + 0.05f, body.Mid(gx));
-            var low = f.P(gx, body.Across(gx, -0.55f));
-            gill.QuadTo(mid, low);
+            var (start, bend, end) = GillCurve(f, body, gx);
+            gill.MoveTo(start);
+            gill.QuadTo(bend, end);
             using var line = FishParts.Stroke(Palette.Fade(d.Outline, 0.45f), 1.6f);
             c.DrawPath(gill, line);
         }
         using (var pec = f.Map(pectoral.Path))
-        using (var shadow = FishParts.Fill(Palette.Fade(d.Outline, 0.35f)))
+        using (var shadow = FishParts.Fill(Palette.Fade(d.Outline, 0.28f)))
         {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f);
+            // A flat offset shadow reads as well as a blurred one at this size and costs far less.
             c.Save();
             c.Translate(1f, 2.5f);
             c.DrawPath(pec, shadow);
             c.Restore();
         }
-        FishParts.DrawFin(c, f, pectoral, Palette.Mix(d.FinRoot, SKColors.White, 0.15f), d.FinTip, d.Outline, d.Rays, false, d.GoldTrim);
+        FishParts.DrawFin(c, f, pectoral, Palette.Mix(d.FinRoot, SKColors.White, 0.15f), d.FinTip, d.Outline, d.Rays, d.GoldTrim);
         var eye = f.P(eyeD);
-        using (var blush = FishParts.Fill(Palette.Hsv(0.97f, 0.5f, 1f, 0.45f)))
-        {
-            blush.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
-            c.DrawOval(eye.X - eyeR * 0.1f, eye.Y + eyeR * 1.45f, eyeR * 0.75f, eyeR * 0.4f, blush);
-        }
+        using (var blush = FishParts.Fill(Palette.Hsv(0.97f, 0.5f, 1f, 0.35f)))
+            c.DrawOval(eye.X - eyeR * 0.1f, eye.Y + eyeR * 1.45f, eyeR * 0.7f, eyeR * 0.36f, blush);
         FishParts.DrawEye(c, eye, eyeR, d.Outline, Palette.Hsv(d.Hue + 0.5f, 0.6f, 0.8f), d.GoldTrim);
         DrawMouth(c, f, body, d);
     }
 
-    private static float GillX(FishShape s, float eyeRadius) => s.EyeAt - eyeRadius * 1.7f - 0.035f;
+    /// <summary>Where the gill line crosses the body, in body lengths; eye radius in body lengths too.</summary>
+    internal static float GillX(FishShape s, float eyeRadius) => s.EyeAt - eyeRadius * 1.7f - 0.035f;
+
+    /// <summary>The gill arc in pixels: start, control point, end.</summary>
+    internal static (SKPoint Start, SKPoint Bend, SKPoint End) GillCurve(ArtFrame f, BodyProfile body, float gx) =>
+        (f.P(gx, body.Across(gx, 0.8f)), f.P(gx + 0.06f, body.Mid(gx)), f.P(gx, body.Across(gx, -0.8f)));
+
+    /// <summary>Eye radius in pixels; never so small that the eye stops reading at small sizes.</summary>
+    internal static float EyeRadius(ArtFrame f, FishShape s) => MathF.Max(4.5f, f.L(s.Eye));
 
     private static void DrawMouth(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d)
     {

@@ -7,31 +7,33 @@ internal static class FishParts
 {
     public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
 
+    /// <summary>
+    /// A fill for shapes that get an outline stroke afterwards: the stroke hides the hard edge.
+    /// PERF: antialiased fills with a shader run Skia's supersampler, several times slower than this.
+    /// </summary>
+    public static SKPaint UnderOutline(SKShader shader) => new() { IsAntialias = false, Shader = shader, Style = SKPaintStyle.Fill };
+
     public static SKPaint Stroke(SKColor color, float width) => new()
     {
         IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    public static SKShader Linear(SKPoint from, SKPoint to, SKColor[] colors, float[]? stops = null) =>
-        SKShader.CreateLinearGradient(from, to, colors, stops, SKShaderTileMode.Clamp);
+    public static SKShader Linear(SKPoint from, SKPoint to, SKColor[] colors, float[]? stops = null) => Gradients.Linear(from, to, colors, stops);
 
     public static SKShader Radial(SKPoint center, float radius, SKColor[] colors, float[]? stops = null) =>
         SKShader.CreateRadialGradient(center, Math.Max(0.01f, radius), colors, stops, SKShaderTileMode.Clamp);
 
-    public static void DrawFin(SKCanvas c, ArtFrame f, Fin fin, SKColor root, SKColor tip, SKColor outline, bool rays, bool rim, bool gold)
+    public static void DrawFin(SKCanvas c, ArtFrame f, Fin fin, SKColor root, SKColor tip, SKColor outline, bool rays, bool gold)
     {
         using var path = f.Map(fin.Path);
         SKPoint a = f.P(Mid(fin.BaseA, fin.BaseB)), b = f.P(Mid(fin.TipA, fin.TipB));
-        using (var fill = Fill(root))
-        {
-            fill.Shader = Linear(a, b, [root, Palette.Mix(root, tip, 0.5f), tip], [0f, 0.45f, 0.85f]);
+        using (var fill = UnderOutline(Linear(a, b, [root, Palette.Mix(root, tip, 0.5f), tip], [0f, 0.45f, 0.85f])))
             c.DrawPath(path, fill);
-        }
-        c.Save();
-        c.ClipPath(path, SKClipOperation.Intersect, false);
         if (rays)
         {
+            c.Save();
+            c.ClipPath(path, SKClipOperation.Intersect, false);
             using var ray = Stroke(Palette.Fade(outline, 0.3f), 1.1f);
             using var lines = new SKPath();
             for (int i = 0; i < fin.Rays; i++)
@@ -41,19 +43,18 @@ internal static class FishParts
                 lines.LineTo(f.P(Lerp(fin.TipA, fin.TipB, t)));
             }
             c.DrawPath(lines, ray);
-        }
-        if (rim)
-        {
-            using var light = Stroke(SKColors.White.WithAlpha(110), 4f);
-            c.DrawPath(path, light);
+            c.Restore();
         }
         if (gold)
         {
-            using var trim = Stroke(Palette.Gold, 7f);
+            // Gold trim: a wide gold edge with a fine dark line through it keeps the fin readable.
+            using var trim = Stroke(Palette.Gold, 3.4f);
             c.DrawPath(path, trim);
+            using var fine = Stroke(Palette.Mix(Palette.GoldDark, outline, 0.5f), 1.3f);
+            c.DrawPath(path, fine);
+            return;
         }
-        c.Restore();
-        using var edge = Stroke(gold ? Palette.Mix(Palette.GoldDark, outline, 0.35f) : outline, 2f);
+        using var edge = Stroke(outline, 2f);
         c.DrawPath(path, edge);
     }
 
@@ -149,19 +150,24 @@ internal static class FishParts
     /// Draws blurry content at a third of the resolution and scales it up.
     /// PERF: blurs cost by area; blurred content loses nothing at low resolution.
     /// </summary>
-    public static void Soft(SKCanvas c, int width, int height, Action<SKCanvas> draw)
+    public static void Soft(SKCanvas c, int width, int height, Action<SKCanvas> draw) => Soft(c, new SKRect(0, 0, width, height), draw);
+
+    /// <summary>As above, limited to <paramref name="area"/> (pixels) so small soft parts stay cheap.</summary>
+    public static void Soft(SKCanvas c, SKRect area, Action<SKCanvas> draw)
     {
         const int k = 3;
-        var info = new SKImageInfo(width / k + 2, height / k + 2, SKColorType.Bgra8888, SKAlphaType.Premul);
+        var box = SKRectI.Ceiling(area);
+        var info = new SKImageInfo(box.Width / k + 2, box.Height / k + 2, SKColorType.Bgra8888, SKAlphaType.Premul);
         using var small = new SKBitmap(info);
         using (var sc = new SKCanvas(small))
         {
             sc.Clear(SKColors.Transparent);
             sc.Scale(1f / k);
+            sc.Translate(-box.Left, -box.Top);
             draw(sc);
         }
         using var image = SKImage.FromBitmap(small);
-        c.DrawImage(image, new SKRect(0, 0, info.Width * k, info.Height * k), new SKSamplingOptions(SKFilterMode.Linear));
+        c.DrawImage(image, new SKRect(box.Left, box.Top, box.Left + info.Width * k, box.Top + info.Height * k), new SKSamplingOptions(SKFilterMode.Linear));
     }
 
     public static SKPoint Mid(SKPoint a, SKPoint b) => new((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f);

@@ -17,7 +17,7 @@ internal static class FishPatterns
             case FishPattern.Spots: Spots(c, f, body, d, clear, clearRadius, rng, 0.018f, 0.04f, 16); break;
             case FishPattern.Neon: Neon(c, f, body, d); break;
             case FishPattern.Scales: Scales(c, f, body, d); break;
-            case FishPattern.Dots: Dots(c, f, body, d, clear, clearRadius); break;
+            case FishPattern.Dots: Dots(c, f, body, d); break;
             case FishPattern.Tiger: Tiger(c, f, body, d, clear, clearRadius); break;
             default: Koi(c, f, body, d, clear, clearRadius, rng); break;
         }
@@ -78,7 +78,7 @@ internal static class FishPatterns
     private static void Neon(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d)
     {
         float end = body.Shape.EyeAt - 0.04f;
-        using var stripe = Stripe(body, 0.04f, end, 0.52f, 0.22f);
+        using var stripe = Stripe(body, 0.04f, end, 0.6f, 0.2f);
         using var px = f.Map(stripe);
         using (var glow = FishParts.Fill(Palette.Fade(d.Accent, 0.7f)))
         {
@@ -86,7 +86,7 @@ internal static class FishPatterns
             c.DrawPath(px, glow);
         }
         using (var fill = FishParts.Fill(d.Accent)) c.DrawPath(px, fill);
-        using var low = Stripe(body, 0.05f, 0.42f, -0.62f, 0.2f);
+        using var low = Stripe(body, 0.05f, 0.42f, -0.7f, 0.18f);
         using var lowPx = f.Map(low);
         using var warm = FishParts.Fill(Palette.Fade(Palette.Mix(d.Accent, SKColors.White, 0.45f), 0.85f));
         c.DrawPath(lowPx, warm);
@@ -100,13 +100,13 @@ internal static class FishPatterns
         for (int i = 0; i <= n; i++)
         {
             float t = i / (float)n, x = from + (to - from) * t;
-            float half = thick * MathF.Sqrt(MathF.Sin(MathF.PI * t)) * 0.5f;
+            float half = thick * MathF.Sqrt(MathF.Max(0f, MathF.Sin(MathF.PI * t))) * 0.5f;
             pts.Add(new SKPoint(x, body.Across(x, share + half)));
         }
         for (int i = n; i >= 0; i--)
         {
             float t = i / (float)n, x = from + (to - from) * t;
-            float half = thick * MathF.Sqrt(MathF.Sin(MathF.PI * t)) * 0.5f;
+            float half = thick * MathF.Sqrt(MathF.Max(0f, MathF.Sin(MathF.PI * t))) * 0.5f;
             pts.Add(new SKPoint(x, body.Across(x, share - half)));
         }
         return Curves.Smooth(pts, closed: true);
@@ -114,44 +114,70 @@ internal static class FishPatterns
 
     private static void Scales(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d)
     {
-        float step = 0.04f + 0.035f * (body.Shape.Top + body.Shape.Bottom);
-        float top = body.Shape.Top + 0.1f, bottom = -body.Shape.Bottom - 0.1f;
+        int w = Math.Max(6, (int)MathF.Round(f.L(0.04f + 0.035f * (body.Shape.Top + body.Shape.Bottom))));
+        int h = (int)MathF.Round(w * 1.6f);
+        float r = w * 0.62f;
         using var arc = FishParts.Stroke(Palette.Fade(d.Accent, 0.5f), 1.2f);
         using var shine = FishParts.Stroke(Palette.Fade(SKColors.White, 0.22f), 1f);
-        float r = f.L(step * 0.62f);
-        using SKPath arcs = new(), shines = new();
-        int row = 0;
-        for (float y = bottom; y <= top; y += step * 0.8f, row++)
+        Tiled(c, f, body, w, h, tile =>
         {
-            for (float x = (row % 2) * step * 0.5f; x < body.Shape.EyeAt - 0.12f; x += step)
-            {
-                var p = f.P(x, y);
-                var rect = new SKRect(p.X - r, p.Y - r, p.X + r, p.Y + r);
-                arcs.AddArc(rect, 100f, 160f);
-                rect.Inflate(-1.5f, -1.5f);
-                shines.AddArc(rect, 130f, 60f);
-            }
-        }
-        c.DrawPath(arcs, arc);
-        c.DrawPath(shines, shine);
+            using SKPath arcs = new(), shines = new();
+            // Each scale is drawn at its place and its wrapped copies so the tile repeats seamlessly.
+            foreach (var (cx, cy) in new[] { (0f, h * 0.25f), (w * 0.5f, h * 0.75f) })
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        float x = cx + dx * w, y = cy + dy * h;
+                        arcs.MoveTo(x + r * 0.1f, y - r);
+                        arcs.QuadTo(x - r * 1.25f, y, x + r * 0.1f, y + r);
+                        shines.MoveTo(x - r * 0.35f, y - r * 0.55f);
+                        shines.QuadTo(x - r * 0.75f, y, x - r * 0.35f, y + r * 0.1f);
+                    }
+            tile.DrawPath(arcs, arc);
+            tile.DrawPath(shines, shine);
+        });
     }
 
-    private static void Dots(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d, SKPoint clear, float r)
+    private static void Dots(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d)
     {
-        var eye = Eye(body);
-        float step = 0.05f + 0.04f * (body.Shape.Top + body.Shape.Bottom);
-        float dot = step * 0.2f;
+        int w = Math.Max(6, (int)MathF.Round(f.L(0.05f + 0.04f * (body.Shape.Top + body.Shape.Bottom))));
+        int h = (int)MathF.Round(w * 1.6f);
         using var paint = FishParts.Fill(Palette.Fade(d.Accent, 0.9f));
-        using var dots = new SKPath();
-        int row = 0;
-        for (float y = -body.Shape.Bottom; y <= body.Shape.Top; y += step * 0.8f, row++)
-            for (float x = 0.03f + (row % 2) * step * 0.5f; x < body.Shape.EyeAt - 0.05f; x += step)
-            {
-                float yy = y + body.Mid(x);
-                if (Dist(x, yy, clear) < r + dot + 0.01f || Dist(x, yy, eye) < body.Shape.Eye + dot + 0.03f) continue;
-                dots.AddCircle(f.P(x, yy).X, f.P(x, yy).Y, f.L(dot));
-            }
-        c.DrawPath(dots, paint);
+        Tiled(c, f, body, w, h, tile =>
+        {
+            foreach (var (cx, cy) in new[] { (0f, h * 0.25f), (w, h * 0.25f), (w * 0.5f, h * 0.75f) })
+                tile.DrawCircle(cx, cy, w * 0.2f, paint);
+        });
+    }
+
+    /// <summary>
+    /// Fills the body behind the gill line with a repeating tile.
+    /// PERF: stroking hundreds of tiny marks costs milliseconds; a tiled image shader costs microseconds.
+    /// </summary>
+    private static void Tiled(SKCanvas c, ArtFrame f, BodyProfile body, int w, int h, Action<SKCanvas> drawTile)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using (var tile = new SKCanvas(bitmap))
+        {
+            tile.Clear(SKColors.Transparent);
+            drawTile(tile);
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        var origin = f.P(0f, body.Mid(0f));
+        var shift = SKMatrix.CreateTranslation(MathF.Round(origin.X), MathF.Round(origin.Y));
+        using var paint = new SKPaint { Shader = image.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, new SKSamplingOptions(SKFilterMode.Nearest), shift) };
+        // The marked area ends on the gill curve, which is drawn over the seam.
+        float gx = FishPainter.GillX(body.Shape, FishPainter.EyeRadius(f, body.Shape) / f.Scale);
+        var (start, bend, end) = FishPainter.GillCurve(f, body, gx);
+        using var area = new SKPath();
+        area.MoveTo(0, 0);
+        area.LineTo(start.X, 0);
+        area.LineTo(start);
+        area.QuadTo(bend, end);
+        area.LineTo(end.X, f.Height);
+        area.LineTo(0, f.Height);
+        area.Close();
+        c.DrawPath(area, paint);
     }
 
     private static void Tiger(SKCanvas c, ArtFrame f, BodyProfile body, FishDesign d, SKPoint clear, float r)

@@ -14,7 +14,15 @@ internal static class MantaArt
     {
         (float X, float Y)[] upper = [(0.95f, 0.06f), (0.88f, 0.15f), (0.76f, 0.26f), (0.62f, 0.36f), (0.46f, 0.44f), (0.3f, 0.5f), (0.19f, 0.52f),
             (0.25f, 0.44f), (0.3f, 0.33f), (0.28f, 0.21f), (0.22f, 0.1f)];
-        var outline = upper.Concat([(0.15f, 0f)]).Concat(upper.Reverse().Select(p => (p.X, -p.Y))).Concat([(0.93f, 0f)]).ToArray();
+        // Upper edge head to tail, the tail root, the mirrored lower edge back to the head, then the mouth notch.
+        var outline = new (float X, float Y)[2 * upper.Length + 2];
+        for (int i = 0; i < upper.Length; i++)
+        {
+            outline[i] = upper[i];
+            outline[2 * upper.Length - i] = (upper[i].X, -upper[i].Y);
+        }
+        outline[upper.Length] = (0.15f, 0f);
+        outline[^1] = (0.93f, 0f);
         using var body = CreatureKit.Closed(outline);
         using var hornUp = CreatureKit.Closed((0.89f, 0.05f), (0.96f, 0.11f), (1.03f, 0.11f), (1.02f, 0.06f), (0.96f, 0.035f));
         using var hornDown = CreatureKit.Closed((0.89f, -0.05f), (0.96f, -0.11f), (1.03f, -0.11f), (1.02f, -0.06f), (0.96f, -0.035f));
@@ -29,11 +37,8 @@ internal static class MantaArt
             FishParts.DrawGlow(c, f.Width, f.Height, [bodyPx, tailPx, upPx, downPx], Glow, 6f, 0.55f);
             CreatureKit.Part(c, f, tail, null, Dark, Outline, 2f);
             var centre = f.P(0.45f, 0f);
-            using (var fill = FishParts.Fill(Body))
-            {
-                fill.Shader = FishParts.Radial(centre, f.L(0.62f), [Palette.Mix(Body, SKColors.White, 0.12f), Body, Body, Dark], [0f, 0.2f, 0.45f, 1f]);
+            using (var fill = FishParts.UnderOutline(FishParts.Radial(centre, f.L(0.62f), [Palette.Mix(Body, SKColors.White, 0.12f), Body, Body, Dark], [0f, 0.2f, 0.45f, 1f])))
                 c.DrawPath(bodyPx, fill);
-            }
             c.Save();
             c.ClipPath(bodyPx, SKClipOperation.Intersect, false);
             Markings(c, f);

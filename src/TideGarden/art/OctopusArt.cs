@@ -21,8 +21,10 @@ internal static class OctopusArt
             (0.34f, -0.06f), (0.52f, -0.1f), (0.7f, -0.05f));
         using var skirt = CreatureKit.Closed((0.77f, -0.02f), (0.67f, -0.14f), (0.5f, -0.19f), (0.34f, -0.16f), (0.24f, -0.06f), (0.3f, 0.05f),
             (0.5f, 0.05f), (0.7f, 0.05f));
-        var near = NearArms.Select(a => Arm(a, 0.075f)).ToList();
-        var far = FarArms.Select(a => Arm(a, 0.062f)).ToList();
+        var near = new List<ArmShape>();
+        foreach (var a in NearArms) near.Add(Arm(a, 0.075f));
+        var far = new List<ArmShape>();
+        foreach (var a in FarArms) far.Add(Arm(a, 0.062f));
         using var tiara = FishParts.CrownPath(new SKPoint(0.6f, 0.385f), 0.13f, -0.25f);
         var all = new List<SKPath> { mantle, skirt, tiara };
         all.AddRange(near.Select(a => a.Path));
@@ -71,11 +73,8 @@ internal static class OctopusArt
     {
         using var px = f.Map(arm.Path);
         var b = px.TightBounds;
-        using (var fill = FishParts.Fill(Body))
-        {
-            fill.Shader = FishParts.Linear(new SKPoint(b.Left, b.MidY), new SKPoint(b.Right, b.MidY), [Palette.Mix(Body, SKColors.White, 0.2f), Body]);
+        using (var fill = FishParts.UnderOutline(FishParts.Linear(new SKPoint(b.Left, b.MidY), new SKPoint(b.Right, b.MidY), [Palette.Mix(Body, SKColors.White, 0.2f), Body])))
             c.DrawPath(px, fill);
-        }
         using var sucker = FishParts.Fill(new SKColor(255, 226, 214));
         using var ring = FishParts.Stroke(Palette.Fade(Outline, 0.5f), 1f);
         for (int i = 3; i < arm.Spine.Count - 3; i += 2)

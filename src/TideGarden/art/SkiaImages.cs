@@ -36,13 +36,10 @@ internal static class SkiaImages
         return image;
     }
 
-    // PERF: Skia's own unpremultiplying copy is several times slower than this table walk.
-    private static readonly int[] Reciprocal = Enumerable.Range(0, 256).Select(a => a == 0 ? 0 : (255 * 65536 + a / 2) / a).ToArray();
-
+    // PERF: Skia's own unpremultiplying copy is several times slower than this loop, which divides only at soft edges.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Straighten(ReadOnlySpan<uint> bgra, Span<uint> rgba)
     {
-        var recip = Reciprocal;
         for (int i = 0; i < bgra.Length; i++)
         {
             uint v = bgra[i];
@@ -51,12 +48,12 @@ internal static class SkiaImages
             uint b = v & 0xFF, g = (v >> 8) & 0xFF, r = (v >> 16) & 0xFF;
             if (a != 255)
             {
-                uint k = (uint)recip[a];
-                b = Math.Min(255u, (b * k + 32768) >> 16);
-                g = Math.Min(255u, (g * k + 32768) >> 16);
-                r = Math.Min(255u, (r * k + 32768) >> 16);
+                uint half = a / 2;
+                b = Math.Min(255u, (b * 255 + half) / a);
+                g = Math.Min(255u, (g * 255 + half) / a);
+                r = Math.Min(255u, (r * 255 + half) / a);
             }
-            // Little-endian RGBA bytes: R lowest.
+            // .NET runs little-endian everywhere we ship, so R is the lowest byte of the word.
             rgba[i] = r | (g << 8) | (b << 16) | (a << 24);
         }
     }

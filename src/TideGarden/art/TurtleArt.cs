@@ -46,11 +46,9 @@ internal static class TurtleArt
     {
         using var px = f.Map(design);
         var b = px.TightBounds;
-        using (var fill = FishParts.Fill(Skin))
-        {
-            fill.Shader = FishParts.Linear(new SKPoint(b.MidX, b.Top), new SKPoint(b.MidX, b.Bottom), [Palette.Mix(Skin, SKColors.White, 0.3f), Skin, Palette.Mix(Skin, Outline, 0.15f)]);
+        using (var fill = FishParts.UnderOutline(FishParts.Linear(new SKPoint(b.MidX, b.Top), new SKPoint(b.MidX, b.Bottom),
+            [Palette.Mix(Skin, SKColors.White, 0.3f), Skin, Palette.Mix(Skin, Outline, 0.15f)])))
             c.DrawPath(px, fill);
-        }
         c.Save();
         c.ClipPath(px, SKClipOperation.Intersect, false);
         var rng = new Random(72);
@@ -71,12 +69,9 @@ internal static class TurtleArt
     private static void Shell(SKCanvas c, ArtFrame f, SKPath shell)
     {
         using var px = f.Map(shell);
-        using (var rim = FishParts.Fill(Palette.Gold))
-        {
-            var b = px.TightBounds;
-            rim.Shader = FishParts.Linear(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), [Palette.GoldLight, Palette.Gold, Palette.GoldDark]);
+        var b = px.TightBounds;
+        using (var rim = FishParts.UnderOutline(FishParts.Linear(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), [Palette.GoldLight, Palette.Gold, Palette.GoldDark])))
             c.DrawPath(px, rim);
-        }
         using var inner = new SKPath();
         var shrink = SKMatrix.CreateScale(0.9f, 0.86f, 0.5f, 0.12f);
         shell.Transform(shrink, inner);

@@ -48,7 +48,7 @@ internal static class WhaleSharkArt
             FishParts.DrawGlow(c, f.Width, f.Height, glowParts, new SKColor(150, 240, 255), 6f, 0.5f);
             glowParts.ForEach(p => p.Dispose());
             var tip = new SKColor(150, 215, 250, 230);
-            foreach (var fin in fins) FishParts.DrawFin(c, f, fin, FinColor, tip, Outline, true, true, false);
+            foreach (var fin in fins) FishParts.DrawFin(c, f, fin, FinColor, tip, Outline, true, false);
             using var px = f.Map(outline);
             var mid = f.P(centre);
             BodyShading.Fill(c, px, Back, Body, new SKColor(236, 244, 250), mid, f.L(0.05f));
@@ -60,7 +60,7 @@ internal static class WhaleSharkArt
             c.Restore();
             using (var edge = FishParts.Stroke(Outline, 2.5f)) c.DrawPath(px, edge);
             Face(c, f, body);
-            FishParts.DrawFin(c, f, pectoral, FinColor, tip, Outline, true, true, false);
+            FishParts.DrawFin(c, f, pectoral, FinColor, tip, Outline, true, false);
             CreatureKit.Sparkles(c, f, [(-0.2f, 0.24f, 7f), (0.5f, 0.2f, 6f), (0.6f, -0.16f, 5f), (-0.12f, -0.12f, 5f)], new SKColor(200, 250, 255));
         });
         foreach (var fin in fins) fin.Path.Dispose();

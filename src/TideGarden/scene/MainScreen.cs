@@ -65,8 +65,11 @@ public sealed class MainScreen
         var autoImage = Picture(scene, t, "OneAutoButton", BottomRight, new Vector2(-150, 170), new Vector2(190, 190), art["ui/button"], new ColorRgba(170, 140, 255));
         var autoButton = autoImage.Owner.AddComponent(new Button());
         Picture(scene, autoImage.Transform, "AutoIcon", Center, Vector2.Zero, new Vector2(120, 120), art["ui/auto"], ColorRgba.White, false);
-        var badge = Picture(scene, autoImage.Transform, "OneAutoBadge", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(76, 76), art["ui/button"], new ColorRgba(235, 70, 90), false);
-        var charges = Label(scene, badge.Transform, "OneAuto_Text", Center, Vector2.Zero, new Vector2(76, 60), "", 40, Ink);
+        // The badge is a holder that stays active, so it can show its picture only while there are charges.
+        var holder = Node(scene, autoImage.Transform, "OneAutoBadge", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(76, 76));
+        Picture(scene, holder.Transform, "Badge", Center, Vector2.Zero, new Vector2(76, 76), art["ui/button"], new ColorRgba(235, 70, 90), false);
+        var charges = Label(scene, holder.Transform, "OneAuto_Text", Center, Vector2.Zero, new Vector2(76, 60), "", 40, Ink);
+        holder.AddComponent(new BadgeForText(charges));
         var streak = Gauge(scene, t, "OneAutoFrontImg", BottomRight, new Vector2(-150, 50), new Vector2(170, 16), pill, new ColorRgba(170, 140, 255));
         var timed = Gauge(scene, t, "AutoTiemProgress", BottomRight, new Vector2(-150, 285), new Vector2(170, 12), pill, new ColorRgba(120, 255, 190));
 

@@ -32,7 +32,9 @@ internal static class TankTemplates
 
     public static Template Egg(ArtBook art) => new("FishEgg", scene =>
     {
+        // Smaller than a level-0 fish, so a new egg reads as something that will grow.
         var egg = new SceneObject(scene, "FishEgg");
+        egg.Transform.LocalScale = new Vector3(0.7f);
         egg.AddComponent(new SpriteRenderer { Sprite = art["egg"], Billboard = true });
         egg.AddComponent(new Fish_Egg());
         return egg;

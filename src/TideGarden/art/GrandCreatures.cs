@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace TideGarden.Art;
 
 /// <summary>The five big creatures at the top of the ladder (levels 71 to 75).</summary>
-internal static class SpecialCreatures
+internal static class GrandCreatures
 {
     public static FishLook Draw(int level) => level switch
     {
