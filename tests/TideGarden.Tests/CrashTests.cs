@@ -3,11 +3,12 @@ using System.Diagnostics;
 using System.Text.Json;
 using TideGarden.State;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace TideGarden.Tests;
 
 /// <summary>The real executable killed at random moments while it saves as often as it can.</summary>
-public class CrashTests
+public class CrashTests(ITestOutputHelper output)
 {
     private const int Workers = 8, KillsPerWorker = 25;
 
@@ -15,7 +16,7 @@ public class CrashTests
     public void A_kill_at_any_moment_leaves_the_last_save_complete()
     {
         var failures = new ConcurrentBag<string>();
-        int kills = 0, withSaves = 0;
+        int kills = 0, withSaves = 0, reported = 0;
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
         {
             var dir = Directory.CreateTempSubdirectory("tidegarden-crash-").FullName;
@@ -27,10 +28,12 @@ public class CrashTests
                 if (exit != -1) { failures.Add($"worker {worker} round {round}: the game ended by itself with code {exit}"); continue; }
                 if (saves.Count == 0) continue; // killed before its first save
                 Interlocked.Increment(ref withSaves);
+                Interlocked.Add(ref reported, saves.Count);
                 var problem = Check(Path.Combine(dir, "prefs.json"), saves);
                 if (problem is not null) failures.Add($"worker {worker} round {round}: {problem}");
             }
         });
+        output.WriteLine($"{kills} kills, {withSaves} after at least one save, {reported} saves reported, {failures.Count} failures");
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(10)));
         Assert.Equal(Workers * KillsPerWorker, kills);
         Assert.True(withSaves > kills / 2, $"only {withSaves} of {kills} runs saved before they were killed");

@@ -110,6 +110,15 @@ public class TapTests
         Assert.Same(fish.LevelFish_List[1], fish.catchFish_01_Object);
     }
 
+    [Fact]
+    public void The_back_key_goes_to_the_menu_hub_once_per_press()
+    {
+        using var game = Still();
+        game.Device.PressBack();
+        game.Frames(3);
+        Assert.Equal(1, game.Game.Hub.BackKeyPresses);
+    }
+
     public static TheoryData<string, float, float, int, bool, bool> ScareCases => new()
     {
         // case, fish y relative to the tap, z offset as a fraction of the radius, level, paired, scared
