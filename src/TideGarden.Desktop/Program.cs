@@ -56,7 +56,16 @@ namespace TideGarden.Desktop
 
         private static int RunLoop(IDevice device, CommandLine options, ulong seed)
         {
-            var game = TideGardenGame.Build(device, seed);
+            TideGardenGame game;
+            try
+            {
+                game = TideGardenGame.Build(device, seed);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"TideGarden could not start: building the scene failed: {e.GetType().Name}: {e.Message}");
+                return ExitStartup;
+            }
             var scene = game.Scene;
             if (options.SavePeriod is double period)
             {

@@ -90,11 +90,11 @@ public sealed partial class Data : SceneBehaviour
             Admob.Ads_Initialize();
             LoadedCheck = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
-                                      or FormatException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // NOTE: nothing is saved on the way out (LoadedCheck stays false), so the stored game stays as it was.
-            StartupFailure = $"TideGarden could not start: {step} failed: {e.Message}";
+            string reason = e is IOException or UnauthorizedAccessException or InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            StartupFailure = $"TideGarden could not start: {step} failed: {reason}";
             Scene.Device.Platform.Quit();
         }
     }
