@@ -158,6 +158,7 @@ public sealed class Scene
         {
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
+            // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass.
             canvas.Layout(Device.ScreenWidth, Device.ScreenHeight);
             canvas.Draw(renderer);
         }

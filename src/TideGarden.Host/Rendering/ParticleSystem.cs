@@ -114,7 +114,9 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
         var forward = Transform.Forward;
         // A random direction inside the cone: tilt forward toward a random direction in the y–z plane.
         float angle = random.Range(-settings.ConeAngle, settings.ConeAngle) * MathF.PI / 180f;
-        var side = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitX) is var c && c.LengthSquared() > 1e-6f ? c : Vector3.UnitY);
+        // The sideways direction in the tank plane (y–z); straight along the depth axis there is none, so take up.
+        var cross = Vector3.Cross(forward, Vector3.UnitX);
+        var side = cross.LengthSquared() > 1e-6f ? Vector3.Normalize(cross) : Vector3.UnitY;
         var direction = forward * MathF.Cos(angle) + side * MathF.Sin(angle);
         float offset = settings.Radius > 0 ? random.Range(-settings.Radius, settings.Radius) * scale : 0f;
         particles[alive++] = new Particle

@@ -23,7 +23,8 @@ public sealed class DisplayTextPanel : SceneBehaviour
     /// <summary>The tip shown last, or -1.</summary>
     public int ShownTip { get; private set; } = -1;
 
-    private SceneObject[] Buttons => [FirstClickTextBtn, AquariumFishFullTextBtn, CreateBaseFishTextBtn, ViewSizeTextBtn, FinalLevelTextBtn];
+    private SceneObject[]? buttons;
+    private SceneObject[] Buttons => buttons ??= [FirstClickTextBtn, AquariumFishFullTextBtn, CreateBaseFishTextBtn, ViewSizeTextBtn, FinalLevelTextBtn];
 
     /// <summary>Seconds each tip stays up, by index.</summary>
     public static float DisplayTime(int index) => DisplayTimes[index];
@@ -33,8 +34,8 @@ public sealed class DisplayTextPanel : SceneBehaviour
         if (index is >= 0 and <= 4)
         {
             disAppealLeftTime = DisplayTimes[index];
-            var buttons = Buttons;
-            for (int i = 0; i < buttons.Length; i++) buttons[i].SetActive(i == index);
+            var tips = Buttons;
+            for (int i = 0; i < tips.Length; i++) tips[i].SetActive(i == index);
             ShownTip = index;
         }
         popupAni ??= Owner.GetComponent<KeyFrameAnimation>();
