@@ -23,10 +23,10 @@ public class CrashTests(ITestOutputHelper output)
             var random = new Random(1000 + worker);
             for (int round = 0; round < KillsPerWorker; round++)
             {
-                var saves = RunAndKill(dir, worker * 100 + round, random.Next(1200, 2600), out int exit);
+                var saves = RunAndKill(dir, worker * 100 + round, random.Next(0, 700), out int exit);
                 Interlocked.Increment(ref kills);
                 if (exit != -1) { failures.Add($"worker {worker} round {round}: the game ended by itself with code {exit}"); continue; }
-                if (saves.Count == 0) continue; // killed before its first save
+                if (saves.Count == 0) { failures.Add($"worker {worker} round {round}: no save within a minute"); continue; }
                 Interlocked.Increment(ref withSaves);
                 Interlocked.Add(ref reported, saves.Count);
                 var problem = Check(Path.Combine(dir, "prefs.json"), saves);
@@ -36,27 +36,34 @@ public class CrashTests(ITestOutputHelper output)
         output.WriteLine($"{kills} kills, {withSaves} after at least one save, {reported} saves reported, {failures.Count} failures");
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(10)));
         Assert.Equal(Workers * KillsPerWorker, kills);
-        Assert.True(withSaves > kills / 2, $"only {withSaves} of {kills} runs saved before they were killed");
+        Assert.Equal(kills, withSaves);
     }
 
-    /// <summary>Runs the game headless, saving every frame, and kills it after a while; returns the records it reported.</summary>
-    private static List<string> RunAndKill(string dir, int seed, int millis, out int exit)
+    /// <summary>
+    /// Runs the game headless, saving every frame, and kills it a random while after its first save (so the kills
+    /// land among the saves however long the start takes); returns the records it reported.
+    /// </summary>
+    private static List<string> RunAndKill(string dir, int seed, int millisAfterFirstSave, out int exit)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { DesktopRun.Executable, "--headless", "--dt", "0.05", "--save-period", "0.04", "--report-saves",
                      "--seed", seed.ToString(), "--data-dir", dir }) info.ArgumentList.Add(a);
         var saves = new List<string>();
+        using var firstSave = new ManualResetEventSlim();
         using var p = new Process { StartInfo = info };
         p.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith("saved ", StringComparison.Ordinal)) lock (saves) saves.Add(line[6..]);
+            if (e.Data is not { } line || !line.StartsWith("saved ", StringComparison.Ordinal)) return;
+            lock (saves) saves.Add(line[6..]);
+            firstSave.Set();
         };
         p.ErrorDataReceived += (_, _) => { };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         exit = -1;
-        if (p.WaitForExit(millis)) exit = p.ExitCode;
+        firstSave.Wait(TimeSpan.FromSeconds(60));
+        if (p.WaitForExit(millisAfterFirstSave)) exit = p.ExitCode;
         else p.Kill(); // SIGKILL: no quit hook, no flush
         p.WaitForExit();
         lock (saves) return [.. saves];
