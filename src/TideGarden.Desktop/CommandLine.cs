@@ -8,7 +8,28 @@ public sealed record CommandLine
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
         "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
-        "[--help] [--version]";
+        "[--new-game] [--help] [--version]";
+
+    /// <summary>What --help prints: the usage line, then each option on a line of its own.</summary>
+    public static string Help => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Flag,-22} {o.Meaning}"));
+
+    private static readonly (string Flag, string Meaning)[] Options =
+    [
+        ("--data-dir DIR", "keep the saved game and screenshots in DIR instead of the per-user folder"),
+        ("--width W --height H", "window size in pixels (default 540 x 960)"),
+        ("--language CODE", "language of the texts, such as en or ru (default: the system's)"),
+        ("--seed N", "seed of the game's random numbers, for a repeatable run"),
+        ("--frames N", "quit (through the normal quit path, which saves) after N frames"),
+        ("--screenshot FILE", "write the last frame as a PNG before quitting"),
+        ("--dump-state FILE", "at exit, write the game state as JSON (see the README)"),
+        ("--dump-every N", "with --dump-state, also rewrite the dump every N frames"),
+        ("--headless", "no window and no sound; frames run as fast as they can"),
+        ("--dt S", "with --headless, seconds per frame (default 1/60)"),
+        ("--save-period S", "save every S seconds of play instead of every 60"),
+        ("--report-saves", "print 'saved' and the record after every save that reached the disk"),
+        ("--new-game", "start a new game; the old save files are kept beside it as .old"),
+        ("--help, --version", "what they say"),
+    ];
 
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
@@ -26,7 +47,9 @@ public sealed record CommandLine
     public double? SavePeriod { get; init; }
     /// <summary>Print one line on standard output after every save that reached the disk.</summary>
     public bool ReportSaves { get; init; }
-    public bool Help { get; init; }
+    /// <summary>Set the saved game aside (never deleting it) and start a new one.</summary>
+    public bool NewGame { get; init; }
+    public bool ShowHelp { get; init; }
     public bool Version { get; init; }
 
     /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
@@ -44,7 +67,8 @@ public sealed record CommandLine
             }
             switch (flag)
             {
-                case "--help": options = options with { Help = true }; break;
+                case "--help": options = options with { ShowHelp = true }; break;
+                case "--new-game": options = options with { NewGame = true }; break;
                 case "--version": options = options with { Version = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--report-saves": options = options with { ReportSaves = true }; break;

@@ -22,9 +22,9 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine(CommandLine.Usage);
                 return ExitUsage;
             }
-            if (options.Help)
+            if (options.ShowHelp)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine(CommandLine.Help);
                 return ExitOk;
             }
             if (options.Version)
@@ -33,12 +33,15 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
-            string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TideGarden");
+            string dataDir = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariable);
             if (!PrepareDataDirectory(dataDir, out var dirError))
             {
                 Console.Error.WriteLine($"TideGarden: {dirError}");
                 return ExitUsage;
             }
+            if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir) is { } moved)
+                Console.Error.WriteLine($"TideGarden: {moved}");
+            if (options.NewGame && !StartNewGame(dataDir)) return ExitStartup;
             string language = options.Language ?? DeviceLanguage();
             ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
 
@@ -51,10 +54,10 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {openError}");
                 return ExitUsage;
             }
-            return RunLoop(device, options, seed);
+            return RunLoop(device, options, seed, game => device.ConnectionLost = () => Finish(game, options));
         }
 
-        private static int RunLoop(IDevice device, CommandLine options, ulong seed)
+        private static int RunLoop(IDevice device, CommandLine options, ulong seed, Action<TideGardenGame>? started = null)
         {
             TideGardenGame game;
             try
@@ -73,6 +76,7 @@ namespace TideGarden.Desktop
                 game.FishObject.dataSaveLeftTime = (float)period;
             }
             if (options.ReportSaves) game.Data.Saved += text => Console.Out.WriteLine("saved " + text);
+            started?.Invoke(game);
             long frame = 0;
             while (true)
             {
@@ -88,9 +92,30 @@ namespace TideGarden.Desktop
                 if (last || scene.Input.CloseRequested || device.Platform.QuitRequested) break;
                 if (options.DumpEvery is long every && frame % every == 0) WriteDump(game, options.DumpState!);
             }
-            scene.Quit();
+            return Finish(game, options);
+        }
+
+        /// <summary>The one way out of a game that started: the quit hooks (which save), then the dump.</summary>
+        private static int Finish(TideGardenGame game, CommandLine options)
+        {
+            game.Scene.Quit();
             if (options.DumpState is { } dump) WriteDump(game, dump);
             return ExitOk;
+        }
+
+        /// <summary>Sets the saved game aside, so this start begins a new one; nothing is deleted.</summary>
+        private static bool StartNewGame(string dataDir)
+        {
+            try
+            {
+                foreach (var file in DataFolder.SetAside(dataDir)) Console.Error.WriteLine($"TideGarden: new game; the old save is kept as {file}");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"TideGarden could not start a new game: the old save in {dataDir} could not be set aside: {e.Message}");
+                return false;
+            }
         }
 
         // Written beside the target and renamed over it, so a reader never sees half a dump.

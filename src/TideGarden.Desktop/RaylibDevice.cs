@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TideGarden.Desktop.Native;
 using TideGarden.Host;
 
 namespace TideGarden.Desktop;
@@ -12,14 +13,23 @@ namespace TideGarden.Desktop;
 /// read-back and the operating system's services. Positions given to and taken from the engine are
 /// bottom-left screen pixels.
 /// </summary>
-public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
+public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 {
     public const int MinWidth = 270, MinHeight = 480;
+    // A hidden or minimised window still runs the tank (and feeds the music), but draws no more than this. At
+    // 0.1 s a frame the game clock, which clamps longer frames to 0.1 s, still keeps up with real time.
+    private const double HiddenFramePeriod = 0.1;
 
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudio audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FramePacer pacer = new();
+    private readonly Action refill;
+    private readonly nint window;
     private long lastFrameTicks = -1;
+    private double refreshPeriod = 1.0 / 60;
+    private int framesSinceRefreshQuery;
+    private bool hidden;
     private bool drawing;
     private bool disposed;
 
@@ -29,23 +39,29 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         Language = language;
         this.renderer = renderer;
         this.audio = audio;
+        refill = () => audio.Update(0);
+        window = (nint)Raylib.GetWindowHandle();
         ScreenWidth = Raylib.GetScreenWidth();
         ScreenHeight = Raylib.GetScreenHeight();
     }
 
     /// <summary>
     /// Opens the window, its GL context and the audio device; null with a one-line reason when there is no
-    /// display or the window cannot be made. A missing sound device is not a failure: the game runs silently.
+    /// display. A window that the window system refuses ends the process with one line and exit code 2 (raylib
+    /// cannot go on from there). A missing sound device is not a failure: the game runs silently.
     /// </summary>
     public static RaylibDevice? TryOpen(int width, int height, string title, string dataDirectory, string language, out string? error)
     {
-        // NOTE: checked before InitWindow: raylib 5.5 goes on after GLFW fails to start and crashes the process.
-        if (OperatingSystem.IsLinux() && !CanReachX11Display(out error)) return null;
+        // NOTE: only the environment is looked at here. Opening a test connection of our own before GLFW's made a
+        // lone virtual display reset between the two (its last client gone), so GLFW's connection failed.
+        if (OperatingSystem.IsLinux() && !HasDisplayVariable(out error)) return null;
         error = null;
         width = Math.Max(width, MinWidth);
         height = Math.Max(height, MinHeight);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        RaylibLog.BeginOpening();
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -54,6 +70,9 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
             error = "the window could not be created (is an OpenGL 3.3 driver available?)";
             return null;
         }
+        X11Errors.Install();
+        if (!MouseClicks.Install((nint)Raylib.GetWindowHandle(), out var clicksWhy) && OperatingSystem.IsLinux())
+            Console.Error.WriteLine($"TideGarden: very quick clicks may be missed ({clicksWhy})");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -66,50 +85,23 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = new RaylibAudio();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.EndOpening();
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
         return new RaylibDevice(dataDirectory, language, renderer, audio);
     }
 
     /// <summary>
-    /// Whether an X server with OpenGL (GLX) answers on DISPLAY. The bundled raylib's GLFW speaks only X11, so a
-    /// Wayland session works through XWayland's DISPLAY and WAYLAND_DISPLAY alone is not enough.
+    /// Whether DISPLAY names an X display. The bundled raylib's GLFW speaks only X11, so a Wayland session works
+    /// through XWayland's DISPLAY and WAYLAND_DISPLAY alone is not enough.
     /// </summary>
-    private static unsafe bool CanReachX11Display(out string? error)
+    private static bool HasDisplayVariable(out string? error)
     {
         error = null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            error = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); try --headless"
-                : "no X display (DISPLAY is not set; on Wayland the game needs XWayland); try --headless";
-            return false;
-        }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-        {
-            error = "libX11.so.6 is not installed, so no window can be opened; try --headless";
-            return false;
-        }
-        // NOTE: libX11 stays loaded; GLFW loads it again right after.
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
-            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
-        {
-            error = "libX11.so.6 lacks XOpenDisplay; no window can be opened";
-            return false;
-        }
-        var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
-        if (connection == 0)
-        {
-            error = $"cannot connect to the X display {display}; try --headless";
-            return false;
-        }
-        int opcode, eventBase, errorBase;
-        bool glx;
-        fixed (byte* name = "GLX\0"u8)
-            glx = ((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query)(connection, name, &opcode, &eventBase, &errorBase) != 0;
-        ((delegate* unmanaged<nint, int>)close)(connection);
-        if (!glx) error = $"the X display {display} has no OpenGL (GLX); no window can be opened";
-        return glx;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        error = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); try --headless"
+            : "no X display (DISPLAY is not set; on Wayland the game needs XWayland); try --headless";
+        return false;
     }
 
     public int ScreenWidth { get; private set; }
@@ -128,29 +120,23 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         double seconds = lastFrameTicks < 0 ? 1.0 / 60.0 : (double)(now - lastFrameTicks) / Stopwatch.Frequency;
         lastFrameTicks = now;
 
-        bool minimized = Raylib.IsWindowMinimized();
+        hidden = Raylib.IsWindowMinimized() || !RaylibGlfw.IsWindowVisible(window);
         // Events were polled at the end of the previous frame (EndDrawing); these read that snapshot.
         ScreenWidth = Raylib.GetScreenWidth();
         ScreenHeight = Raylib.GetScreenHeight();
-        var mouse = Raylib.GetMousePosition();
         // Key presses are also queued, so an Escape pressed and released within one poll still counts.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             back |= key == (int)KeyboardKey.Escape;
-        // NOTE: raylib 5.5 keeps button state, not events: a click pressed and released between two polls
-        // (both inside one frame) is not seen at all. Real clicks outlast a frame; synthetic ones may not.
         var input = new FrameInput
         {
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPosition = new Vector2(mouse.X, ScreenHeight - mouse.Y),
             Wheel = Raylib.GetMouseWheelMove(),
             BackPressed = back,
-            Paused = minimized || !Raylib.IsWindowFocused(),
-            CloseRequested = Raylib.WindowShouldClose(),
+            Paused = hidden || !Raylib.IsWindowFocused(),
+            CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
             FrameSeconds = seconds,
         };
+        MouseClicks.TakeFrame(ref input, ScreenHeight);
 
         audio.Update(seconds);
         if (!drawing)
@@ -168,7 +154,7 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
     /// </summary>
     public void UploadTexture(Texture texture) => renderer.Upload(texture);
 
-    public unsafe ImageData ReadScreen()
+    public ImageData ReadScreen()
     {
         // The batch holds the last quads until EndDrawing; the read must see them.
         renderer.Flush();
@@ -199,12 +185,20 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
         // Presents and polls the window's events for the next BeginFrame.
         Raylib.EndDrawing();
         drawing = false;
-        if (Raylib.IsWindowMinimized())
+        pacer.Wait(hidden ? HiddenFramePeriod : RefreshPeriod(), refill);
+    }
+
+    /// <summary>One refresh of the window's monitor, or of a 60 Hz one where the rate is not known.</summary>
+    private double RefreshPeriod()
+    {
+        // NOTE: asked again now and then, since the window may move to another monitor.
+        if (framesSinceRefreshQuery-- <= 0)
         {
-            // NOTE: some drivers do not wait for VSync on a hidden window; this keeps a minimised game from
-            // spinning a core while it still runs (and feeds its music) a few times a second.
-            Thread.Sleep(20);
+            framesSinceRefreshQuery = 120;
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            refreshPeriod = hz is >= 20 and <= 1000 ? 1.0 / hz : 1.0 / 60;
         }
+        return refreshPeriod;
     }
 
     // IPlatform
@@ -269,6 +263,16 @@ public sealed class RaylibDevice : IDevice, IPlatform, IDisposable
     public void DebugLog(string line) => Console.Error.WriteLine($"TideGarden: {line}");
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Runs when the connection to the display breaks, where the frame loop can no longer go on: it should save
+    /// and return the exit code, with which the process then ends.
+    /// </summary>
+    public Func<int>? ConnectionLost
+    {
+        get => X11Errors.ConnectionLost;
+        set => X11Errors.ConnectionLost = value;
+    }
 
     public void Dispose()
     {

@@ -54,6 +54,7 @@ public class WindowPlayTests
             for (int i = 0; i < 200 && !File.Exists(state); i++) Thread.Sleep(50);
 
             bool merged = false;
+            int clicks = 0;
             var clock = Stopwatch.StartNew();
             while (!merged && clock.Elapsed < TimeSpan.FromSeconds(60))
             {
@@ -65,8 +66,12 @@ public class WindowPlayTests
                 var target = s.Fish.FirstOrDefault(f => Clickable(f) && f.Level == 0 && !f.Selected);
                 if (target is null) continue;
                 x.Click(window, target.X, target.Y);
+                clicks++;
             }
             Assert.True(merged, "no merge within a minute of clicking");
+            // Two clicks make a pair; a few more allow for a fish that swam off between the dump and the click,
+            // but not for clicks the window drops.
+            Assert.True(clicks <= 6, $"{clicks} quick clicks were needed for one merge");
             var after = ReadState(state)!.Value;
             Assert.Equal(5, after.Fish.Count(f => f.Active));
 

@@ -35,16 +35,9 @@ internal sealed class XvfbSession : IDisposable
         return output.Trim();
     }
 
-    /// <summary>Clicks at a point of a window, in its pixels from the top-left.</summary>
+    /// <summary>A plain quick click at a point of a window, in its pixels from the top-left, as a player's tap.</summary>
     public void Click(string window, float x, float y)
-    {
-        XDoTool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
-        Thread.Sleep(30);
-        // NOTE: the window only sees button state once a frame, so the press must last longer than a frame.
-        XDoTool("mousedown", "1");
-        Thread.Sleep(60);
-        XDoTool("mouseup", "1");
-    }
+        => XDoTool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString(), "click", "1");
 
     public void Dispose()
     {
