@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TideGarden.Desktop.Native;
 using TideGarden.Host;
 
 namespace TideGarden.Desktop;
@@ -48,55 +49,9 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         // Without a sound server, ALSA prints a screenful while the backends are tried; the device reports the
         // failure in one line of its own instead.
-        int saved = MuteStderr();
-        try
-        {
-            Raylib.InitAudioDevice();
-        }
-        finally
-        {
-            RestoreStderr(saved);
-        }
+        using (StandardError.Mute()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (Ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
-    }
-
-    private static delegate* unmanaged<int, int> dup;
-    private static delegate* unmanaged<int, int, int> dup2;
-    private static delegate* unmanaged<int, int> close;
-
-    /// <summary>Points file descriptor 2 at /dev/null and returns a copy of the old one (-1 where not possible).</summary>
-    private static int MuteStderr()
-    {
-        string? libc = OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "libSystem.dylib" : null;
-        if (libc is null || !NativeLibrary.TryLoad(libc, out var lib)) return -1;
-        if (!NativeLibrary.TryGetExport(lib, "dup", out var pDup) || !NativeLibrary.TryGetExport(lib, "dup2", out var pDup2)
-            || !NativeLibrary.TryGetExport(lib, "close", out var pClose)) return -1;
-        dup = (delegate* unmanaged<int, int>)pDup;
-        dup2 = (delegate* unmanaged<int, int, int>)pDup2;
-        close = (delegate* unmanaged<int, int>)pClose;
-        Console.Error.Flush();
-        int saved = dup(2);
-        if (saved < 0) return -1;
-        try
-        {
-            // On Unix a file handle is its descriptor.
-            using var devNull = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.Write);
-            dup2((int)devNull.DangerousGetHandle(), 2);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            close(saved);
-            return -1;
-        }
-        return saved;
-    }
-
-    private static void RestoreStderr(int saved)
-    {
-        if (saved < 0) return;
-        dup2(saved, 2);
-        close(saved);
     }
 
     /// <summary>Whether an audio device is open; when false the game runs silently.</summary>

@@ -64,7 +64,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         RaylibLog.BeginOpening();
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, title);
+        using (StandardError.Mute()) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created (is an OpenGL 3.3 driver available?)";

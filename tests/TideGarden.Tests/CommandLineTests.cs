@@ -30,6 +30,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Help_gives_every_option_of_the_usage_a_line_of_its_own()
+    {
+        var lines = CommandLine.Help.Split('\n');
+        var flags = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, "--[a-z-]+").Select(m => m.Value).Distinct().ToList();
+        Assert.True(flags.Count >= 15);
+        Assert.All(flags, flag => Assert.Contains(lines, l => l.TrimStart().StartsWith(flag, StringComparison.Ordinal) || l.Contains(", " + flag) || l.Contains(" " + flag + " ")));
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_or_cannot_be_made_is_refused_before_anything_is_written()
     {
         var dir = Directory.CreateTempSubdirectory("tidegarden-cli-").FullName;

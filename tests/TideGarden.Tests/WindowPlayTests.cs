@@ -26,14 +26,10 @@ public class WindowPlayTests
     // Away from the counters at the top and the buttons at the bottom of a 540 x 960 window.
     private static bool Clickable(Fish f) => f.Active && !f.Paired && f.X is > 40 and < 500 && f.Y is > 290 and < 660;
 
-    [Fact]
+    [SkippableFact]
     public void A_player_merges_two_fish_and_lays_an_egg_with_the_mouse()
     {
-        if (!XvfbSession.Available)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "Xvfb and xdotool are needed for the window tests");
-            return;
-        }
+        Requires.Xvfb();
         using var x = new XvfbSession();
         var dir = Directory.CreateTempSubdirectory("tidegarden-play-").FullName;
         var state = Path.Combine(dir, "state.json");

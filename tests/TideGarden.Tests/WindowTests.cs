@@ -9,18 +9,10 @@ namespace TideGarden.Tests;
 /// <summary>The real executable in a real window under Xvfb.</summary>
 public class WindowTests
 {
-    private static void RequireXvfb()
-    {
-        // CI installs Xvfb; on a developer machine without it the window tests cannot run.
-        if (!DesktopRun.HasXvfb && Environment.GetEnvironmentVariable("CI") != "true") return;
-        Assert.True(DesktopRun.HasXvfb, "Xvfb is needed for the window tests (apt-get install xvfb)");
-    }
-
-    [Fact]
+    [SkippableFact]
     public void The_first_frames_show_the_tank_with_its_fish_where_the_state_says()
     {
-        RequireXvfb();
-        if (!DesktopRun.HasXvfb) return;
+        Requires.Xvfb();
         var dir = Directory.CreateTempSubdirectory("tidegarden-window-").FullName;
         var shot = Path.Combine(dir, "shot.png");
         var dump = Path.Combine(dir, "state.json");

@@ -7,13 +7,14 @@ internal sealed class XvfbSession : IDisposable
 {
     private readonly Process server;
 
-    public XvfbSession()
+    /// <summary>Starts a display; <paramref name="serverArgs"/> go to Xvfb as well (such as access control).</summary>
+    public XvfbSession(params string[] serverArgs)
     {
         // A display number of our own, so parallel runs on one machine never meet.
         Display = 40 + Environment.ProcessId % 400;
         while (File.Exists($"/tmp/.X11-unix/X{Display}") || File.Exists($"/tmp/.X{Display}-lock")) Display++;
         var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) info.ArgumentList.Add(a);
         server = Process.Start(info)!;
         for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{Display}"); i++) Thread.Sleep(50);
         if (!File.Exists($"/tmp/.X11-unix/X{Display}")) throw new InvalidOperationException("Xvfb did not start");
@@ -21,6 +22,9 @@ internal sealed class XvfbSession : IDisposable
 
     public int Display { get; }
     public string DisplayName => $":{Display}";
+
+    /// <summary>Starts the game's executable on this display, collecting what it prints.</summary>
+    public GameProcess StartGame(params string[] args) => new(DisplayName, args);
 
     public static bool Available => File.Exists("/usr/bin/Xvfb") && File.Exists("/usr/bin/xdotool");
 

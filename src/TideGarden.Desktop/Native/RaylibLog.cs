@@ -53,11 +53,13 @@ internal static unsafe class RaylibLog
         foreach (var prefix in FatalPrefixes)
         {
             if (!message.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            StandardError.Restore();
             Console.Error.WriteLine(FatalLine(lastGlfwError ?? message));
             Console.Error.Flush();
             // NOTE: returning would let raylib call GL functions that were never loaded.
             Environment.Exit(GameProgram.ExitUsage);
         }
+        // NOTE: held while opening also because stderr may be muted then.
         if (opening) held.Add(message);
         else Console.Error.WriteLine($"TideGarden: {message}");
     }

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace TideGarden.Tests;
+
+/// <summary>The real executable running on a test display, with its output gathered line by line.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> stdout = new(), stderr = new();
+
+    public GameProcess(string display, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(DesktopRun.Executable);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("XAUTHORITY");
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { if (e.Data is { } line) stdout.Enqueue(line); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) stderr.Enqueue(line); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public IReadOnlyList<string> Stdout => stdout.ToArray();
+    public IReadOnlyList<string> Stderr => stderr.ToArray();
+
+    /// <summary>The exit code, once the game ended within the time; null if it is still running.</summary>
+    public int? WaitForExit(TimeSpan within)
+    {
+        if (!process.WaitForExit(within)) return null;
+        process.WaitForExit(); // the last lines of output
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until a condition on the game's output holds, or the time is up.</summary>
+    public bool WaitUntil(Func<GameProcess, bool> condition, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            if (condition(this)) return true;
+            if (process.HasExited) return condition(this);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit(5000);
+        process.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using TideGarden.State;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The window's life at its edges: a display that will not have it, and a window destroyed from outside.</summary>
+public class WindowLifeTests
+{
+    [SkippableTheory]
+    [InlineData("no server")]
+    [InlineData("access control")]
+    public void A_display_that_refuses_the_window_ends_the_start_with_one_line_and_exit_code_2(string refusal)
+    {
+        Requires.Xvfb();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-refused-").FullName;
+        using var x = refusal == "access control" ? new XvfbSession("-auth", WriteCookie(dir)) : null;
+        // A display number with no server behind it refuses every connection.
+        string display = x?.DisplayName ?? ":" + (900 + Environment.ProcessId % 90);
+        using var game = new GameProcess(display, ["--frames", "30", "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(game.Stderr);
+        Assert.Contains("window", line);
+        Assert.False(File.Exists(Path.Combine(dir, "data", "prefs.json")), "nothing is saved by a game that never started");
+    }
+
+    [SkippableTheory]
+    [InlineData("windowclose")]
+    [InlineData("windowkill")]
+    public void A_window_destroyed_from_outside_saves_the_play_since_the_last_save_and_exits_0(string how)
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-destroyed-").FullName;
+        var dump = Path.Combine(dir, "state.json");
+        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--save-period", "3600", "--report-saves",
+            "--dump-state", dump, "--dump-every", "10");
+        string window = "";
+        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
+            "the game window never appeared");
+        // Fish drop coins within their first seconds; those coins are play that no save holds yet.
+        Assert.True(game.WaitUntil(_ => CoinsInDump(dump) > 100, TimeSpan.FromSeconds(30)), "no coins were dropped");
+        int savesBefore = game.Stdout.Count(l => l.StartsWith("saved ", StringComparison.Ordinal));
+        long coinsSeen = CoinsInDump(dump);
+
+        x.XDoTool(how, window);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        var saves = game.Stdout.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).ToList();
+        Assert.True(saves.Count > savesBefore, "closing from outside did not save");
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, "data", "prefs.json")));
+        var record = SaveRecordJson.Read(prefs.RootElement.GetProperty("TideGarden").GetString()!);
+        Assert.True(record.fishCoin >= coinsSeen, $"the save holds {record.fishCoin} coins; the player had seen {coinsSeen}");
+    }
+
+    private static long CoinsInDump(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.GetProperty("data").GetProperty("fishCoin").GetInt64();
+        }
+        catch (Exception e) when (e is IOException or JsonException) { return -1; }
+    }
+
+    // An authority file the game is not told about: the server then turns its connection away.
+    private static string WriteCookie(string dir)
+    {
+        string file = Path.Combine(dir, "xauth");
+        var info = new System.Diagnostics.ProcessStartInfo("xauth") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", file, "add", ":0", ".", Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant() })
+            info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        p.WaitForExit(10_000);
+        return file;
+    }
+}
