@@ -1,4 +1,5 @@
 using System.Globalization;
+using TideGarden.Ads;
 
 namespace TideGarden.Desktop;
 
@@ -8,7 +9,7 @@ public sealed record CommandLine
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
         "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
-        "[--new-game] [--help] [--version]";
+        "[--ads both|primary|second|none] [--new-game] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line, then each option on a line of its own.</summary>
     public static string Help => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Flag,-22} {o.Meaning}"));
@@ -27,6 +28,7 @@ public sealed record CommandLine
         ("--dt S", "with --headless, seconds per frame (default 1/60)"),
         ("--save-period S", "save every S seconds of play instead of every 60"),
         ("--report-saves", "print 'saved' and the record after every save that reached the disk"),
+        ("--ads WHICH", "which video providers have sponsor breaks: both (default), primary, second or none"),
         ("--new-game", "start a new game; the old save files are kept beside it as .old"),
         ("--help, --version", "what they say"),
     ];
@@ -50,6 +52,8 @@ public sealed record CommandLine
     /// <summary>Set the saved game aside (never deleting it) and start a new one.</summary>
     public bool NewGame { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Which of the two video providers fill their videos.</summary>
+    public AdFill Ads { get; init; } = AdFill.Both;
     public bool Version { get; init; }
 
     /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
@@ -69,6 +73,11 @@ public sealed record CommandLine
             {
                 case "--help": options = options with { ShowHelp = true }; break;
                 case "--new-game": options = options with { NewGame = true }; break;
+                case "--ads":
+                    AdFill? fill = Value() switch { "both" => AdFill.Both, "primary" => AdFill.Primary, "second" => AdFill.Second, "none" => AdFill.None, _ => null };
+                    if (fill is null) return Fail(out error, "--ads needs both, primary, second or none");
+                    options = options with { Ads = fill.Value };
+                    break;
                 case "--version": options = options with { Version = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--report-saves": options = options with { ReportSaves = true }; break;

@@ -62,7 +62,7 @@ namespace TideGarden.Desktop
             TideGardenGame game;
             try
             {
-                game = TideGardenGame.Build(device, seed);
+                game = TideGardenGame.Build(device, seed, options.Ads);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -30,9 +30,13 @@ public sealed class TideGardenGame
     public DisplayTextPanel Tips { get; private init; } = null!;
     public Boast_Menu Boast { get; private init; } = null!;
     public UI_Control Hub { get; private init; } = null!;
+    public AdMob AdMob { get; private init; } = null!;
+    public SponsorBreak SponsorBreak { get; private init; } = null!;
+    public Laboratory_Menu Laboratory { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
-    public static TideGardenGame Build(IDevice device, ulong seed)
+    /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
+    public static TideGardenGame Build(IDevice device, ulong seed, AdFill ads = AdFill.Both)
     {
         Data.ResetStatics();
         View.MainCamera.ResetStatics();
@@ -77,7 +81,7 @@ public sealed class TideGardenGame
         rewardCoolTime.Owner.SetActive(false);
         labObject.SetActive(false);
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
-        var admob = new SceneObject(scene, "AdMob").AddComponent(new AdMob());
+        var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
@@ -109,18 +113,26 @@ public sealed class TideGardenGame
         mainCamera.UI_Control = hub;
         mainCamera.FishObject = fishObject;
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
+        screen.OneAutoButton.AddListener(fishObject.OneAuto_Btn_OnClick);
 
+        var admob = new SceneObject(scene, "AdMob").AddComponent(new AdMob { reward_Menu = rewardMenu, laboratory_Menu = lab });
         var data = new SceneObject(scene, "Data").AddComponent(new Data
         {
             Sound_Control = sound, Admob = admob, MainCamera = mainCamera, FishObject = fishObject,
             Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog),
         });
         fishObject.DataControl = data;
+        lab.FishObject = fishObject;
+
+        // Last, so that the break lies over every other screen.
+        var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
+        admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
+        admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
 
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
-            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub,
+            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab,
         };
     }
 

@@ -6,6 +6,12 @@ public static class Deployment
     public const string ApplicationId = "games.tidegarden.desktop";
     public const string GooglePlayURL = "https://play.google.com/store/apps/details?id=games.tidegarden";
     public const string GooglePlayMarketURL = "market://details?id=games.tidegarden";
+    /// <summary>The primary video network's rewarded-video unit, and the unit it takes in test mode.</summary>
+    public const string RewardedVideoUnitId = "tidegarden-showcase-rewarded";
+    public const string RewardedVideoTestUnitId = "tidegarden-showcase-rewarded-test";
+    /// <summary>The second video network's game ids.</summary>
+    public const string SecondNetAndroidGameId = "tidegarden-showcase-android";
+    public const string SecondNetIosGameId = "tidegarden-showcase-ios";
     /// <summary>Adverts run in the networks' test mode until a release build turns this off.</summary>
     public const bool TEST_MODE = true;
 }
