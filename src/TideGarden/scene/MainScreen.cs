@@ -10,8 +10,6 @@ public sealed class MainScreen
 {
     private static readonly ColorRgba Ink = new(255, 255, 255);
     private static readonly ColorRgba PanelTint = ColorRgba.White;
-    // Digits sit a little above the middle of their line box; the unit marks follow them.
-    private const float MarkRaise = 2f;
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Bottom = new(0.5f, 0f), BottomRight = new(1f, 0f);
 
     public required SceneObject Root { get; init; }
@@ -47,7 +45,7 @@ public sealed class MainScreen
         row.AddComponent(new HorizontalLayout { Spacing = 8 });
         Text Group(int entry) => Label(scene, row.Transform, $"FishCoinText_{entry}", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 100), "", 56, Ink, TextAlign.Left);
         SceneObject Mark(string name, string picture) =>
-            Picture(scene, row.Transform, name, new Vector2(0, 0.5f), new Vector2(0, MarkRaise), new Vector2(52, 52), art[picture], ColorRgba.White, false).Owner;
+            Picture(scene, row.Transform, name, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(52, 52), art[picture], ColorRgba.White, false).Owner;
         var hundredMillions = Group(2);
         var diamond = Mark("FishCoinDiamond_Img", "ui/diamond");
         var tenThousands = Group(1);
