@@ -150,4 +150,43 @@ public class EngineTests
         Assert.False(scene.PointerOverWidget);
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 100f)]
+    [InlineData(TextAlign.Center, 199f)]
+    [InlineData(TextAlign.Right, 298f)]
+    public void A_row_lays_its_children_side_by_side_as_wide_as_they_show(TextAlign align, float start)
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 1080, 1920); // canvas units are pixels
+        var scene = new Host.Scene(device, 1);
+        var canvas = new SceneObject(scene, "canvas");
+        canvas.AddComponent(new Canvas());
+        var row = new SceneObject(scene, "row", canvas.Transform);
+        row.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 50));
+        row.AddComponent(new HorizontalLayout { Spacing = 10, Align = align });
+        RectTransform Child(string name, float width, string? text = null)
+        {
+            var node = new SceneObject(scene, name, row.Transform);
+            var rect = node.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 40));
+            if (text is not null) node.AddComponent(new Text { Value = text, FontSize = 20 });
+            else node.AddComponent(new Image());
+            return rect;
+        }
+        var digits = Child("digits", 999, "1234");   // headless letters are 0.55 of the size: 44 wide
+        var empty = Child("empty", 999, "");          // takes no room and no gap
+        var mark = Child("mark", 16);
+        var hidden = Child("hidden", 50);
+        hidden.Owner.SetActive(false);
+        var more = Child("more", 999, "56");          // 22 wide
+        scene.RunFrame();
+
+        // 44 + 10 + 16 + 10 + 22 = 102 units in all, placed in the 300 wide row.
+        Assert.Equal(start, digits.Rect.X, 3);
+        Assert.Equal(44f, digits.Rect.Z, 3);
+        Assert.Equal(0f, empty.Rect.Z);
+        Assert.Equal(start + 54f, mark.Rect.X, 3);
+        Assert.Equal(start + 80f, more.Rect.X, 3);
+        Assert.Equal(22f, more.Rect.Z, 3);
+        Assert.Equal(100f, digits.Rect.Y); // each keeps its own vertical place
+    }
 }

@@ -25,4 +25,22 @@ public class SceneDataTests
         }
         Assert.Equal(2, fish.FishEachCoinValue_List[0]);
     }
+
+    [Fact]
+    public void Every_fish_object_is_named_by_its_level()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        for (int level = 0; level < 76; level++)
+        {
+            Assert.Equal($"Fish_{level}", fish.LevelFishTemplate_List[level].Name);
+            var obj = game.Scene.Instantiate(fish.LevelFishTemplate_List[level], default, System.Numerics.Quaternion.Identity);
+            Assert.Equal($"Fish_{level}", obj.Name);
+            obj.SetActive(false);
+        }
+        // The fish the tank was stocked with at start-up too.
+        Assert.NotEmpty(fish.LevelFish_List);
+        for (int i = 0; i < fish.LevelFish_List.Count; i++)
+            Assert.Equal($"Fish_{fish.LevelFishLevelNum_List[i]}", fish.LevelFish_List[i].Name);
+    }
 }

@@ -123,7 +123,7 @@ public sealed class Scene
         {
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight);
+            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
             over |= canvas.HandlePointer(input);
         }
         PointerOverWidget = over;
@@ -159,7 +159,7 @@ public sealed class Scene
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
             // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass.
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight);
+            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
             canvas.Draw(renderer);
         }
     }

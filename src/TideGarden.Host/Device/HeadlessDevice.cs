@@ -72,15 +72,26 @@ public sealed class HeadlessRenderer : IRenderer
 {
     public int Quads { get; private set; }
     public int TextRuns { get; private set; }
+    /// <summary>When set, every text run of the current frame is kept here (it allocates, so it is off by default).</summary>
+    public List<DrawnText>? DrawnTexts { get; set; }
 
-    public void Clear(ColorRgba color) { Quads = 0; TextRuns = 0; }
+    public void Clear(ColorRgba color) { Quads = 0; TextRuns = 0; DrawnTexts?.Clear(); }
     public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) => Quads++;
-    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color) => TextRuns++;
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
+    {
+        TextRuns++;
+        DrawnTexts?.Add(new DrawnText(text.ToString(), topLeft, MeasureText(text, size), color));
+    }
+
     // Roughly the advance of a proportional sans-serif font.
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
     public void PushClip(Vector4 rect) { }
     public void PopClip() { }
 }
+
+/// <summary>One text run as the headless renderer was asked to draw it: top-left corner and size in screen pixels.</summary>
+public readonly record struct DrawnText(string Text, Vector2 TopLeft, Vector2 Extent, ColorRgba Color);
 
 /// <summary>Records every sound request instead of playing it.</summary>
 public sealed class HeadlessAudio : IAudioOutput

@@ -23,17 +23,20 @@ public sealed class Canvas : Component
 
     protected internal override void Attached() => Scene.Register(this);
 
-    internal void Layout(int screenWidth, int screenHeight)
+    /// <summary>Lays every active widget out for the window; the renderer measures texts that rows fit to.</summary>
+    internal void Layout(int screenWidth, int screenHeight, IRenderer renderer)
     {
         Scale = MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
         if (Scale <= 0) Scale = 1f;
         Size = new Vector2(screenWidth / Scale, screenHeight / Scale);
         visible.Clear();
-        LayoutChildren(Owner.Transform, new Vector4(0, 0, Size.X, Size.Y), Vector2.One);
+        LayoutChildren(Owner.Transform, new Vector4(0, 0, Size.X, Size.Y), Vector2.One, renderer);
     }
 
-    private void LayoutChildren(Transform parent, Vector4 parentRect, Vector2 parentScale)
+    private void LayoutChildren(Transform parent, Vector4 parentRect, Vector2 parentScale, IRenderer renderer)
     {
+        var row = parent.Owner.GetComponent<HorizontalLayout>();
+        row?.Arrange(parent, parentRect, parentScale, renderer, Scale);
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
@@ -44,12 +47,12 @@ public sealed class Canvas : Component
             var scale = parentScale * new Vector2(local.X, local.Y);
             if (rect is not null)
             {
-                rect.Layout(parentRect, parentScale, scale);
+                if (row is null) rect.Layout(parentRect, parentScale, scale);
                 childRect = rect.Rect;
                 var graphic = child.Owner.GetComponent<Graphic>();
                 if (graphic is not null) visible.Add((rect, graphic, scale.Y));
             }
-            LayoutChildren(child, childRect, scale);
+            LayoutChildren(child, childRect, scale, renderer);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class RectTransform : Component
         Rect = new Vector4(corner.X, corner.Y, size.X, size.Y);
     }
 
+    /// <summary>Moves the laid-out rectangle to start at x with the given width; a row layout does this.</summary>
+    internal void PlaceHorizontally(float x, float width) => Rect = new Vector4(x, Rect.Y, width, Rect.W);
+
     /// <summary>Sets anchors, pivot, position and size in one call.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {

@@ -74,6 +74,8 @@ public sealed partial class FishObject : SceneBehaviour
     public Text FishCountTxt = null!;
     public int FishCount;
     public List<Text> FishCoinTextUIList = new();
+    public SceneObject FishCoinRuby_Img = null!;
+    public SceneObject FishCoinDiamond_Img = null!;
     public long fishCoin_quotient;
     public long fishCoin_remainder;
     public Image OneAutoFrontImg = null!;

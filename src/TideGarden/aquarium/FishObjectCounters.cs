@@ -26,7 +26,10 @@ public sealed partial class FishObject
         }
     }
 
-    /// <summary>Shows the coins in three groups of up to four digits: hundreds of millions, ten-thousands, units.</summary>
+    /// <summary>
+    /// Shows the coins in three groups of up to four digits: hundreds of millions, ten-thousands, units. Each upper
+    /// group shown is followed by the mark of its unit (a diamond, a ruby), so the groups read as one amount.
+    /// </summary>
     public void FishCoinUI_Set()
     {
         if (Data.fishCoin < 0) Data.fishCoin = long.MaxValue;
@@ -37,6 +40,14 @@ public sealed partial class FishObject
         long q2 = fishCoin_remainder / 10_000, r2 = fishCoin_remainder % 10_000;
         ShowGroup(FishCoinTextUIList[1], q2);
         FishCoinTextUIList[0].SetNumber(r2);
+        ShowMark(FishCoinDiamond_Img, FishCoinTextUIList[2]);
+        ShowMark(FishCoinRuby_Img, FishCoinTextUIList[1]);
+    }
+
+    private static void ShowMark(Host.SceneObject mark, Host.Text group)
+    {
+        bool show = group.Chars.Length > 0;
+        if (mark.ActiveSelf != show) mark.SetActive(show);
     }
 
     /// <summary>Shows the egg stock as "now/limit".</summary>

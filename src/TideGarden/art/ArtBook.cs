@@ -8,6 +8,7 @@ namespace TideGarden.Art;
 public sealed class ArtBook
 {
     private const int IconSize = 128;
+    private static readonly ColorRgba PanelFill = new(10, 38, 76), PanelEdge = new(255, 255, 255, 110);
     private static Lazy<ArtBook> shared = NewShared();
     private readonly FishLook[] fish = new FishLook[FishArt.Levels];
 
@@ -22,13 +23,17 @@ public sealed class ArtBook
             ("ring", EffectArt.CaughtRing, Vector2.One),
             ("sparkle", EffectArt.Sparkle, Vector2.One),
             ("risingBubble", EffectArt.RisingBubble, Vector2.One),
-            ("ui/gem", () => UiArt.Gem(IconSize), icon),
+            ("ui/diamond", () => UiArt.Diamond(IconSize), icon),
+            ("ui/ruby", () => UiArt.Ruby(IconSize), icon),
             ("ui/coin", () => UiArt.Coin(IconSize), icon),
             ("ui/egg", () => UiArt.EggIcon(IconSize), icon),
             ("ui/fish", () => UiArt.FishIcon(IconSize), icon),
             ("ui/auto", () => UiArt.AutoMergeIcon(IconSize), icon),
             ("ui/double", () => UiArt.DoubleCoinIcon(IconSize), icon),
-            ("ui/panel", () => UiArt.RoundedPanel(256, 128, 32, new ColorRgba(10, 40, 80, 200), new ColorRgba(255, 255, 255, 90)), new Vector2(256, 128)),
+            // NOTE: opaque, so fish and coin pop-ups behind a panel never show through its numbers.
+            ("ui/panel", () => UiArt.RoundedPanel(256, 128, 32, PanelFill, PanelEdge), new Vector2(256, 128)),
+            // The coin bar is long and low: drawn in its own shape, its round ends stay round.
+            ("ui/coinBar", () => UiArt.RoundedPanel(480, 83, 30, PanelFill, PanelEdge), new Vector2(480, 83)),
             ("ui/pill", () => UiArt.Pill(256, 48, ColorRgba.White), new Vector2(256, 48)),
             ("ui/button", () => UiArt.CircleButton(192, new ColorRgba(245, 248, 255)), new Vector2(192, 192)),
         ];

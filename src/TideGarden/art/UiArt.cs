@@ -6,7 +6,9 @@ namespace TideGarden.Art;
 /// <summary>Flat, friendly interface pieces: icons, panels, gauge pills and round buttons.</summary>
 public static class UiArt
 {
-    public static ImageData Gem(int size) => Icon(size, UiIcons.Gem);
+    // The coin units, shared by the coin counter and the reward pop-ups: a coin, a ruby (10,000) and a diamond (100,000,000).
+    public static ImageData Diamond(int size) => Icon(size, UiIcons.Diamond);
+    public static ImageData Ruby(int size) => Icon(size, UiIcons.Ruby);
     public static ImageData Coin(int size) => Icon(size, UiIcons.Coin);
     public static ImageData EggIcon(int size) => Icon(size, (c, s) => EggShape.Draw(c, new SKRect(s * 0.18f, s * 0.06f, s * 0.82f, s * 0.94f), 10, MathF.Max(2f, s * 0.035f)));
     public static ImageData FishIcon(int size) => Icon(size, UiIcons.Fish);

@@ -7,7 +7,8 @@ internal static class UiIcons
 {
     private static readonly SKColor Ink = new(24, 40, 80);
 
-    public static void Gem(SKCanvas c, float s)
+    /// <summary>A brilliant-cut diamond side on: the unit of 100,000,000 coins.</summary>
+    public static void Diamond(SKCanvas c, float s)
     {
         float line = MathF.Max(2f, s * 0.035f);
         SKPoint P(float x, float y) => new(x * s, y * s);
@@ -37,6 +38,50 @@ internal static class UiIcons
             }
         using (var edge = FishParts.Stroke(Ink, line)) c.DrawPath(outline, edge);
         FishParts.DrawSparkle(c, P(0.36f, 0.27f), s * 0.09f, SKColors.White);
+    }
+
+    /// <summary>A round-cut ruby seen from above: the unit of 10,000 coins. Its outline differs from the diamond's, so the two read apart even small.</summary>
+    public static void Ruby(SKCanvas c, float s)
+    {
+        float line = MathF.Max(2f, s * 0.035f);
+        var centre = new SKPoint(s * 0.5f, s * 0.52f);
+        var table = new SKPoint(s * 0.5f, s * 0.47f);
+        const int sides = 8;
+        var outer = new SKPoint[sides];
+        var inner = new SKPoint[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            // Turned by half a side, so the stone stands on a flat edge.
+            float a = (i + 0.5f) * MathF.Tau / sides;
+            outer[i] = new SKPoint(centre.X + MathF.Cos(a) * s * 0.42f, centre.Y + MathF.Sin(a) * s * 0.4f);
+            inner[i] = new SKPoint(table.X + MathF.Cos(a) * s * 0.22f, table.Y + MathF.Sin(a) * s * 0.2f);
+        }
+        SKColor light = new(255, 140, 160), dark = new(130, 8, 36);
+        using var seams = FishParts.Stroke(new SKColor(255, 255, 255, 110), MathF.Max(1f, s * 0.012f));
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            using var facet = Polygon([outer[i], outer[j], inner[j], inner[i]]);
+            // Lit from the top left: facets that face it are bright, the far ones deep red.
+            float a = (i + 1f) * MathF.Tau / sides;
+            float lit = 0.5f - 0.5f * (MathF.Cos(a) * 0.6f + MathF.Sin(a) * 0.8f);
+            using var fill = FishParts.Fill(Palette.Mix(dark, light, lit));
+            c.DrawPath(facet, fill);
+            c.DrawPath(facet, seams);
+        }
+        using (var top = Polygon(inner))
+        {
+            using (var fill = FishParts.Fill(new SKColor(230, 40, 70)))
+            {
+                fill.Shader = FishParts.Linear(new SKPoint(table.X - s * 0.2f, table.Y - s * 0.2f), new SKPoint(table.X + s * 0.2f, table.Y + s * 0.2f),
+                    [new SKColor(255, 110, 130), new SKColor(225, 30, 65), new SKColor(170, 15, 45)]);
+                c.DrawPath(top, fill);
+            }
+            c.DrawPath(top, seams);
+        }
+        using (var outline = Polygon(outer))
+        using (var edge = FishParts.Stroke(Ink, line)) c.DrawPath(outline, edge);
+        FishParts.DrawSparkle(c, new SKPoint(s * 0.38f, s * 0.36f), s * 0.09f, SKColors.White);
     }
 
     public static void Coin(SKCanvas c, float s) => CoinAt(c, new SKPoint(s * 0.5f, s * 0.5f), s * 0.44f, s);

@@ -9,11 +9,13 @@ namespace TideGarden.Scene;
 public sealed class MainScreen
 {
     private static readonly ColorRgba Ink = new(255, 255, 255);
-    private static readonly ColorRgba PanelTint = new(255, 255, 255, 235);
+    private static readonly ColorRgba PanelTint = ColorRgba.White;
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Bottom = new(0.5f, 0f), BottomRight = new(1f, 0f);
 
     public required SceneObject Root { get; init; }
     public required List<Text> CoinGroups { get; init; }
+    public required SceneObject FishCoinRuby_Img { get; init; }
+    public required SceneObject FishCoinDiamond_Img { get; init; }
     public required SceneObject FishCoinDouble_Img { get; init; }
     public required Image FishCoinDoubleProgress { get; init; }
     public required Text FishCountTxt { get; init; }
@@ -34,13 +36,24 @@ public sealed class MainScreen
         var panel = art["ui/panel"];
         var pill = art["ui/pill"];
 
-        // Coins: a gem, then hundreds of millions, ten-thousands and units, each right-aligned in its own slot.
-        var coins = Picture(scene, t, "CoinPanel", Top, new Vector2(0, -95), new Vector2(660, 124), panel, PanelTint);
-        Picture(scene, coins.Transform, "GemIcon", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(92, 92), art["ui/gem"], ColorRgba.White, false);
-        var groups = new List<Text>();
-        for (int i = 0; i < 3; i++)
-            groups.Add(Label(scene, coins.Transform, $"FishCoinText_{i}", new Vector2(0, 0.5f), new Vector2(560 - i * 150, 0),
-                new Vector2(146, 100), "", 64, Ink, TextAlign.Right));
+        // Coins: a coin, then the three groups as one line, each upper group followed by its unit's mark:
+        // "1 [diamond] 5755 [ruby] 1000" is 1 x 100,000,000 + 5755 x 10,000 + 1000 coins.
+        // Wide enough for the largest count, "9999+ [diamond] 9999 [ruby] 9999".
+        var coins = Picture(scene, t, "CoinPanel", Top, new Vector2(-30, -95), new Vector2(720, 124), art["ui/coinBar"], PanelTint);
+        Picture(scene, coins.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84), art["ui/coin"], ColorRgba.White, false);
+        var row = Node(scene, coins.Transform, "FishCoinRow", new Vector2(0, 0.5f), new Vector2(122, 0), new Vector2(574, 100), new Vector2(0, 0.5f));
+        row.AddComponent(new HorizontalLayout { Spacing = 8 });
+        Text Group(int entry) => Label(scene, row.Transform, $"FishCoinText_{entry}", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 100), "", 56, Ink, TextAlign.Left);
+        SceneObject Mark(string name, string picture) =>
+            Picture(scene, row.Transform, name, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(52, 52), art[picture], ColorRgba.White, false).Owner;
+        var hundredMillions = Group(2);
+        var diamond = Mark("FishCoinDiamond_Img", "ui/diamond");
+        var tenThousands = Group(1);
+        var ruby = Mark("FishCoinRuby_Img", "ui/ruby");
+        var units = Group(0);
+        var groups = new List<Text> { units, tenThousands, hundredMillions };
+        diamond.SetActive(false);
+        ruby.SetActive(false);
 
         var doubleImg = Picture(scene, t, "FishCoinDouble_Img", Top, new Vector2(400, -95), new Vector2(110, 110), art["ui/double"], ColorRgba.White);
         var doubleGauge = Gauge(scene, doubleImg.Transform, "FishCoinDoubleProgress", Bottom, new Vector2(0, -14), new Vector2(110, 18), pill, new ColorRgba(255, 205, 60));
@@ -75,7 +88,7 @@ public sealed class MainScreen
 
         return new MainScreen
         {
-            Root = root, CoinGroups = groups, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
+            Root = root, CoinGroups = groups, FishCoinRuby_Img = ruby, FishCoinDiamond_Img = diamond, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
             FishCountTxt = fishCount, FishCountProgress = fishGauge, EggCountTxt = eggCount, EggCountProgress = eggGauge,
             EggButton = eggButton, CreateEggPushImg = hint.Owner, OneAuto_Text = charges, OneAutoFrontImg = streak,
             AutoTiemProgress = timed, OneAutoButton = autoButton,

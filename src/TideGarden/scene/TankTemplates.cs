@@ -15,11 +15,13 @@ internal static class TankTemplates
         var templates = new List<Template>(FishArt.Levels);
         for (int level = 0; level < FishArt.Levels; level++)
         {
+            // NOTE: the builder runs later, when the loop has ended; it must not read the loop variable itself.
             var look = art.Fish(level);
             var sprite = art[$"fish/{level}"];
-            templates.Add(new Template($"Fish_{level}", scene =>
+            string name = $"Fish_{level}";
+            templates.Add(new Template(name, scene =>
             {
-                var fish = new SceneObject(scene, $"Fish_{level}") { Tag = FishTag };
+                var fish = new SceneObject(scene, name) { Tag = FishTag };
                 fish.AddComponent(new SpriteRenderer { Sprite = sprite });
                 // The collider hugs the drawn body, so taps on empty corners of the picture reach the water.
                 fish.AddComponent(new BoxCollider { Size = look.ColliderSize, Center = look.ColliderCenter });
@@ -57,7 +59,7 @@ internal static class TankTemplates
     public static Template CoinPopup() => new("FishCoinBubble", scene =>
     {
         var popup = new SceneObject(scene, "FishCoinBubble");
-        var text = popup.AddComponent(new TextMesh { Size = 0.3f, Color = new ColorRgba(255, 226, 90) });
+        var text = popup.AddComponent(new TextMesh { Size = 0.3f, Color = new ColorRgba(255, 226, 90), KeepInView = true });
         popup.AddComponent(new FishCoinBubble { ValueText = text });
         return popup;
     });

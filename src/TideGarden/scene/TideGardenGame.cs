@@ -104,6 +104,7 @@ public sealed class TideGardenGame
             FishCoin_Double_CoolTime_Progress = doubleCoolTime, FishCoin_Reward_CoolTime_Progress = rewardCoolTime,
             EggCountProgress = screen.EggCountProgress, EggCountTxt = screen.EggCountTxt, AutoTiemProgress = screen.AutoTiemProgress,
             FishCountProgress = screen.FishCountProgress, FishCountTxt = screen.FishCountTxt, FishCoinTextUIList = screen.CoinGroups,
+            FishCoinRuby_Img = screen.FishCoinRuby_Img, FishCoinDiamond_Img = screen.FishCoinDiamond_Img,
             OneAutoFrontImg = screen.OneAutoFrontImg, OneAuto_Text = screen.OneAuto_Text,
         };
         fishObject.fishObject = fishObject;
@@ -140,7 +141,7 @@ public sealed class TideGardenGame
     {
         var obj = new SceneObject(scene, "Sound_Control");
         var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = 0.6f });
-        var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource());
+        var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource { Volume = 1f / Sound_Control.LoudestVolumeScale });
         return obj.AddComponent(new Sound_Control
         {
             Music_Audio = music, Sound_Audio = effects,

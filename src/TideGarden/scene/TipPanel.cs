@@ -12,7 +12,7 @@ internal static class TipPanel
     public static DisplayTextPanel Build(Host.Scene scene, Transform canvas, ArtBook art)
     {
         var panel = Picture(scene, canvas, "DisplayTextPanel", new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(960, 210),
-            art["ui/panel"], new ColorRgba(255, 255, 255, 245), catchesPointer: false);
+            art["ui/panel"], ColorRgba.White, catchesPointer: false);
         var tips = panel.Owner.AddComponent(new DisplayTextPanel());
         // The panel pops: a quick overshoot, then it settles at its size.
         panel.Owner.AddComponent(new KeyFrameAnimation((0f, new Vector3(0.2f)), (0.15f, new Vector3(1.08f)), (0.25f, Vector3.One)));

@@ -19,6 +19,12 @@ public sealed class Sound_Control : SceneBehaviour
     public AudioClip Button_Clip = null!;
     public AudioClip LuckItemAppear_Clip = null!;
 
+    /// <summary>
+    /// The loudest volume scale an effect asks for. The device cannot play above full volume, so the effects source
+    /// plays at 1 / this, and every effect keeps its loudness relative to the others.
+    /// </summary>
+    public const float LoudestVolumeScale = 1.2f;
+
     // Only 1 counts as on: any other stored value silences the effects.
     private void Play(AudioClip clip, float volumeScale)
     {
@@ -31,7 +37,7 @@ public sealed class Sound_Control : SceneBehaviour
     public void ButtonPushSound_Play() => Play(FishCatchSound_Clip, 1f);
     public void EggCreate_Play() => Play(EggCreate_Clip, 0.8f);
     public void WaterTicSound_Play() => Play(WaterTicSound_Clip, 0.9f);
-    public void WaterTicSound_Play_2() => Play(WaterTicSound_Clip, 1.2f);
+    public void WaterTicSound_Play_2() => Play(WaterTicSound_Clip, LoudestVolumeScale);
     public void WaterTicBicSound_Play() => Play(WaterTicBicSound_Clip, 1f);
     public void NewFishSound_Play() => Play(NewFish_Clip, 1f);
     public void ButtonSound_Play() => Play(Button_Clip, 1f);
