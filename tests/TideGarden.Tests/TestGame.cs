@@ -1,4 +1,5 @@
 using System.Numerics;
+using TideGarden.Ads;
 using TideGarden.Host;
 using TideGarden.Scene;
 
@@ -10,12 +11,12 @@ namespace TideGarden.Tests;
 /// <summary>A real game on the headless device in a throwaway data folder.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true)
+    public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);
-        Game = TideGardenGame.Build(Device, seed);
+        Game = TideGardenGame.Build(Device, seed, ads);
         if (start) Frames(1);
     }
 
@@ -35,6 +36,15 @@ internal sealed class TestGame : IDisposable
     public void TapWorld(Vector3 world)
     {
         Device.Tap(Scene.MainCamera!.WorldToScreen(world));
+        Frames(1);
+    }
+
+    /// <summary>Taps the centre of a widget as the canvas last laid it out, and runs that frame.</summary>
+    public void TapWidget(SceneObject widget)
+    {
+        var r = widget.GetComponent<RectTransform>()!.Rect;
+        float scale = Math.Min(Device.ScreenWidth / 1080f, Device.ScreenHeight / 1920f);
+        Device.Tap(new Vector2((r.X + r.Z / 2) * scale, (r.Y + r.W / 2) * scale));
         Frames(1);
     }
 

@@ -33,6 +33,7 @@ public sealed class TideGardenGame
     public AdMob AdMob { get; private init; } = null!;
     public SponsorBreak SponsorBreak { get; private init; } = null!;
     public Laboratory_Menu Laboratory { get; private init; } = null!;
+    public Reward_Menu RewardMenu { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -133,7 +134,7 @@ public sealed class TideGardenGame
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
-            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab,
+            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
         };
     }
 
