@@ -11,4 +11,6 @@ public sealed class Boast_Menu : SceneBehaviour
     public void FishSetAndActive(int level) => PresentedLevels.Add(level);
 
     public bool ActiveStateGet() => false;
+
+    public void ColseBtn_OnClick() { }
 }

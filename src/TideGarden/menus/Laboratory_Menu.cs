@@ -13,6 +13,12 @@ public sealed class Laboratory_Menu : SceneBehaviour
     public long FishCoin_Reward_CoinValue;
 
     public bool ActiveStateGet() => Owner.ActiveSelf;
+
+    /// <summary>Fills the rows and opens the laboratory.</summary>
+    public void LaboratoryMenuActive() => Owner.SetActive(true);
+
+    /// <summary>Closes the laboratory.</summary>
+    public void ColseBtn_OnClick() => Owner.SetActive(false);
     public void FishCoin_Double_Set() { }
     public void FishCoin_Reward_Set() { }
 

@@ -9,4 +9,8 @@ public sealed class Reward_Menu : SceneBehaviour
     public int CoinRewardsPaid { get; private set; }
 
     public void CoinReward_Result() => CoinRewardsPaid++;
+
+    public bool ActiveStateGet() => Owner.ActiveSelf;
+
+    public void ColseBtn_OnClick() => Owner.SetActive(false);
 }
