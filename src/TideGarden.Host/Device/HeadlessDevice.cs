@@ -99,14 +99,14 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode)
     {
+        if (Record) DrawnQuads.Add(new DrawnQuad(texture, quad, tint, CurrentClip, Quads + TextRuns));
         Quads++;
-        if (Record) DrawnQuads.Add(new DrawnQuad(texture, quad, tint, CurrentClip));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
     {
+        if (Record) DrawnTexts.Add(new DrawnText(text.ToString(), topLeft, size, color, CurrentClip, Quads + TextRuns));
         TextRuns++;
-        if (Record) DrawnTexts.Add(new DrawnText(text.ToString(), topLeft, size, color, CurrentClip));
     }
 
     // Roughly the advance of a proportional sans-serif font.
@@ -134,11 +134,12 @@ public sealed class HeadlessRenderer : IRenderer
     private Vector4? CurrentClip => ClipDepth > 0 ? clips[ClipDepth - 1] : null;
 }
 
-/// <summary>A quad a <see cref="HeadlessRenderer"/> was asked to draw; <c>Clip</c> is the screen rect it was clipped to, if any.</summary>
-public readonly record struct DrawnQuad(Texture? Texture, Quad Quad, ColorRgba Tint, Vector4? Clip);
+/// <summary>A quad a <see cref="HeadlessRenderer"/> was asked to draw: the screen rect it was clipped to, if any,
+/// and its place among the frame's quads and texts.</summary>
+public readonly record struct DrawnQuad(Texture? Texture, Quad Quad, ColorRgba Tint, Vector4? Clip, int Order);
 
-/// <summary>A text run a <see cref="HeadlessRenderer"/> was asked to draw, with the clip it was drawn under.</summary>
-public readonly record struct DrawnText(string Text, Vector2 TopLeft, float Size, ColorRgba Color, Vector4? Clip);
+/// <summary>A text run a <see cref="HeadlessRenderer"/> was asked to draw, with its clip and its place in the frame.</summary>
+public readonly record struct DrawnText(string Text, Vector2 TopLeft, float Size, ColorRgba Color, Vector4? Clip, int Order);
 
 /// <summary>Records every sound request instead of playing it.</summary>
 public sealed class HeadlessAudio : IAudioOutput

@@ -105,7 +105,7 @@ public sealed partial class Canvas : Component
     }
 
     private void LayoutChildren(Transform parent, Vector4 parentRect, Vector2 parentScale, Vector4 clip,
-        SceneObject plane, Vector2 planePivot, float press, VerticalLayout? rows, ScrollRect? scroll, bool drawing)
+        SceneObject plane, Vector2 planePivot, float press, VerticalLayout? rows, ScrollRect? scroll, bool drawing, bool clippedByList = false)
     {
         float cursor = rows is null ? 0f : parentRect.Y + parentRect.W - rows.PaddingTop * parentScale.Y;
         bool contentPlaced = false;
@@ -122,7 +122,7 @@ public sealed partial class Canvas : Component
             {
                 // Not a widget: a model, or a holder of models, in the plane of the widget above it.
                 if (parts.Models) AddModels(obj, plane, planePivot, clip, press);
-                LayoutChildren(child, parentRect, scale, clip, plane, planePivot, press, null, null, drawing);
+                LayoutChildren(child, parentRect, scale, clip, plane, planePivot, press, null, null, drawing, clippedByList);
                 continue;
             }
 
@@ -170,6 +170,13 @@ public sealed partial class Canvas : Component
             var pivot = new Vector2(r.X + r.Z * rect.Pivot.X, r.Y + r.W * rect.Pivot.Y);
             if (parts.Models) AddModels(obj, obj, pivot, clip, press);
 
+            // PERF: a row far out of its list's view is placed, but what lies on it is not: a list of 76 rows lays
+            // out the few in view. A row's pictures may overhang it by up to its own size and still show.
+            if (scroll is not null || clippedByList)
+            {
+                var reach = new Vector4(r.X - r.Z, r.Y - r.W, r.Z * 3, r.W * 3);
+                if (!Overlaps(reach, clip)) continue;
+            }
             var inner = clip;
             if (parts.Scroll is not null)
             {
@@ -177,7 +184,7 @@ public sealed partial class Canvas : Component
                 entries.Add(new Entry { Kind = Kind.ClipBegin, Owner = obj, Rect = inner, Clip = inner });
                 entries.Add(new Entry { Kind = Kind.Catcher, Owner = obj, Rect = r, Clip = inner });
             }
-            LayoutChildren(child, r, scale, inner, obj, pivot, press, parts.Rows, parts.Scroll, drawing);
+            LayoutChildren(child, r, scale, inner, obj, pivot, press, parts.Rows, parts.Scroll, drawing, clippedByList || parts.Scroll is not null);
             if (parts.Scroll is not null) entries.Add(new Entry { Kind = Kind.ClipEnd, Owner = obj });
             if (parts.Button is { } button)
                 entries.Add(new Entry { Kind = Kind.Cover, Owner = obj, Button = button, Graphic = button.TargetGraphic ?? parts.Graphic, Clip = clip, Scale = scale.Y });
