@@ -127,6 +127,8 @@ public sealed partial class Canvas
     /// <summary>
     /// Lists every widget of the last layout, back to front: its rect in window pixels from the top-left, the part a
     /// scroll view leaves visible, its text, its button and whether a click at its visible middle would land on it.
+    /// A row scrolled far out of its list is listed, but not what lies on it (that is not laid out); scroll the
+    /// list to bring it in.
     /// </summary>
     public void CollectWidgets(List<WidgetInfo> into)
     {

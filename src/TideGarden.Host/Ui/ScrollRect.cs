@@ -8,13 +8,14 @@ namespace TideGarden.Host;
 /// <remarks>
 /// The canvas places the content: its top edge sits at the viewport's top edge, raised by the part scrolled past;
 /// its horizontal placement and height are its own (a <see cref="VerticalLayout"/> on it makes it as tall as its rows).
-/// The viewport catches the pointer over its whole rect, so the wheel and a drag work between rows too.
+/// The viewport catches the pointer over its whole rect, so the wheel and a drag work between rows too. Rows far
+/// out of view are placed but what lies on them is not laid out or drawn, so a long list costs what its view shows.
 /// </remarks>
 public sealed class ScrollRect : Component
 {
     private float position = 1f;
 
-    /// <summary>The moving child; null means the viewport's first child widget.</summary>
+    /// <summary>The moving child; null means the viewport's first active child widget.</summary>
     public RectTransform? Content { get; set; }
 
     /// <summary>1 shows the top of the content, 0 its bottom; kept within 0..1 (NaN counts as the top).</summary>
