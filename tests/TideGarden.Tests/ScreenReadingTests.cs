@@ -24,7 +24,7 @@ public class ScreenReadingTests
         var screen = game.Game.MainScreen;
         Data.fishCoin = coins;
         game.Game.FishObject.FishCoinUI_Set();
-        game.Device.HeadlessRenderer.DrawnTexts = new();
+        game.Device.HeadlessRenderer.Record = true;
         game.Frames(1);
 
         // What shows, left to right, as the layout placed it.
@@ -70,7 +70,7 @@ public class ScreenReadingTests
         using var game = new TestGame(540, 960);
         QuietTank(game);
         var at = game.Scene.MainCamera!.ViewportToWorld(new Vector3(viewportX, viewportY, 0)) with { X = 500 };
-        game.Device.HeadlessRenderer.DrawnTexts = new();
+        game.Device.HeadlessRenderer.Record = true;
         game.Game.FishObject.InsertFishCoinBubble(at, 70000);
         game.Frames(1);
 
@@ -95,7 +95,7 @@ public class ScreenReadingTests
         QuietTank(game);
         var camera = game.Scene.MainCamera!;
         var at = camera.ViewportToWorld(new Vector3(0.5f, 0.5f, 0)) with { X = 500 };
-        game.Device.HeadlessRenderer.DrawnTexts = new();
+        game.Device.HeadlessRenderer.Record = true;
         game.Game.FishObject.InsertFishCoinBubble(at, 70000);
         game.Frames(1);
 

@@ -111,6 +111,32 @@ public class TapTests
     }
 
     [Fact]
+    public void A_tap_on_an_open_screen_never_reaches_the_fish_behind_it()
+    {
+        using var game = Still();
+        var fish = game.Game.FishObject;
+        var canvas = game.Game.MainScreen.Root.Transform.Parent!;
+        // An open screen with nothing but a small panel, far from the fish: the tap lands on its empty part.
+        var screen = new SceneObject(game.Scene, "Option_Menu", canvas);
+        screen.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        screen.AddComponent(new ModalLayer { Backdrop = new ColorRgba(0, 0, 0, 120) });
+        var panel = new SceneObject(game.Scene, "Panel", screen.Transform);
+        panel.AddComponent(new RectTransform()).Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 100));
+        panel.AddComponent(new Image());
+        game.Frames(1);
+
+        Tap(game, 0);
+        Assert.True(game.Scene.PointerOverWidget);
+        Assert.Null(fish.catchFish_01_Object);
+        Assert.Empty(game.Sounds);
+
+        screen.SetActive(false);
+        game.Frames(1);
+        Tap(game, 0);
+        Assert.Same(fish.LevelFish_List[0], fish.catchFish_01_Object);
+    }
+
+    [Fact]
     public void The_back_key_goes_to_the_menu_hub_once_per_press()
     {
         using var game = Still();

@@ -15,6 +15,8 @@ public sealed class Scene
     private readonly List<IWorldDrawable> drawOrder = new();
     private readonly List<Canvas> canvases = new();
     private readonly Comparison<IWorldDrawable> backToFront = CompareDepth;
+    private readonly Comparison<Canvas> canvasOrder = CompareCanvases;
+    private int canvasesCreated;
     private int audioChannels;
     private bool paused;
     private bool quitting;
@@ -41,6 +43,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneBehaviour> Behaviours => behaviours;
 
+    /// <summary>The canvases back to front, as of the last frame.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
     internal void Register(SceneBehaviour behaviour)
     {
         behaviours.Add(behaviour);
@@ -50,7 +55,11 @@ public sealed class Scene
 
     internal void Register(BoxCollider collider) => colliders.Add(collider);
     internal void Register(IWorldDrawable drawable) => drawables.Add(drawable);
-    internal void Register(Canvas canvas) => canvases.Add(canvas);
+    internal void Register(Canvas canvas)
+    {
+        canvas.CreationIndex = canvasesCreated++;
+        canvases.Add(canvas);
+    }
     internal int NextAudioChannel() => ++audioChannels;
 
     internal void Unregister(Component component)
@@ -118,13 +127,15 @@ public sealed class Scene
             for (int i = 0; i < behaviours.Count; i++) behaviours[i].AppPaused(paused);
         }
 
+        // Topmost canvas first: once one catches the pointer, the ones below see it over nothing.
+        if (canvases.Count > 1) canvases.Sort(canvasOrder);
         bool over = false;
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
             canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
-            over |= canvas.HandlePointer(input);
+            over |= canvas.HandlePointer(input, blocked: over);
         }
         PointerOverWidget = over;
 
@@ -150,7 +161,7 @@ public sealed class Scene
         {
             drawOrder.Clear();
             for (int i = 0; i < drawables.Count; i++)
-                if (drawables[i].Owner.ActiveInHierarchy) drawOrder.Add(drawables[i]);
+                if (drawables[i].Owner.ActiveInHierarchy && !Canvas.DrawnByCanvas(drawables[i].Owner)) drawOrder.Add(drawables[i]);
             drawOrder.Sort(backToFront);
             for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].Draw(renderer, camera);
         }
@@ -159,9 +170,15 @@ public sealed class Scene
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
             // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass.
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
+            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer, drawing: true);
             canvas.Draw(renderer);
         }
+    }
+
+    private static int CompareCanvases(Canvas a, Canvas b)
+    {
+        int byOrder = a.SortOrder.CompareTo(b.SortOrder);
+        return byOrder != 0 ? byOrder : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
     private static int CompareDepth(IWorldDrawable a, IWorldDrawable b)

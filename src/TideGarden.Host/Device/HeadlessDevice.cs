@@ -41,6 +41,12 @@ public sealed class HeadlessDevice : IDevice
 
     public void Release() => next = next with { PointerReleased = true, PointerHeld = false };
 
+    /// <summary>Moves the pointer (held or not) to a screen point for the next frame: a drag when held.</summary>
+    public void MoveTo(Vector2 screen) => next.PointerPosition = screen;
+
+    /// <summary>Turns the wheel by some notches (positive away from the player) with the pointer at a screen point.</summary>
+    public void Wheel(Vector2 screen, float notches) => next = next with { PointerPosition = screen, Wheel = next.Wheel + notches };
+
     public void PressBack() => next.BackPressed = true;
 
     public void SetPaused(bool paused) => next.Paused = paused;
@@ -67,31 +73,79 @@ public sealed class HeadlessDevice : IDevice
     public void EndFrame() { }
 }
 
-/// <summary>A renderer that draws nothing and counts what it was asked to draw.</summary>
+/// <summary>
+/// A renderer that draws nothing and counts what it was asked to draw; with <see cref="Record"/> it also keeps
+/// every quad and text run of the frame with the clip they were drawn under, for tests that look at the picture.
+/// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
+    private Vector4[] clips = new Vector4[8];
+
     public int Quads { get; private set; }
     public int TextRuns { get; private set; }
-    /// <summary>When set, every text run of the current frame is kept here (it allocates, so it is off by default).</summary>
-    public List<DrawnText>? DrawnTexts { get; set; }
+    /// <summary>Clips pushed and not yet popped; a finished frame leaves 0.</summary>
+    public int ClipDepth { get; private set; }
+    /// <summary>Keep this frame's quads and texts (allocates; off for allocation tests).</summary>
+    public bool Record { get; set; }
+    public List<DrawnQuad> DrawnQuads { get; } = new();
+    public List<DrawnText> DrawnTexts { get; } = new();
 
-    public void Clear(ColorRgba color) { Quads = 0; TextRuns = 0; DrawnTexts?.Clear(); }
-    public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) => Quads++;
+    public void Clear(ColorRgba color)
+    {
+        Quads = 0; TextRuns = 0; ClipDepth = 0;
+        DrawnQuads.Clear();
+        DrawnTexts.Clear();
+    }
+
+    public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode)
+    {
+        if (Record) DrawnQuads.Add(new DrawnQuad(texture, quad, tint, CurrentClip, Quads + TextRuns));
+        Quads++;
+    }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
     {
+        if (Record) DrawnTexts.Add(new DrawnText(text.ToString(), topLeft, size, color, CurrentClip, Quads + TextRuns));
         TextRuns++;
-        DrawnTexts?.Add(new DrawnText(text.ToString(), topLeft, MeasureText(text, size), color));
     }
 
     // Roughly the advance of a proportional sans-serif font.
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
-    public void PushClip(Vector4 rect) { }
-    public void PopClip() { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => Measure(text, size);
+
+    internal static Vector2 Measure(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
+
+    /// <summary>Nested clips narrow each other, as a scissor stack does.</summary>
+    public void PushClip(Vector4 rect)
+    {
+        if (ClipDepth > 0)
+        {
+            var outer = clips[ClipDepth - 1];
+            float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
+            float x1 = MathF.Min(rect.X + rect.Z, outer.X + outer.Z), y1 = MathF.Min(rect.Y + rect.W, outer.Y + outer.W);
+            rect = new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (ClipDepth == clips.Length) Array.Resize(ref clips, clips.Length * 2);
+        clips[ClipDepth++] = rect;
+    }
+
+    public void PopClip()
+    {
+        if (ClipDepth > 0) ClipDepth--;
+    }
+
+    private Vector4? CurrentClip => ClipDepth > 0 ? clips[ClipDepth - 1] : null;
 }
 
-/// <summary>One text run as the headless renderer was asked to draw it: top-left corner and size in screen pixels.</summary>
-public readonly record struct DrawnText(string Text, Vector2 TopLeft, Vector2 Extent, ColorRgba Color);
+/// <summary>A quad a <see cref="HeadlessRenderer"/> was asked to draw: the screen rect it was clipped to, if any,
+/// and its place among the frame's quads and texts.</summary>
+public readonly record struct DrawnQuad(Texture? Texture, Quad Quad, ColorRgba Tint, Vector4? Clip, int Order);
+
+/// <summary>A text run a <see cref="HeadlessRenderer"/> was asked to draw, with its clip and its place in the frame.</summary>
+public readonly record struct DrawnText(string Text, Vector2 TopLeft, float Size, ColorRgba Color, Vector4? Clip, int Order)
+{
+    /// <summary>Width and height of the run in screen pixels, as the renderer measures it.</summary>
+    public Vector2 Extent => HeadlessRenderer.Measure(Text, Size);
+}
 
 /// <summary>Records every sound request instead of playing it.</summary>
 public sealed class HeadlessAudio : IAudioOutput

@@ -49,7 +49,9 @@ public sealed class Image : Graphic
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>
-/// A text drawn in the widget, aligned horizontally and centred vertically; long text wraps at word breaks.
+/// A text drawn in the widget, aligned horizontally and centred vertically; with <see cref="Wrap"/> long text wraps
+/// inside the widget's width (at word breaks, inside a word too long for a line), and with <see cref="BestFit"/> the
+/// letters shrink until every line fits inside the widget's rect.
 /// PERF: the characters live in the widget's own buffer, so counters can show new numbers without allocating.
 /// </summary>
 public sealed class Text : Graphic
@@ -58,7 +60,8 @@ public sealed class Text : Graphic
     private int length;
     private string? value = "";
     private readonly List<(int Start, int Length)> lines = new();
-    private float laidOutWidth = -1, laidOutSize = -1;
+    private float laidOutWidth = -1, laidOutHeight = -1, laidOutSize = -1, fittedSize;
+    private bool wrap, bestFit;
 
     public Text() => RaycastTarget = false;
 
@@ -107,15 +110,22 @@ public sealed class Text : Graphic
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
     public TextAlign Align { get; set; } = TextAlign.Center;
-    public bool Wrap { get; set; }
+    public bool Wrap { get => wrap; set { wrap = value; laidOutWidth = -1; } }
     public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Shrinks the letters (down to <see cref="MinFontSize"/>) until the lines fit the rect's width and height.</summary>
+    public bool BestFit { get => bestFit; set { bestFit = value; laidOutWidth = -1; } }
+
+    /// <summary>The smallest size, in canvas units, that <see cref="BestFit"/> goes down to.</summary>
+    public float MinFontSize { get; set; } = 18f;
 
     internal override void Draw(IRenderer renderer, Vector4 r, float scale)
     {
         if (length == 0 || Color.A == 0) return;
         float size = FontSize * scale;
-        // PERF: lines are broken only when the text, the width or the size changed.
-        if (laidOutWidth != r.Z || laidOutSize != size) BreakLines(renderer, r.Z, size);
+        // PERF: lines are broken only when the text, the rect or the size changed.
+        if (laidOutWidth != r.Z || laidOutHeight != r.W || laidOutSize != size) Fit(renderer, r.Z, r.W, size, MinFontSize * scale);
+        size = fittedSize;
         float lineHeight = size * LineSpacing;
         float top = r.Y + r.W * 0.5f + lines.Count * lineHeight * 0.5f;
         for (int i = 0; i < lines.Count; i++)
@@ -132,10 +142,32 @@ public sealed class Text : Graphic
         }
     }
 
-    private void BreakLines(IRenderer renderer, float width, float size)
+    private void Fit(IRenderer renderer, float width, float height, float size, float minSize)
     {
         laidOutWidth = width;
+        laidOutHeight = height;
         laidOutSize = size;
+        fittedSize = size;
+        BreakLines(renderer, width, size);
+        if (!bestFit) return;
+        minSize = MathF.Min(minSize, size);
+        while (fittedSize > minSize && !Fits(renderer, width, height))
+        {
+            fittedSize = MathF.Max(minSize, fittedSize * 0.92f);
+            BreakLines(renderer, width, fittedSize);
+        }
+    }
+
+    private bool Fits(IRenderer renderer, float width, float height)
+    {
+        if (lines.Count * fittedSize * LineSpacing > height * 1.001f) return false;
+        for (int i = 0; i < lines.Count; i++)
+            if (renderer.MeasureText(chars.AsSpan(lines[i].Start, lines[i].Length), fittedSize).X > width * 1.001f) return false;
+        return true;
+    }
+
+    private void BreakLines(IRenderer renderer, float width, float size)
+    {
         lines.Clear();
         int start = 0;
         while (start <= length)
@@ -149,39 +181,11 @@ public sealed class Text : Graphic
 
     private void BreakParagraph(IRenderer renderer, int start, int end, float width, float size)
     {
-        if (!Wrap || renderer.MeasureText(chars.AsSpan(start, end - start), size).X <= width)
+        if (!wrap || renderer.MeasureText(chars.AsSpan(start, end - start), size).X <= width)
         {
             lines.Add((start, end - start));
             return;
         }
-        int lineStart = start, lastBreak = -1;
-        for (int i = start; i <= end; i++)
-        {
-            if (i < end && chars[i] != ' ') continue;
-            if (lastBreak >= 0 && renderer.MeasureText(chars.AsSpan(lineStart, i - lineStart), size).X > width)
-            {
-                lines.Add((lineStart, lastBreak - lineStart));
-                lineStart = lastBreak + 1;
-            }
-            lastBreak = i;
-        }
-        lines.Add((lineStart, end - lineStart));
-    }
-}
-
-/// <summary>A widget that runs its click listeners when the pointer goes down and up over it.</summary>
-public sealed class Button : Component
-{
-    private readonly List<Action> listeners = new();
-
-    public bool Interactable { get; set; } = true;
-
-    public void AddListener(Action listener) => listeners.Add(listener);
-
-    /// <summary>Runs the listeners as a click would.</summary>
-    public void Click()
-    {
-        if (!Interactable) return;
-        for (int i = 0; i < listeners.Count; i++) listeners[i]();
+        TextWrap.Paragraph(renderer, chars, start, end, width, size, lines);
     }
 }

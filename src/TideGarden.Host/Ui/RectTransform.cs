@@ -15,7 +15,8 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>The rectangle (x, y, width, height) on the canvas as of the last layout.</summary>
-    public Vector4 Rect { get; private set; }
+    /// <remarks>The canvas may move or resize it after <see cref="Layout"/>: rows of a layout, a scrolled content.</remarks>
+    public Vector4 Rect { get; internal set; }
 
     public Vector2 Size => new(Rect.Z, Rect.W);
 

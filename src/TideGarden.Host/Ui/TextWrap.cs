@@ -1,0 +1,48 @@
+namespace TideGarden.Host;
+
+/// <summary>Breaks a paragraph into lines no wider than a width: at spaces where it can, inside a word where it must.</summary>
+/// <remarks>Texts without spaces (Chinese, Japanese) and words longer than the line are broken between characters;
+/// a surrogate pair is never split. A line always holds at least one character, so a narrow box never loops.</remarks>
+internal static class TextWrap
+{
+    public static void Paragraph(IRenderer renderer, char[] chars, int start, int end, float width, float size, List<(int Start, int Length)> lines)
+    {
+        int lineStart = start;
+        while (true)
+        {
+            if (lineStart >= end)
+            {
+                // Only an empty paragraph makes an empty line; a break at its last space does not.
+                if (lineStart == start) lines.Add((start, 0));
+                return;
+            }
+            if (Width(renderer, chars, lineStart, end, size) <= width)
+            {
+                lines.Add((lineStart, end - lineStart));
+                return;
+            }
+            // The longest run from lineStart that fits; the rest of the paragraph does not.
+            int fit = lineStart;
+            while (fit < end && Width(renderer, chars, lineStart, fit + 1, size) <= width) fit++;
+            int space = -1;
+            for (int i = fit; i > lineStart; i--)
+                if (chars[i] == ' ') { space = i; break; }
+            if (space > lineStart)
+            {
+                lines.Add((lineStart, space - lineStart));
+                lineStart = space + 1;
+                continue;
+            }
+            int cut = Math.Max(fit, lineStart + 1);
+            if (cut < end && char.IsLowSurrogate(chars[cut]) && char.IsHighSurrogate(chars[cut - 1]))
+                cut = cut - 1 > lineStart ? cut - 1 : cut + 1;
+            lines.Add((lineStart, cut - lineStart));
+            lineStart = cut;
+            // A break inside a word needs no space eaten; a break just before a space eats it.
+            if (lineStart < end && chars[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    private static float Width(IRenderer renderer, char[] chars, int from, int to, float size) =>
+        renderer.MeasureText(chars.AsSpan(from, to - from), size).X;
+}
