@@ -210,9 +210,10 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        // NOTE: only web pages; any other scheme could start an arbitrary handler on the player's machine.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
-            DebugLog($"refused to open a link that is not http or https: {url}");
+            DebugLog($"refused to open a link that is not https: {url}");
             return;
         }
         Launch(uri.AbsoluteUri);

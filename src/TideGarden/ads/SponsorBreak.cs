@@ -45,7 +45,7 @@ public sealed class SponsorBreak : SceneBehaviour
         BestFishText.Value = "Your best fish: level " + LevelText(best);
         NextFishText.Value = next > best ? "Next to discover: level " + LevelText(next) : "Every fish discovered!";
         // The next fish is only a shadow until the player breeds it.
-        NextFish.Color = next > best ? new ColorRgba(20, 40, 70, 255) : ColorRgba.White;
+        NextFish.Color = next > best ? new ColorRgba(12, 26, 48, 255) : ColorRgba.White;
         ShowSecondsLeft();
         Owner.SetActive(true);
         return true;

@@ -15,10 +15,11 @@ internal static class SponsorBreakScreen
     public static SponsorBreak Build(Host.Scene scene, Transform canvas, ArtBook art)
     {
         var root = Fill(scene, canvas, "SponsorBreak");
+        root.AddComponent(new ModalLayer());
         var t = root.Transform;
         // The backdrop catches every click, so nothing behind the break can be touched while it runs.
         var backdrop = Fill(scene, t, "SponsorBreakBackdrop");
-        backdrop.AddComponent(new Image { Color = new ColorRgba(4, 18, 40, 245) });
+        backdrop.AddComponent(new Image { Color = new ColorRgba(4, 18, 40) });
 
         Label(scene, t, "SponsorBreakTitle", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(900, 90), "TideGarden showcase", 64, Ink);
         var countdownBack = Picture(scene, t, "SponsorBreakCountdown", new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(120, 120), art["ui/button"], new ColorRgba(40, 90, 160), false);
