@@ -33,10 +33,23 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
+            {
+                Console.Error.WriteLine($"TideGarden: {dumpError}");
+                return ExitUsage;
+            }
+
             string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TideGarden");
             if (!PrepareDataDirectory(dataDir, out var dirError))
             {
                 Console.Error.WriteLine($"TideGarden: {dirError}");
+                return ExitUsage;
+            }
+            // Held until the process ends: a second copy on the same folder would spoil the saves of this one.
+            using var folderLock = FolderLock.Take(dataDir);
+            if (folderLock.HeldElsewhere)
+            {
+                Console.Error.WriteLine($"TideGarden: already running with this data folder ({dataDir})");
                 return ExitUsage;
             }
             string language = options.Language ?? DeviceLanguage();
@@ -93,8 +106,7 @@ namespace TideGarden.Desktop
             return ExitOk;
         }
 
-        // Written beside the target and renamed over it, so a reader never sees half a dump.
-        private static void WriteDump(TideGardenGame game, string path) => AtomicFile.Replace(path, StateDump.Write(game), backupPath: null);
+        private static void WriteDump(TideGardenGame game, string path) => DumpFile.Write(game, path);
 
         private static void SaveScreenshot(IDevice device, string path)
         {
