@@ -110,7 +110,8 @@ public class CrashTests(ITestOutputHelper output)
         }
 
         // A kill leaves at most the two new files of the save it stopped; the next start clears them.
-        if (Directory.GetFileSystemEntries(dir, "prefs.json*tmp*").Length > 2) return "temporary files pile up";
+        var left = Directory.GetFileSystemEntries(dir, "prefs.json*tmp*");
+        if (left.Length > 2) return $"temporary files pile up: {string.Join(", ", left.Select(Path.GetFileName))}";
         // Every save but a game's very first keeps a backup.
         if (!File.Exists(backup)) return before is null && complete.Count <= 1 ? null : "no backup after two saves";
         if (Record(backup, out var kept) is { } bad) return bad;

@@ -136,7 +136,9 @@ public class StoreDamageTests
             foreach (var file in Directory.GetFiles(SavedGame(out _))) File.Copy(file, Path.Combine(shm, Path.GetFileName(file)));
             var prefs = Path.Combine(shm, "prefs.json");
             Damage(prefs, "half");
-            Run("/usr/bin/touch", "-d", "@300000000000", prefs); // the year 11476
+            try { Run("/usr/bin/touch", "-d", "@300000000000", prefs); } // the year 11476
+            catch (InvalidOperationException) { return; } // not a tmpfs after all
+            Assert.Throws<ArgumentOutOfRangeException>(() => File.GetLastWriteTimeUtc(prefs));
             using var game = new TestGame(dataDir: shm);
             Assert.True(Data.LoadedCheck, game.Game.Data.StartupFailure);
             Assert.Equal(5000, Data.fishCoin);

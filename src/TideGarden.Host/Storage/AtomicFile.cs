@@ -106,6 +106,9 @@ public static partial class AtomicFile
             }
             temp ??= WriteNew(backupPath, File.ReadAllBytes(path));
             File.Move(temp, backupPath, overwrite: true);
+            // NOTE: when the backup already is the file (a kill came between the two renames of a save), the rename
+            // of a second name onto it does nothing and leaves that name behind.
+            File.Delete(temp);
         }
         catch
         {
