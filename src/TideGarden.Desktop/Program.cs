@@ -33,10 +33,23 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
+            {
+                Console.Error.WriteLine($"TideGarden: {dumpError}");
+                return ExitUsage;
+            }
+
             string dataDir = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariable);
             if (!PrepareDataDirectory(dataDir, out var dirError))
             {
                 Console.Error.WriteLine($"TideGarden: {dirError}");
+                return ExitUsage;
+            }
+            // Held until the process ends: a second copy on the same folder would spoil the saves of this one.
+            using var folderLock = FolderLock.Take(dataDir);
+            if (folderLock.HeldElsewhere)
+            {
+                Console.Error.WriteLine($"TideGarden: already running with this data folder ({dataDir})");
                 return ExitUsage;
             }
             if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir) is { } moved)
@@ -118,8 +131,7 @@ namespace TideGarden.Desktop
             }
         }
 
-        // Written beside the target and renamed over it, so a reader never sees half a dump.
-        private static void WriteDump(TideGardenGame game, string path) => AtomicFile.Replace(path, StateDump.Write(game), backupPath: null);
+        private static void WriteDump(TideGardenGame game, string path) => DumpFile.Write(game, path);
 
         private static void SaveScreenshot(IDevice device, string path)
         {

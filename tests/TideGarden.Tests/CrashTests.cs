@@ -13,7 +13,7 @@ public class CrashTests(ITestOutputHelper output)
     private const int Workers = 8, KillsPerWorker = 25;
 
     [Fact]
-    public void A_kill_at_any_moment_leaves_the_last_save_complete()
+    public void A_kill_at_any_moment_leaves_the_last_save_and_its_backup_complete()
     {
         var failures = new ConcurrentBag<string>();
         int kills = 0, withSaves = 0, reported = 0;
@@ -21,6 +21,7 @@ public class CrashTests(ITestOutputHelper output)
         {
             var dir = Directory.CreateTempSubdirectory("tidegarden-crash-").FullName;
             var random = new Random(1000 + worker);
+            string? before = null; // what the file held when this round started
             for (int round = 0; round < KillsPerWorker; round++)
             {
                 var saves = RunAndKill(dir, worker * 100 + round, random.Next(0, 700), out int exit);
@@ -29,8 +30,9 @@ public class CrashTests(ITestOutputHelper output)
                 if (saves.Count == 0) { failures.Add($"worker {worker} round {round}: no save within a minute"); continue; }
                 Interlocked.Increment(ref withSaves);
                 Interlocked.Add(ref reported, saves.Count);
-                var problem = Check(Path.Combine(dir, "prefs.json"), saves);
+                var problem = Check(dir, saves, before, out var now);
                 if (problem is not null) failures.Add($"worker {worker} round {round}: {problem}");
+                before = now;
             }
         });
         output.WriteLine($"{kills} kills, {withSaves} after at least one save, {reported} saves reported, {failures.Count} failures");
@@ -69,28 +71,58 @@ public class CrashTests(ITestOutputHelper output)
         lock (saves) return [.. saves];
     }
 
-    private static string? Check(string prefs, List<string> saves)
+    private static string? Record(string file, out string? record)
     {
-        if (!File.Exists(prefs)) return "no settings file after a save returned";
-        string record;
+        record = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(prefs));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
             record = doc.RootElement.GetProperty("TideGarden").GetString()!;
             SaveRecordJson.Read(record);
+            return null;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidDataException)
         {
-            return $"the settings file is not a complete record: {e.Message}";
+            record = null;
+            return $"{Path.GetFileName(file)} is not a complete record: {e.Message}";
         }
+    }
+
+    /// <summary>
+    /// The file holds the last save that returned (or one after it that had no time to say so), and the backup the
+    /// save before the file's, or the file's own when the kill came between the two renames.
+    /// </summary>
+    private static string? Check(string dir, List<string> saves, string? before, out string? now)
+    {
+        string prefs = Path.Combine(dir, "prefs.json"), backup = prefs + ".bak";
+        now = null;
+        if (!File.Exists(prefs)) return "no settings file after a save returned";
+        if (Record(prefs, out now) is { } problem) return problem;
+        string record = now!;
         // The kill may tear the report of the last save; that save had returned all the same.
         string? torn = saves.Count > 0 && !saves[^1].EndsWith('}') ? saves[^1] : null;
         var complete = torn is null ? saves : saves[..^1];
-        // The file holds the last save that returned, or one made after it that had no time to say so.
         int index = complete.LastIndexOf(record);
-        if (index < 0) return null;
-        bool last = torn is null ? index == complete.Count - 1 || complete[^1] == record : record.StartsWith(torn, StringComparison.Ordinal);
-        if (!last) return $"the file holds save {index + 1} of {saves.Count} that returned: {record}";
+        if (index >= 0)
+        {
+            bool last = torn is null ? index == complete.Count - 1 || complete[^1] == record : record.StartsWith(torn, StringComparison.Ordinal);
+            if (!last) return $"the file holds save {index + 1} of {saves.Count} that returned: {record}";
+        }
+
+        // A kill leaves at most the two new files of the save it stopped; the next start clears them.
+        var left = Directory.GetFileSystemEntries(dir, "prefs.json*tmp*");
+        if (left.Length > 2) return $"temporary files pile up: {string.Join(", ", left.Select(Path.GetFileName))}";
+        // Every save but a game's very first keeps a backup.
+        if (!File.Exists(backup)) return before is null && complete.Count <= 1 ? null : "no backup after two saves";
+        if (Record(backup, out var kept) is { } bad) return bad;
+        // The saves in order, as the file went through them: the round's start, then each report.
+        var states = new List<string>();
+        if (before is not null) states.Add(before);
+        states.AddRange(complete);
+        int at = index >= 0 ? states.LastIndexOf(record) : states.Count; // an unreported last save comes after them all
+        string? previous = at > 0 ? states[at - 1] : null;
+        if (kept != record && kept != previous && !(previous is null && at == 0))
+            return $"the backup holds neither the file's save nor the one before it: {kept}";
         return null;
     }
 }

@@ -27,8 +27,11 @@ public class SaveRecordFuzzTests
                 data.JsonStrToData(text);
                 loaded++;
                 Assert.True(float.IsFinite(Data.eggTimeGap) && float.IsFinite(Data.orthographicSize) && float.IsFinite(Data.fishCoinCreateTime));
-                Assert.All(data.FishLevelCount_List, c => Assert.InRange(c, 0, SaveRecordJson.MaxStoredFish));
-                Assert.InRange(data.FishLevelCount_List.Sum(), 0, SaveRecordJson.MaxStoredFish);
+                Assert.All(data.FishLevelCount_List, c => Assert.InRange(c, 0, SaveRecordBounds.MaxStoredFish));
+                Assert.InRange(data.FishLevelCount_List.Sum(), 0, SaveRecordBounds.MaxStoredFish);
+                Assert.InRange(Data.eggToFishLevel_Down, 0, Data.eggToFishLevel_Up);
+                Assert.InRange(Data.eggToFishLevel_Up, 0, SaveRecordBounds.TopLevel);
+                Assert.True(Data.fishCoin >= 0 && Data.eggTimeGap > 0 && Data.fishCoinCreateTime > 0);
                 // Whatever loaded can be written again and reads back the same.
                 var again = SaveRecordJson.Write(SaveRecordJson.Read(text));
                 Assert.Equal(again, SaveRecordJson.Write(SaveRecordJson.Read(again)));
@@ -43,12 +46,15 @@ public class SaveRecordFuzzTests
 
     private static string Generate(Random r)
     {
+        // Mostly records a game could write, now and then a value just outside what it could.
+        int up = r.Next(0, 76), eggLimit = r.Next(6, 51);
         var record = new Data.JsonDataClass
         {
-            orthographicSize = (float)(r.NextDouble() * 10), fishLevel = r.Next(-5, 80), eggToFishLevel_Down = r.Next(0, 76),
-            eggToFishLevel_Up = r.Next(0, 76), fishCountNow = r.Next(0, 71), fishcountLimit = r.Next(6, 71), eggCountNow = r.Next(0, 51),
-            eggcountLimit = r.Next(6, 51), eggTimeGap = (float)r.NextDouble() * 6, fishCoin = r.NextInt64(), fishCoinCreateTime = (float)r.NextDouble() * 6,
-            OneAuto_Count = r.Next(0, 100), FishLevelCount_List = Enumerable.Range(0, r.Next(0, 77)).Select(_ => r.Next(0, 4)).ToArray(),
+            orthographicSize = 4f + r.Next(0, 7) * 0.5f + (r.Next(20) == 0 ? 3.5f : 0f), fishLevel = r.Next(-1, 77),
+            eggToFishLevel_Down = r.Next(0, up + 2), eggToFishLevel_Up = up, fishCountNow = r.Next(0, 71), fishcountLimit = r.Next(6, 72),
+            eggCountNow = r.Next(0, eggLimit + 2), eggcountLimit = eggLimit, eggTimeGap = 6f - r.Next(0, 26) * 0.2f,
+            fishCoin = r.NextInt64(), fishCoinCreateTime = 6f - r.Next(0, 22) * 0.2f,
+            OneAuto_Count = r.Next(0, 101), FishLevelCount_List = Enumerable.Range(0, r.Next(0, 77)).Select(_ => r.Next(0, 4)).ToArray(),
         };
         return SaveRecordJson.Write(record);
     }

@@ -68,7 +68,11 @@ public class SaveTests
         {
             Assert.Equal((9, 4321L, 8), (Data.fishLevel, Data.fishCoin, Data.fishcountLimit));
             Assert.Equal(3, game.Game.FishObject.LevelFish_List.Count(o => o.ActiveSelf));
-            Assert.Equal(100, Data.eggcountLimit); // a key the old file lacks takes the record's default
+            // A key the old file lacks takes a new game's value, and the player is told.
+            Assert.Equal((6, 3, 6f), (Data.eggcountLimit, Data.eggCountNow, Data.eggTimeGap));
+            Assert.Equal([$"the saved game in {legacy} has no orthographicSize, eggToFishLevel_Down, eggToFishLevel_Up, fishCountNow, " +
+                "eggCountNow, eggcountLimit, eggTimeGap, fishCoinCreateTime, OneAuto_Count; a new game's values are used for them"],
+                game.Device.HeadlessPlatform.Log);
             game.Scene.Quit();
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(Prefs(dir)));
@@ -80,16 +84,21 @@ public class SaveTests
 
     public static TheoryData<string, string, Func<bool>> UsableRecords => new()
     {
-        { "no charges key", """{"fishLevel":3,"FishLevelCount_List":[1]}""", () => Data.OneAuto_Count == 0 && Data.fishLevel == 3 },
-        { "no fish list", """{"fishLevel":3,"OneAuto_Count":4}""", () => Data.OneAuto_Count == 4 },
-        { "unknown keys", """{"fishLevel":3,"pearls":12,"nested":{"a":[1,2]},"FishLevelCount_List":[1]}""", () => Data.fishLevel == 3 },
-        { "another writer's float", """{"eggTimeGap":5.800000190734863,"orthographicSize":5,"FishLevelCount_List":[1]}""", () => Data.eggTimeGap == 5.8f && Data.orthographicSize == 5f },
-        { "empty object", "{}", () => Data.fishCoin == 999999 && Data.fishcountLimit == 100 },
+        { "no charges key", """{"fishCoin":7,"fishLevel":3,"fishcountLimit":9,"FishLevelCount_List":[1]}""",
+            () => Data.OneAuto_Count == 0 && Data.fishLevel == 3 && Data.fishcountLimit == 9 },
+        { "unknown keys", """{"fishCoin":7,"fishLevel":3,"pearls":12,"nested":{"a":[1,2]},"FishLevelCount_List":[1]}""", () => Data.fishLevel == 3 },
+        { "another writer's float", """{"fishCoin":7,"fishLevel":3,"eggTimeGap":5.800000190734863,"orthographicSize":5,"FishLevelCount_List":[1]}""",
+            () => Data.eggTimeGap == 5.8f && Data.orthographicSize == 5f },
+        { "an empty tank", """{"fishCoin":7,"fishLevel":3,"FishLevelCount_List":[]}""", () => Data.fishCoin == 7 },
+        // Not the record's own defaults (999,999 coins, limits of 100, an egg every 0.1 s): those no game could reach.
+        { "only the keys a game needs", """{"fishCoin":7,"fishLevel":3,"FishLevelCount_List":[1]}""",
+            () => (Data.fishcountLimit, Data.eggcountLimit, Data.eggCountNow, Data.eggTimeGap, Data.fishCoinCreateTime, Data.orthographicSize, Data.fishCoin)
+                == (6, 6, 3, 6f, 6f, 4.5f, 7L) },
     };
 
     [Theory]
     [MemberData(nameof(UsableRecords))]
-    public void Records_load_with_defaults_for_missing_keys(string name, string record, Func<bool> check)
+    public void Records_load_with_a_new_games_values_for_missing_keys(string name, string record, Func<bool> check)
     {
         var dir = NewDir();
         WriteRecord(dir, record);
@@ -97,22 +106,34 @@ public class SaveTests
         Assert.True(Data.LoadedCheck, name);
         Assert.True(check(), name);
         Assert.True(game.Game.FishObject.LevelFish_List.Any(o => o.ActiveSelf), "an empty stored tank starts with six level-0 fish");
+        // One line says which keys were missing, naming the file.
+        var said = Assert.Single(game.Device.HeadlessPlatform.Log);
+        Assert.StartsWith($"the saved game in {Prefs(dir)} has no ", said);
     }
 
     public static TheoryData<string, string> UnusableRecords => new()
     {
-        { "77 levels", "{\"FishLevelCount_List\":[" + string.Join(",", Enumerable.Repeat(0, 77)) + "]}" },
-        { "a negative count", """{"FishLevelCount_List":[3,-1]}""" },
-        { "two billion fish", """{"FishLevelCount_List":[2000000000]}""" },
-        { "more fish than any tank", """{"FishLevelCount_List":[600,600]}""" },
-        { "an overflowing count", """{"FishLevelCount_List":[99999999999]}""" },
-        { "an infinite float", """{"eggTimeGap":1e400}""" },
-        { "a string for a number", """{"fishLevel":"nine"}""" },
-        { "a fraction for a whole number", """{"fishLevel":2.5}""" },
-        { "a list that is not one", """{"FishLevelCount_List":{"0":1}}""" },
+        { "77 levels", "{\"fishCoin\":1,\"fishLevel\":0,\"FishLevelCount_List\":[" + string.Join(",", Enumerable.Repeat(0, 77)) + "]}" },
+        { "a negative count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[3,-1]}""" },
+        { "two billion fish", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[2000000000]}""" },
+        { "more fish than any tank", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[600,600]}""" },
+        { "an overflowing count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[99999999999]}""" },
+        { "an infinite float", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"eggTimeGap":1e400}""" },
+        { "a string for a number", """{"fishCoin":1,"fishLevel":"nine","FishLevelCount_List":[1]}""" },
+        { "a fraction for a whole number", """{"fishCoin":1,"fishLevel":2.5,"FishLevelCount_List":[1]}""" },
+        { "a list that is not one", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":{"0":1}}""" },
         { "not an object", "[1,2,3]" },
         { "malformed text", """{"fishLevel":3""" },
         { "no text at all", "" },
+        { "an empty object", "{}" },
+        { "no coins", """{"fishLevel":0,"FishLevelCount_List":[1]}""" },
+        { "no highest level", """{"fishCoin":1,"FishLevelCount_List":[1]}""" },
+        { "a misspelt fish list", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_Lisr":[0,5]}""" },
+        { "negative coins", """{"fishCoin":-1,"fishLevel":0,"FishLevelCount_List":[1]}""" },
+        { "a coin interval of 0", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"fishCoinCreateTime":0}""" },
+        { "a bottom above the top", """{"fishCoin":1,"fishLevel":9,"FishLevelCount_List":[1],"eggToFishLevel_Down":4,"eggToFishLevel_Up":3}""" },
+        { "no zoom at all", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"orthographicSize":0}""" },
+        { "charges that would overflow", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"OneAuto_Count":2147483647}""" },
     };
 
     [Theory]
@@ -138,6 +159,8 @@ public class SaveTests
         { "a string that is no record", Nrbf("hello") },
         { "an integer array instead of a string", [0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 15, 1, 0, 0, 0, 1, 0, 0, 0, 8, 5, 0, 0, 0, 11] },
         { "empty", [] },
+        { "a record without its fish", Nrbf("""{"fishLevel":9,"fishCoin":4321,"FishLevelCount_Lisr":[0,2,0,1]}""") },
+        { "a record with an impossible value", Nrbf("""{"fishLevel":9,"fishCoin":4321,"FishLevelCount_List":[0,2],"fishcountLimit":-3}""") },
     };
 
     [Theory]
@@ -207,5 +230,55 @@ public class SaveTests
         Assert.Equal(5, doc.RootElement.GetProperty("FishLevelCount_List")[0].GetInt32());
         Assert.Equal(76, doc.RootElement.GetProperty("FishLevelCount_List").GetArrayLength());
         Assert.Equal(4.5, doc.RootElement.GetProperty("orthographicSize").GetDouble());
+    }
+
+    public static TheoryData<string> SaveTriggers => new() { "periodic", "pause", "quit", "a menu closing", "a new highest level" };
+
+    [Theory]
+    [MemberData(nameof(SaveTriggers))]
+    public void An_egg_still_sinking_at_a_save_comes_back_as_a_stock_charge(string trigger)
+    {
+        var dir = NewDir();
+        string? saved = null;
+        using (var game = new TestGame(dataDir: dir))
+        {
+            var fish = game.Game.FishObject;
+            game.Game.Data.Saved += text => saved = text;
+            Data.fishcountLimit = 8;
+            fish.FishCountUI_Set();
+            fish.InsertNewEgg();
+            Assert.Equal((2, 7), (Data.eggCountNow, Data.fishCountNow));
+            switch (trigger)
+            {
+                case "periodic": fish.dataSaveLeftTime = 0; game.Frames(1); break;
+                case "pause": game.Device.SetPaused(true); game.Frames(1); break;
+                case "quit": game.Scene.Quit(); break;
+                case "a menu closing": game.Game.Data.DataSaveCheckAndCommand(); break;
+                default: fish.LevelFishInsert(1, Vector3.Zero, Quaternion.Identity, false, false); break;
+            }
+            Assert.NotNull(saved);
+            Assert.Contains(fish.FishEggList, egg => egg.ActiveSelf); // saved while the egg was still sinking
+            Assert.Equal(2, Data.eggCountNow); // the running game keeps its egg
+        }
+        var record = SaveRecordJson.Read(saved);
+        Assert.Equal((3, 6, 6), (record.eggCountNow, record.fishCountNow, record.FishLevelCount_List.Sum()));
+        using var again = new TestGame(dataDir: dir);
+        Assert.Equal((3, 6), (Data.eggCountNow, Data.fishCountNow));
+        Assert.Equal("3/6", again.Game.FishObject.EggCountTxt.Value);
+    }
+
+    [Fact]
+    public void Eggs_given_back_at_a_save_never_lift_the_stock_above_its_limit()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.fishcountLimit = 9;
+        fish.FishCountUI_Set();
+        fish.InsertNewEgg();
+        fish.InsertNewEgg();
+        Data.eggCountNow = Data.eggcountLimit - 1; // the stock filled up again while the eggs sank
+        var record = SaveRecordJson.Read(game.Game.Data.DataSave());
+        Assert.Equal(Data.eggcountLimit, record.eggCountNow);
+        Assert.Equal(6, record.fishCountNow);
     }
 }

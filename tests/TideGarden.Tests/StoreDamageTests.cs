@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using TideGarden.Host;
 using TideGarden.State;
@@ -23,17 +24,30 @@ public class StoreDamageTests
         return dir;
     }
 
-    public static TheoryData<string> Damages => new() { "empty", "half", "random" };
+    /// <summary>Damage to the file itself, and damage inside the record it holds, which must be treated alike.</summary>
+    public static TheoryData<string> Damages => new()
+    {
+        "empty", "half", "random", "record key misspelt", "record torn", "invalid UTF-8 in the record", "stray character in the record",
+        "impossible value in the record",
+    };
 
     private static void Damage(string path, string how)
     {
         var bytes = File.ReadAllBytes(path);
+        string text = Encoding.UTF8.GetString(bytes);
         byte[] damaged = how switch
         {
             "empty" => [],
             "half" => bytes[..(bytes.Length / 2)],
-            _ => RandomBytes(bytes.Length),
+            "random" => RandomBytes(bytes.Length),
+            "record key misspelt" => Encoding.UTF8.GetBytes(text.Replace("FishLevelCount_List", "FishLevelCount_Lisr")),
+            // Inside the record's string every quote is written as \u0022.
+            "record torn" => Encoding.UTF8.GetBytes(text.Replace("]}\"", "\"")),
+            "invalid UTF-8 in the record" => [.. bytes[..bytes.AsSpan().IndexOf("fishCoin"u8)], 0xC3, 0x28, .. bytes[bytes.AsSpan().IndexOf("fishCoin"u8)..]],
+            "stray character in the record" => Encoding.UTF8.GetBytes(text.Replace(@"\u0022fishCoin\u0022:", @"\u0022fishCoin\u0022:x")),
+            _ => Encoding.UTF8.GetBytes(text.Replace(@"\u0022fishCoin\u0022:7000", @"\u0022fishCoin\u0022:-1")),
         };
+        Assert.NotEqual(bytes, damaged);
         File.WriteAllBytes(path, damaged);
     }
 
@@ -57,6 +71,8 @@ public class StoreDamageTests
         var kept = Directory.GetFiles(dir, "prefs.json.corrupt-*").Single();
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         Assert.Contains(game.Device.HeadlessPlatform.Log, line => line.Contains("restored") && line.Contains(kept));
+        Assert.Single(game.Device.HeadlessPlatform.Log);
+        Assert.Equal(File.ReadAllBytes(prefs + ".bak"), File.ReadAllBytes(prefs));
     }
 
     [Theory]
@@ -65,14 +81,37 @@ public class StoreDamageTests
     {
         var dir = SavedGame(out var prefs);
         Damage(prefs, how);
-        File.WriteAllText(prefs + ".bak", "{ torn");
+        // A backup is used only when it is wholly usable: here its record is damaged too.
+        Damage(prefs + ".bak", how == "half" ? "record key misspelt" : "half");
         var damaged = File.ReadAllBytes(prefs);
+        var backup = File.ReadAllBytes(prefs + ".bak");
         using var game = new TestGame(dataDir: dir);
         game.Scene.Quit();
         Assert.False(Data.LoadedCheck);
         Assert.Contains("left untouched", game.Game.Data.StartupFailure);
+        Assert.Contains($"{prefs} is damaged", game.Game.Data.StartupFailure);
         Assert.Equal(damaged, File.ReadAllBytes(prefs));
+        Assert.Equal(backup, File.ReadAllBytes(prefs + ".bak"));
         Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_without_a_backup_is_refused_with_the_file_untouched(string how)
+    {
+        var dir = SavedGame(out var prefs);
+        Damage(prefs, how);
+        File.Delete(prefs + ".bak");
+        var damaged = File.ReadAllBytes(prefs);
+        using var game = new TestGame(dataDir: dir);
+        game.Scene.Quit();
+        Assert.False(Data.LoadedCheck);
+        var failure = game.Game.Data.StartupFailure!;
+        Assert.Contains($"{prefs} is damaged", failure);
+        Assert.Contains("there is no backup; it was left untouched", failure);
+        Assert.DoesNotContain("\n", failure);
+        Assert.Equal(damaged, File.ReadAllBytes(prefs));
+        Assert.Equal([prefs], Directory.GetFiles(dir, "prefs.json*"));
     }
 
     [Fact]
@@ -86,14 +125,136 @@ public class StoreDamageTests
     }
 
     [Fact]
-    public void A_good_file_with_an_unusable_record_is_not_replaced_by_the_backup()
+    public void A_damaged_file_whose_time_dotnet_cannot_hold_is_kept_aside_all_the_same()
+    {
+        // Only tmpfs holds a time that far off; ext4 stops at the year 2446.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/dev/shm")) return;
+        var dir = Directory.CreateTempSubdirectory("tidegarden-damage-").FullName;
+        var shm = Directory.CreateDirectory(Path.Combine("/dev/shm", Path.GetFileName(dir))).FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(SavedGame(out _))) File.Copy(file, Path.Combine(shm, Path.GetFileName(file)));
+            var prefs = Path.Combine(shm, "prefs.json");
+            Damage(prefs, "half");
+            try { Run("/usr/bin/touch", "-d", "@300000000000", prefs); } // the year 11476
+            catch (InvalidOperationException) { return; } // not a tmpfs after all
+            Assert.Throws<ArgumentOutOfRangeException>(() => File.GetLastWriteTimeUtc(prefs));
+            using var game = new TestGame(dataDir: shm);
+            Assert.True(Data.LoadedCheck, game.Game.Data.StartupFailure);
+            Assert.Equal(5000, Data.fishCoin);
+            Assert.Equal(Path.Combine(shm, "prefs.json.corrupt-undated"), Directory.GetFiles(shm, "prefs.json.corrupt-*").Single());
+        }
+        finally
+        {
+            Directory.Delete(shm, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    public void A_folder_in_the_place_of_the_store_stops_the_start_with_one_line(string name)
+    {
+        var dir = SavedGame(out _);
+        var path = Path.Combine(dir, name);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        using var game = new TestGame(dataDir: dir);
+        game.Scene.Quit();
+        Assert.False(Data.LoadedCheck);
+        Assert.Contains($"{path} is a folder", game.Game.Data.StartupFailure);
+        Assert.DoesNotContain("\n", game.Game.Data.StartupFailure);
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void Three_saves_in_a_row_all_land_and_the_backup_holds_the_one_before_the_last()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-damage-").FullName;
+        var prefs = Path.Combine(dir, "prefs.json");
+        using (var game = new TestGame(dataDir: dir))
+        {
+            foreach (long coins in new[] { 1001L, 1002L, 1003L })
+            {
+                Data.fishCoin = coins;
+                game.Game.Data.DataSaveCheckAndCommand();
+            }
+            Assert.Empty(game.Device.HeadlessPlatform.Log);
+        }
+        Assert.Equal(1002, Coins(prefs + ".bak"));
+        using var again = new TestGame(dataDir: dir);
+        Assert.Equal(1003, Data.fishCoin);
+    }
+
+    private static long Coins(string prefs) =>
+        SaveRecordJson.Read(JsonDocument.Parse(File.ReadAllBytes(prefs)).RootElement.GetProperty("TideGarden").GetString()!).fishCoin;
+
+    /// <summary>A file outside the data folder that a link in the folder points to.</summary>
+    public static TheoryData<string> LinkedNames => new() { "prefs.json", "prefs.json.bak", "prefs.json.tmp" };
+
+    [Theory]
+    [MemberData(nameof(LinkedNames))]
+    public void A_link_in_the_data_folder_never_lets_a_save_write_outside_it(string name)
     {
         var dir = SavedGame(out var prefs);
-        File.WriteAllText(prefs, JsonSerializer.Serialize(new Dictionary<string, object> { ["TideGarden"] = "{\"fishLevel\":\"x\"}" }));
-        var before = File.ReadAllBytes(prefs);
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("tidegarden-outside-").FullName, "victim.json");
+        // The outside file is itself a usable settings file, so the game takes it as its own when it reads the link.
+        File.Copy(prefs, outside);
+        var before = File.ReadAllBytes(outside);
+        File.Delete(Path.Combine(dir, name));
+        File.CreateSymbolicLink(Path.Combine(dir, name), outside);
+        using (var game = new TestGame(dataDir: dir))
+        {
+            Assert.True(Data.LoadedCheck, game.Game.Data.StartupFailure);
+            for (int i = 0; i < 3; i++)
+            {
+                Data.fishCoin = 8000 + i;
+                game.Game.Data.DataSaveCheckAndCommand();
+            }
+        }
+        Assert.Equal(before, File.ReadAllBytes(outside));
+        foreach (var file in Directory.GetFiles(dir, "prefs.json*"))
+            Assert.True(new FileInfo(file).LinkTarget is null, $"{file} is a link");
+        Assert.Equal(8002, Coins(prefs));
+        Assert.Equal(8001, Coins(prefs + ".bak"));
+    }
+
+    [Fact]
+    public void Leftovers_of_a_killed_save_are_cleared_and_a_stale_temporary_folder_stops_nothing()
+    {
+        var dir = SavedGame(out var prefs);
+        Directory.CreateDirectory(prefs + ".tmp");
+        File.WriteAllText(prefs + ".tmp-0123456789ABCDEF", "{ half a");
+        File.WriteAllText(prefs + ".bak.tmp-0123456789ABCDEF", "{ half a");
         using var game = new TestGame(dataDir: dir);
-        Assert.False(Data.LoadedCheck);
-        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Data.fishCoin = 9100;
+        game.Game.Data.DataSaveCheckAndCommand();
+        Assert.Equal(9100, Coins(prefs));
+        Assert.Empty(game.Device.HeadlessPlatform.Log);
+        Assert.Equal([prefs + ".tmp"], Directory.GetFileSystemEntries(dir, "prefs.json*tmp*"));
+    }
+
+    [Fact]
+    public void A_save_fault_is_told_once_when_it_starts_and_once_when_saving_works_again()
+    {
+        var dir = SavedGame(out var prefs);
+        using var game = new TestGame(dataDir: dir);
+        (game.Game.FishObject.SavePeriod, game.Game.FishObject.dataSaveLeftTime) = (0.01f, 0f);
+        var log = game.Device.HeadlessPlatform.Log;
+        // A folder where the backup goes fails every save, as a full disk would.
+        File.Delete(prefs + ".bak");
+        Directory.CreateDirectory(prefs + ".bak");
+        var good = File.ReadAllBytes(prefs);
+        game.Frames(60);
+        Assert.Equal(good, File.ReadAllBytes(prefs));
+        Assert.Single(log);
+        Assert.StartsWith($"could not save the game to {prefs}: ", log[0]);
+        Directory.Delete(prefs + ".bak");
+        Data.fishCoin = 9200;
+        game.Frames(60);
+        Assert.Equal(2, log.Count);
+        Assert.Equal($"saving the game to {prefs} works again", log[1]);
+        Assert.Equal(9200, Coins(prefs));
     }
 
     private static bool CanMount => Environment.UserName == "root" && OperatingSystem.IsLinux() && File.Exists("/bin/mount");
@@ -137,13 +298,14 @@ public class StoreDamageTests
             game.Game.Data.DataSaveCheckAndCommand();
             game.Frames(30);
             Assert.Equal(good, File.ReadAllBytes(prefs));
-            Assert.False(File.Exists(prefs + ".tmp"));
-            Assert.Contains(game.Device.HeadlessPlatform.Log, line => line.Contains("could not save"));
+            Assert.Empty(Directory.GetFiles(mount, "prefs.json*tmp*"));
+            Assert.Single(game.Device.HeadlessPlatform.Log, line => line.Contains("could not save"));
 
             if (fault == "read-only") Run("/bin/mount", "-o", "remount,rw", mount);
             else File.Delete(filler);
             game.Game.Data.DataSaveCheckAndCommand();
             Assert.Contains("\"fishCoin\":123456", JsonDocument.Parse(File.ReadAllBytes(prefs)).RootElement.GetProperty("TideGarden").GetString());
+            Assert.Single(game.Device.HeadlessPlatform.Log, line => line.Contains("works again"));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace TideGarden.Tests;
 
@@ -42,6 +43,59 @@ internal sealed class XvfbSession : IDisposable
     /// <summary>A plain quick click at a point of a window, in its pixels from the top-left, as a player's tap.</summary>
     public void Click(string window, float x, float y)
         => XDoTool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString(), "click", "1");
+
+    /// <summary>
+    /// Asks a window to close as a window manager does when its close button is pressed: a WM_DELETE_WINDOW message.
+    /// xdotool of this age cannot send one, so it goes straight to Xlib.
+    /// </summary>
+    public void RequestClose(string window)
+    {
+        IntPtr display = XOpenDisplay(DisplayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open the display {DisplayName}");
+        try
+        {
+            var message = new ClientMessage
+            {
+                Type = 33, // ClientMessage
+                Window = ulong.Parse(window),
+                MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(display, message.Window, false, 0, ref message);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>XClientMessageEvent inside the 192 bytes of an XEvent, as laid out on 64-bit Linux.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessage
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public ulong Window;
+        [FieldOffset(40)] public ulong MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public long Data0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage message);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     public void Dispose()
     {

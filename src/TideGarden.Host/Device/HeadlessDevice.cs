@@ -180,6 +180,11 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Share(string? imagePath, string text) => Shares.Add((imagePath, text));
-    public void DebugLog(string line) => Log.Add(line);
+    /// <summary>Kept for tests, and printed on stderr like the window's, so a --headless run says what went wrong.</summary>
+    public void DebugLog(string line)
+    {
+        Log.Add(line);
+        Console.Error.WriteLine($"TideGarden: {line}");
+    }
     public void Quit() => QuitRequested = true;
 }

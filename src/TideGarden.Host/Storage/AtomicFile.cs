@@ -1,35 +1,125 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace TideGarden.Host;
 
 /// <summary>Replaces a file so that a crash or a power cut at any moment leaves either the old or the new content.</summary>
 public static partial class AtomicFile
 {
+    /// <summary>What a temporary file's name adds to the name of the file it will replace, before its random part.</summary>
+    public const string TempMark = ".tmp-";
+
     /// <summary>
-    /// Writes the content to a temporary file in the same folder, flushes it to disk, keeps the old file as the backup
-    /// (when one is named), renames the new file over the old and flushes the folder. On failure the old file stays as
-    /// it was and no temporary file is left.
+    /// Writes the content to a new temporary file in the same folder, flushes it to disk, makes the old file the
+    /// backup (when one is named), renames the new file over the old and flushes the folder. Nothing is ever written
+    /// through an existing name: temporary files are created new, and the file and its backup are only replaced by
+    /// rename, so a link in their place is replaced, never followed. On failure the old file stays as it was and no
+    /// temporary file is left.
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> content, string? backupPath)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, Path.GetFileName(path) + ".tmp");
+        path = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(path)!;
+        string temp = WriteNew(path, content);
         try
         {
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(content);
-                f.Flush(flushToDisk: true);
-            }
-            if (backupPath is not null && File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
+            if (backupPath is not null) KeepBackup(path, Path.GetFullPath(backupPath));
             File.Move(temp, path, overwrite: true);
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TryDelete(temp);
             throw;
         }
         FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that a process killed in the middle of <see cref="Replace"/> left beside the file.
+    /// Folders are never removed.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        path = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(path)!;
+        string name = Path.GetFileName(path);
+        if (!Directory.Exists(folder)) return;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, name + ".tmp*"))
+        {
+            string rest = Path.GetFileName(entry)[name.Length..];
+            // ".tmp" alone is the fixed name that earlier versions used.
+            bool ours = rest == ".tmp" || (rest.StartsWith(TempMark, StringComparison.Ordinal) && rest.Length == TempMark.Length + 16);
+            var info = new FileInfo(entry);
+            if (ours && (info.LinkTarget is not null || !info.Attributes.HasFlag(FileAttributes.Directory))) TryDelete(entry);
+        }
+    }
+
+    /// <summary>A new, flushed file beside <paramref name="path"/> holding the content; returns its name.</summary>
+    private static string WriteNew(string path, ReadOnlySpan<byte> content)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string temp = path + TempMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+            FileStream f;
+            try
+            {
+                // CreateNew never opens what is already there, not even a link, so nothing outside the folder is written.
+                f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 2 && Path.Exists(temp))
+            {
+                continue;
+            }
+            try
+            {
+                using (f)
+                {
+                    f.Write(content);
+                    f.Flush(flushToDisk: true);
+                }
+                return temp;
+            }
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the backup the file as it is now. The backup is a second name for the file (or, where the disk cannot
+    /// give one, a flushed copy) renamed into place, so a kill at any moment leaves it either the old or the new
+    /// complete version, never empty.
+    /// </summary>
+    private static void KeepBackup(string path, string backupPath)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) return;
+        string? temp = null;
+        try
+        {
+            if (info.LinkTarget is null && !OperatingSystem.IsWindows())
+            {
+                temp = path + TempMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+                if (link(path, temp) != 0) temp = null; // a disk without hard links: copy instead
+            }
+            temp ??= WriteNew(backupPath, File.ReadAllBytes(path));
+            File.Move(temp, backupPath, overwrite: true);
+            // NOTE: when the backup already is the file (a kill came between the two renames of a save), the rename
+            // of a second name onto it does nothing and leaves that name behind.
+            File.Delete(temp);
+        }
+        catch
+        {
+            if (temp is not null) TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -53,4 +143,8 @@ public static partial class AtomicFile
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int close(int fd);
+
+    // Does not follow a link at the old name: the new name is a second name for the same file.
+    [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int link(string oldPath, string newPath);
 }

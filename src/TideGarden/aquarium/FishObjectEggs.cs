@@ -54,10 +54,13 @@ public sealed partial class FishObject
         insertFishRotation = Euler.FromDegrees(random.Range(-20f, 20f), randomInt == 1 ? 180f : 0f);
         if (Data.eggToFishLevel_Up > 75) Data.eggToFishLevel_Up = 75;
 
-        if (Data.eggToFishLevel_Down == Data.eggToFishLevel_Up) randomFishLevel = Data.eggToFishLevel_Down;
+        // A bottom above the top would leave one level to be drawn again and again against the last one, for ever;
+        // the draw then keeps to the top. Any band of two or more levels ends the redraw.
+        int down = Math.Min(Data.eggToFishLevel_Down, Data.eggToFishLevel_Up);
+        if (down == Data.eggToFishLevel_Up) randomFishLevel = down;
         else
         {
-            do randomFishLevel = random.Range(Data.eggToFishLevel_Down, Data.eggToFishLevel_Up + 1);
+            do randomFishLevel = random.Range(down, Data.eggToFishLevel_Up + 1);
             while (randomFishLevel == randomFishLevel_Last);
             randomFishLevel_Last = randomFishLevel;
         }

@@ -17,17 +17,17 @@ public sealed partial class Data : SceneBehaviour
     public static int MusicOn = 1;
     public static int SoundOn = 1;
     public static float autoTimeGap = 40f;
-    public static float orthographicSize = 4.5f;
+    public static float orthographicSize = SaveRecordBounds.StartZoom;
     public static int fishLevel;
     public static int eggToFishLevel_Down;
     public static int eggToFishLevel_Up;
     public static int fishCountNow;
-    public static int fishcountLimit = 6;
-    public static int eggCountNow = 3;
-    public static int eggcountLimit = 6;
-    public static float eggTimeGap = 6f;
-    public static long fishCoin = 100;
-    public static float fishCoinCreateTime = 6f;
+    public static int fishcountLimit = SaveRecordBounds.StartFishLimit;
+    public static int eggCountNow = SaveRecordBounds.StartEggStock;
+    public static int eggcountLimit = SaveRecordBounds.StartEggLimit;
+    public static float eggTimeGap = SaveRecordBounds.StartEggTimeGap;
+    public static long fishCoin = SaveRecordBounds.StartCoins;
+    public static float fishCoinCreateTime = SaveRecordBounds.StartCoinTime;
     public static int OneAuto_Count;
     public static string GooglePlayURL = Deployment.GooglePlayURL;
     public static string GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
@@ -59,9 +59,10 @@ public sealed partial class Data : SceneBehaviour
     public static void ResetStatics()
     {
         dataSaveCheck = false; OneAuto_Left_Count = 0; ReviewCheck = 0; ScreenSizePushCheck = 0;
-        MusicOn = 1; SoundOn = 1; autoTimeGap = 40f; orthographicSize = 4.5f; fishLevel = 0;
-        eggToFishLevel_Down = 0; eggToFishLevel_Up = 0; fishCountNow = 0; fishcountLimit = 6;
-        eggCountNow = 3; eggcountLimit = 6; eggTimeGap = 6f; fishCoin = 100; fishCoinCreateTime = 6f;
+        MusicOn = 1; SoundOn = 1; autoTimeGap = 40f; orthographicSize = SaveRecordBounds.StartZoom; fishLevel = 0;
+        eggToFishLevel_Down = 0; eggToFishLevel_Up = 0; fishCountNow = 0; fishcountLimit = SaveRecordBounds.StartFishLimit;
+        eggCountNow = SaveRecordBounds.StartEggStock; eggcountLimit = SaveRecordBounds.StartEggLimit;
+        eggTimeGap = SaveRecordBounds.StartEggTimeGap; fishCoin = SaveRecordBounds.StartCoins; fishCoinCreateTime = SaveRecordBounds.StartCoinTime;
         OneAuto_Count = 0; GooglePlayURL = Deployment.GooglePlayURL; GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
         FishCoin_Double = false; FishCoin_Reward_CoolTime = false; FullSizeScreen = false;
         saveImgFilePath = ""; screenShotFile = ""; dataFile = ""; LoadedCheck = false; FinishSavedCheck = false;

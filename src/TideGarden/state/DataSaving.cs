@@ -14,43 +14,51 @@ public sealed partial class Data
     /// <summary>Told after every save that reached the disk, with the text written (tests and tools follow saves with it).</summary>
     public event Action<string>? Saved;
 
+    private bool saveFailing;
+
     /// <summary>Reads the preference keys, starts the music when it is on, and applies the stored record or the old save file.</summary>
     public void DataLoad()
     {
-        Preferences.Load();
+        JsonDataClass? stored = null;
+        List<string> missing = [];
+        // The record is checked while the file is read: a file whose record cannot be used is as damaged as a torn
+        // one, and a good backup is taken in its place.
+        Preferences.Load(store =>
+        {
+            (stored, missing) = (null, []);
+            if (store.HasKey(RecordKey)) stored = SaveRecordJson.Read(store.GetString(RecordKey), out missing);
+        });
         ReviewCheck = Preferences.GetInt(ReviewCheckKey, 0);
         ScreenSizePushCheck = Preferences.GetInt(ScreenSizePushCheckKey, 0);
         MusicOn = Preferences.GetInt(MusicOnKey, 1);
         if (MusicOn == 1) Sound_Control.Music_Audio.Play();
         SoundOn = Preferences.GetInt(SoundOnKey, 1);
 
-        if (Preferences.HasKey(RecordKey))
-        {
-            Apply(Preferences.FilePath, () => JsonStrToData(Preferences.GetString(RecordKey)));
-        }
-        else if (File.Exists(dataFile))
+        string from = Preferences.FilePath;
+        if (stored is null && File.Exists(dataFile))
         {
             // Imported once; the first save writes it under the record key and the old file is never read again.
-            Apply(dataFile, () => JsonStrToData(LegacySaveFile.Read(dataFile)));
+            from = dataFile;
+            try
+            {
+                stored = SaveRecordJson.Read(LegacySaveFile.Read(dataFile), out missing);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"the saved game in {dataFile} cannot be used: {e.Message}; it was left untouched", e);
+            }
         }
-    }
-
-    private static void Apply(string file, Action load)
-    {
-        try
-        {
-            load();
-        }
-        catch (InvalidDataException e)
-        {
-            throw new InvalidDataException($"the saved game in {file} cannot be used: {e.Message}; it was left untouched", e);
-        }
+        if (stored is null) return;
+        ApplyRecord(stored);
+        if (missing.Count > 0)
+            Scene.Device.Platform.DebugLog($"the saved game in {from} has no {string.Join(", ", missing)}; a new game's values are used for them");
     }
 
     /// <summary>Applies a record text to the game state; throws <see cref="InvalidDataException"/> when the text is no usable record.</summary>
-    public void JsonStrToData(string jsonObject_Str)
+    public void JsonStrToData(string jsonObject_Str) => ApplyRecord(SaveRecordJson.Read(jsonObject_Str));
+
+    private void ApplyRecord(JsonDataClass record)
     {
-        var record = SaveRecordJson.Read(jsonObject_Str);
         Array.Clear(FishLevelCount_List);
         for (int i = 0; i < record.FishLevelCount_List.Length; i++) FishLevelCount_List[i] = record.FishLevelCount_List[i];
         orthographicSize = record.orthographicSize;
@@ -72,17 +80,27 @@ public sealed partial class Data
     {
         Array.Clear(FishLevelCount_List);
         var fish = FishObject;
+        int fishInTank = 0;
         for (int i = 0; i < fish.LevelFish_List.Count; i++)
-            if (fish.LevelFish_List[i].ActiveSelf) FishLevelCount_List[fish.LevelFishMove_List[i].fishLevel]++;
+        {
+            if (!fish.LevelFish_List[i].ActiveSelf) continue;
+            FishLevelCount_List[fish.LevelFishMove_List[i].fishLevel]++;
+            fishInTank++;
+        }
+        int eggsInTank = 0;
+        foreach (var egg in fish.FishEggList)
+            if (egg.ActiveSelf) eggsInTank++;
         var record = new JsonDataClass();
         Array.Copy(FishLevelCount_List, record.FishLevelCount_List, FishLevelCount_List.Length);
         record.orthographicSize = orthographicSize;
         record.fishLevel = fishLevel;
         record.eggToFishLevel_Down = eggToFishLevel_Down;
         record.eggToFishLevel_Up = eggToFishLevel_Up;
-        record.fishCountNow = fishCountNow;
+        // The record cannot hold an egg that is still sinking: it goes back to the stock that laid it, so the saved
+        // counts are those of the tank the record rebuilds.
+        record.fishCountNow = fishInTank;
         record.fishcountLimit = fishcountLimit;
-        record.eggCountNow = eggCountNow;
+        record.eggCountNow = eggsInTank == 0 ? eggCountNow : (int)Math.Max(eggCountNow, Math.Min((long)eggCountNow + eggsInTank, eggcountLimit));
         record.eggcountLimit = eggcountLimit;
         record.eggTimeGap = eggTimeGap;
         record.fishCoin = fishCoin;
@@ -112,12 +130,17 @@ public sealed partial class Data
         try
         {
             var text = DataSave();
+            if (saveFailing) Scene.Device.Platform.DebugLog($"saving the game to {Preferences.FilePath} works again");
+            saveFailing = false;
             Saved?.Invoke(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game runs on with the last good file in place; the next trigger tries again.
-            Scene.Device.Platform.DebugLog($"TideGarden could not save to {Preferences.FilePath}: {e.Message}");
+            // The game runs on with the last good file in place; the next trigger tries again. A full disk fails
+            // every save, so only the first failure is told, and then the first save that works again.
+            if (!saveFailing)
+                Scene.Device.Platform.DebugLog($"could not save the game to {Preferences.FilePath}: {e.Message}; the game goes on and keeps trying");
+            saveFailing = true;
         }
         finally
         {

@@ -4,14 +4,11 @@ using System.Text.Json;
 namespace TideGarden.State;
 
 /// <summary>
-/// Writes the save record as JSON and reads it back strictly: every key it holds is taken, missing keys keep their
-/// defaults, unknown keys are ignored, and anything that could not have come from a real game is refused.
+/// Writes the save record as JSON and reads it back strictly: every key it holds is taken, missing keys take a new
+/// game's values, unknown keys are ignored, and anything that could not have come from a real game is refused.
 /// </summary>
 public static class SaveRecordJson
 {
-    /// <summary>More fish than any tank can hold: a stored tank is at most a few hundred fish.</summary>
-    public const int MaxStoredFish = 1000;
-
     public static string Write(Data.JsonDataClass record)
     {
         using var buffer = new MemoryStream(1024);
@@ -39,9 +36,16 @@ public static class SaveRecordJson
     }
 
     /// <summary>The record a text holds; throws <see cref="InvalidDataException"/> with the reason when it cannot be used.</summary>
-    public static Data.JsonDataClass Read(string text)
+    public static Data.JsonDataClass Read(string text) => Read(text, out _);
+
+    /// <summary>
+    /// The record a text holds, and the keys it lacks, which take a new game's values. A record without the coins,
+    /// the highest level or the fish is no saved game at all and is refused, as is any value outside
+    /// <see cref="SaveRecordBounds"/>.
+    /// </summary>
+    public static Data.JsonDataClass Read(string text, out List<string> missing)
     {
-        var record = new Data.JsonDataClass();
+        var record = SaveRecordBounds.NewGame();
         JsonDocument doc;
         try
         {
@@ -51,6 +55,7 @@ public static class SaveRecordJson
         {
             throw new InvalidDataException($"the save record is not JSON ({e.Message})", e);
         }
+        int seen = 0;
         using (doc)
         {
             var root = doc.RootElement;
@@ -58,6 +63,9 @@ public static class SaveRecordJson
             foreach (var p in root.EnumerateObject())
             {
                 var v = p.Value;
+                int key = Array.IndexOf(Keys, p.Name);
+                if (key < 0) continue;
+                seen |= 1 << key;
                 switch (p.Name)
                 {
                     case "orthographicSize": record.orthographicSize = Float(p.Name, v); break;
@@ -78,8 +86,26 @@ public static class SaveRecordJson
                 }
             }
         }
+        missing = [];
+        for (int key = 0; key < Keys.Length; key++)
+        {
+            if ((seen & (1 << key)) != 0) continue;
+            if (Required.Contains(Keys[key])) throw new InvalidDataException($"the save record has no \"{Keys[key]}\"");
+            missing.Add(Keys[key]);
+        }
+        SaveRecordBounds.Check(record);
         return record;
     }
+
+    /// <summary>The record's keys in the order they are written.</summary>
+    private static readonly string[] Keys =
+    [
+        "orthographicSize", "fishLevel", "eggToFishLevel_Down", "eggToFishLevel_Up", "fishCountNow", "fishcountLimit",
+        "eggCountNow", "eggcountLimit", "eggTimeGap", "fishCoin", "fishCoinCreateTime", "OneAuto_Count", "FishLevelCount_List",
+    ];
+
+    // Without these the record holds no game: one changed letter in them would otherwise load an empty tank.
+    private static readonly string[] Required = ["fishCoin", "fishLevel", "FishLevelCount_List"];
 
     private static int Int(string key, JsonElement v) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Bad(key, "a 32-bit whole number");
@@ -97,17 +123,9 @@ public static class SaveRecordJson
         if (v.ValueKind != JsonValueKind.Array) throw Bad("FishLevelCount_List", "a list of counts");
         int length = v.GetArrayLength();
         if (length > Data.JsonDataClass.Levels) throw new InvalidDataException($"\"FishLevelCount_List\" has {length} levels, more than 76");
-        var counts = new int[length];
-        long total = 0;
+        var counts = new int[Data.JsonDataClass.Levels];
         int i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            int count = Int("FishLevelCount_List", item);
-            if (count < 0) throw new InvalidDataException($"\"FishLevelCount_List\" holds a negative count at level {i}");
-            total += count;
-            if (total > MaxStoredFish) throw new InvalidDataException($"\"FishLevelCount_List\" holds more than {MaxStoredFish} fish");
-            counts[i++] = count;
-        }
+        foreach (var item in v.EnumerateArray()) counts[i++] = Int("FishLevelCount_List", item);
         return counts;
     }
 

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace TideGarden.State;
+
+/// <summary>
+/// What a saved game can hold: the values a new game starts from, the caps the upgrades stop at, and the check that
+/// refuses a record no game could have written. The game state, the record reader and their tests all take their
+/// numbers from here.
+/// </summary>
+public static class SaveRecordBounds
+{
+    public const int TopLevel = 75;
+
+    public const float StartZoom = 4.5f, ZoomMin = 4f, ZoomMax = 7f;
+    public const int StartFishLimit = 6, FishLimitCap = 70;
+    public const int StartEggStock = 3, StartEggLimit = 6, EggLimitCap = 50;
+    public const float StartEggTimeGap = 6f, StartCoinTime = 6f;
+    public const long StartCoins = 100;
+    public const int ChargeCap = 99;
+
+    /// <summary>
+    /// Far more fish than any tank holds (the capacity stops at 70); it only keeps a damaged count from building a
+    /// tank that would take minutes to fill.
+    /// </summary>
+    public const int MaxStoredFish = 1000;
+
+    /// <summary>A record of a new game: what a saved game that lacks a key takes for it.</summary>
+    public static Data.JsonDataClass NewGame() => new()
+    {
+        orthographicSize = StartZoom, fishLevel = 0, eggToFishLevel_Down = 0, eggToFishLevel_Up = 0, fishCountNow = 0,
+        fishcountLimit = StartFishLimit, eggCountNow = StartEggStock, eggcountLimit = StartEggLimit,
+        eggTimeGap = StartEggTimeGap, fishCoin = StartCoins, fishCoinCreateTime = StartCoinTime, OneAuto_Count = 0,
+    };
+
+    /// <summary>Throws <see cref="InvalidDataException"/> naming the first value that no game could have saved.</summary>
+    public static void Check(Data.JsonDataClass r)
+    {
+        Whole("fishLevel", r.fishLevel, 0, TopLevel);
+        Whole("eggToFishLevel_Down", r.eggToFishLevel_Down, 0, TopLevel);
+        Whole("eggToFishLevel_Up", r.eggToFishLevel_Up, 0, TopLevel);
+        // The laboratory raises the bottom only while it stays six levels below the top.
+        if (r.eggToFishLevel_Down > r.eggToFishLevel_Up)
+            throw new InvalidDataException($"\"eggToFishLevel_Down\" ({r.eggToFishLevel_Down}) is above \"eggToFishLevel_Up\" ({r.eggToFishLevel_Up})");
+        if (r.fishCoin < 0) throw new InvalidDataException($"\"fishCoin\" is {r.fishCoin}, below 0");
+        Whole("fishCountNow", r.fishCountNow, 0, int.MaxValue);
+        Whole("fishcountLimit", r.fishcountLimit, StartFishLimit, FishLimitCap);
+        Whole("eggcountLimit", r.eggcountLimit, StartEggLimit, EggLimitCap);
+        // The stock only grows while it is below its limit, and the limit never falls.
+        Whole("eggCountNow", r.eggCountNow, 0, r.eggcountLimit);
+        Gap("eggTimeGap", r.eggTimeGap, StartEggTimeGap);
+        Gap("fishCoinCreateTime", r.fishCoinCreateTime, StartCoinTime);
+        Whole("OneAuto_Count", r.OneAuto_Count, 0, ChargeCap);
+        if (!(r.orthographicSize >= ZoomMin && r.orthographicSize <= ZoomMax))
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"\"orthographicSize\" is {r.orthographicSize}, outside {ZoomMin:0.0}..{ZoomMax:0.0}"));
+
+        long total = 0;
+        for (int level = 0; level < r.FishLevelCount_List.Length; level++)
+        {
+            int count = r.FishLevelCount_List[level];
+            if (count < 0) throw new InvalidDataException($"\"FishLevelCount_List\" holds a negative count at level {level}");
+            total += count;
+        }
+        if (total > MaxStoredFish) throw new InvalidDataException($"\"FishLevelCount_List\" holds {total} fish, more than {MaxStoredFish}");
+    }
+
+    private static void Whole(string key, int value, int min, int max)
+    {
+        if (value < min || value > max) throw new InvalidDataException($"\"{key}\" is {value}, outside {min}..{max}");
+    }
+
+    // Upgrades only shorten a gap, and a gap of no time would pay or lay every frame.
+    private static void Gap(string key, float value, float start)
+    {
+        if (!(value > 0 && value <= start)) throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"\"{key}\" is {value}, not above 0 and at most {start}"));
+    }
+}
