@@ -66,15 +66,6 @@ public class DesktopSaveTests
 
     private static string[] Saving(string dir) => ["--headless", "--dt", "0.05", "--save-period", "0.05", "--report-saves", "--data-dir", dir];
 
-    private static bool WindowsCanRun
-    {
-        get
-        {
-            if (!XvfbSession.Available) Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "Xvfb and xdotool are needed for the window tests");
-            return XvfbSession.Available;
-        }
-    }
-
     [Fact]
     public void A_second_copy_on_the_same_data_folder_exits_2_while_the_first_runs_on()
     {
@@ -114,11 +105,11 @@ public class DesktopSaveTests
             ? new RunningGame([.. Saving(dir), .. more])
             : new RunningGame(["--save-period", "0.05", "--report-saves", "--data-dir", dir, .. more], x!.DisplayName);
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_restored_backup_is_told_once_with_one_prefix(string mode)
     {
-        if (mode == "window" && !WindowsCanRun) return;
+        if (mode == "window") Requires.Xvfb();
         var dir = NewDir();
         Assert.Equal(0, DesktopRun.Run([.. Saving(dir), "--frames", "40"], underXvfb: false).ExitCode);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ torn");
@@ -130,11 +121,11 @@ public class DesktopSaveTests
         Assert.DoesNotContain(game.Stderr, l => l.Contains("TideGarden: TideGarden"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_save_fault_is_told_once_when_it_starts_and_once_when_it_ends(string mode)
     {
-        if (mode == "window" && !WindowsCanRun) return;
+        if (mode == "window") Requires.Xvfb();
         var dir = NewDir();
         var backup = Path.Combine(dir, "prefs.json.bak");
         using var x = mode == "window" ? new XvfbSession() : null;
@@ -199,10 +190,10 @@ public class DesktopSaveTests
         Assert.Single(game.Stderr, l => l.StartsWith($"TideGarden: could not write the state dump {dump}", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Closing_the_window_while_an_egg_sinks_gives_the_egg_back_to_the_stock()
     {
-        if (!WindowsCanRun) return;
+        Requires.Xvfb();
         var dir = NewDir();
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
