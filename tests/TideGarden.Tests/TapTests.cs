@@ -174,4 +174,56 @@ public class TapTests
         Assert.True(move.MoveRight); // the fish is right of the tap, so it flees right
         Assert.InRange(move.speedRandomLeftTime, 0.5f - 1 / 60f, 1f);
     }
+
+    public static TheoryData<string, float, float, bool> FleeCases => new()
+    {
+        // case, fish z and y offsets from the tap as fractions of the scare radius, flees
+        { "left of the tap", -0.5f, 0f, true },
+        { "right of the tap", 0.5f, 0f, true },
+        { "above and right", 0.3f, 0.5f, true },
+        { "below and left", -0.3f, -0.5f, true },
+        { "far left", -1.5f, 0f, false },
+        { "far right", 1.5f, 0f, false },
+        { "far above", 0.2f, 1.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FleeCases))]
+    public void Swimming_fish_beside_a_water_tap_flee_away_from_it_and_far_ones_swim_on(string name, float dz, float dy, bool flees)
+    {
+        using var game = Still(fish: 1);
+        var move = Move(game, 0);
+        move.Owner.GetComponent<BoxCollider>()!.Enabled = false;
+        var screen = game.Scene.MainCamera!.WorldToScreen(new Vector3(0, 0, 0));
+        var tap = game.Scene.MainCamera.ScreenPointToRay(screen).Origin;
+        float r = MainCamera.escapeDistanceFromHit;
+        var start = new Vector3(50, tap.Y + dy * r, tap.Z + dz * r);
+        // Level, swimming slowly toward the tap, with no spontaneous change due while the test watches.
+        bool towardTap = dz < 0;
+        move.Owner.Transform.Position = start;
+        move.Owner.Transform.Rotation = Euler.FromDegrees(0, towardTap ? 0 : -180);
+        (move.MoveRight, move.UpDownValue, move.Speed, move.SpeedNow) = (towardTap, 0f, 0.5f, 0.5f);
+        (move.speedRandomLeftTime, move.xRandomLeftTime, move.turnRandomLeftTime) = (10f, 10f, 30f);
+        move.Enabled = true;
+
+        game.Device.Tap(screen);
+        game.Frames(1);
+        Assert.True(flees == move.escape, name);
+        float startDz = MathF.Abs(start.Z - tap.Z), startDy = MathF.Abs(start.Y - tap.Y);
+        game.Frames(5);
+        var early = move.Owner.Transform.Position;
+        game.Frames(24);
+        var late = move.Owner.Transform.Position;
+        if (flees)
+        {
+            Assert.True(towardTap != move.MoveRight, $"{name}: heads away");
+            Assert.True(MathF.Abs(late.Z - tap.Z) > startDz + 0.3f, $"{name}: from {startDz} to {MathF.Abs(late.Z - tap.Z)} along z");
+            if (dy != 0) Assert.True(MathF.Abs(early.Y - tap.Y) > startDy, $"{name}: from {startDy} to {MathF.Abs(early.Y - tap.Y)} along y");
+        }
+        else
+        {
+            Assert.Equal((towardTap, 0.5f), (move.MoveRight, move.Speed));
+            Assert.True(MathF.Abs(late.Z - tap.Z) < startDz, $"{name}: swims on toward the tap");
+        }
+    }
 }
