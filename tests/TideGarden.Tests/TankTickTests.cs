@@ -385,7 +385,7 @@ public class TankTickTests
         Assert.True(arrivals.Count >= 5, $"{arrivals.Count} arrivals in ten minutes"); // no wait exceeds two minutes
         var waits = arrivals.Zip(arrivals.Skip(1), (a, b) => b - a).ToList();
         Assert.All(waits, w => Assert.InRange(w, 59.9f, 120.1f));
-        Assert.True(waits.Distinct().Count() > 1, "each wait is drawn anew");
+        Assert.True(waits.Max() - waits.Min() > 5f, "each wait is drawn anew");
         Assert.Equal(arrivals.Count, game.Sounds.Count(s => s == "LuckItemAppear"));
     }
 
