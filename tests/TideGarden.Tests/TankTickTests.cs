@@ -216,10 +216,17 @@ public class TankTickTests
             Assert.True(pool[i].ActiveSelf);
             Assert.Equal(laidAt[i] - 0.5f * 115 / 60f, pool[i].Transform.Position.Y, 2);
         }
+        var swimming = fish.LevelFish_List.Where(f => f.ActiveSelf).ToHashSet();
         game.Frames(10);
         Assert.All(pool, e => Assert.False(e.ActiveSelf));
-        Assert.Equal(6 + 2 * eggs, fish.LevelFish_List.Count(f => f.ActiveSelf));
         Assert.Equal(0, Data.eggCountNow);
+        var hatched = fish.LevelFishMove_List.Where(m => m.Owner.ActiveSelf && !swimming.Contains(m.Owner)).ToList();
+        Assert.Equal(eggs, hatched.Count);
+        Assert.All(hatched, m =>
+        {
+            Assert.NotNull(m.AppearPartic);
+            Assert.InRange(m.fishCoinCreateLeftTime, Data.fishCoinCreateTime - 0.2f, Data.fishCoinCreateTime); // a full wait for the first coins
+        });
     }
 
     [Fact]
