@@ -82,6 +82,47 @@ public class SaveTests
         Assert.Equal(4321L, Data.fishCoin);
     }
 
+    public static TheoryData<string, int?, int> Settings => new()
+    {
+        // key, value stored before this run (none: a new game), value set in this run
+        { "MusicOn", null, 0 },
+        { "MusicOn", 0, 1 },
+        { "SoundOn", null, 0 },
+        { "SoundOn", 0, 1 },
+        { "ReviewCheck", null, 1 },
+    };
+
+    private static int Setting(string key) => key switch
+    {
+        "MusicOn" => Data.MusicOn,
+        "SoundOn" => Data.SoundOn,
+        _ => Data.ReviewCheck,
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void The_sound_switches_and_the_review_flag_survive_a_restart(string key, int? stored, int value)
+    {
+        var dir = NewDir();
+        if (stored is { } old) File.WriteAllText(Prefs(dir), JsonSerializer.Serialize(new Dictionary<string, int> { [key] = old }));
+        using (var game = new TestGame(dataDir: dir))
+        {
+            Assert.Equal(stored ?? (key == "ReviewCheck" ? 0 : 1), Setting(key));
+            switch (key)
+            {
+                case "MusicOn": Data.MusicOn = value; break;
+                case "SoundOn": Data.SoundOn = value; break;
+                default: Data.ReviewCheck = value; break;
+            }
+            game.Scene.Quit(); // closing the window saves
+        }
+        using (var doc = JsonDocument.Parse(File.ReadAllText(Prefs(dir))))
+            Assert.Equal(value, doc.RootElement.GetProperty(key).GetInt32());
+        using var again = new TestGame(dataDir: dir);
+        Assert.Equal(value, Setting(key));
+        if (key == "MusicOn") Assert.Equal(value == 1, again.Game.Sound.Music_Audio.IsPlaying);
+    }
+
     public static TheoryData<string, string, Func<bool>> UsableRecords => new()
     {
         { "no charges key", """{"fishCoin":7,"fishLevel":3,"fishcountLimit":9,"FishLevelCount_List":[1]}""",
@@ -94,6 +135,7 @@ public class SaveTests
         { "only the keys a game needs", """{"fishCoin":7,"fishLevel":3,"FishLevelCount_List":[1]}""",
             () => (Data.fishcountLimit, Data.eggcountLimit, Data.eggCountNow, Data.eggTimeGap, Data.fishCoinCreateTime, Data.orthographicSize, Data.fishCoin)
                 == (6, 6, 3, 6f, 6f, 4.5f, 7L) },
+        { "no coins left", """{"fishCoin":0,"fishLevel":3,"FishLevelCount_List":[1]}""", () => Data.fishCoin == 0 },
     };
 
     [Theory]

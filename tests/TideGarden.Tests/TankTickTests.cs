@@ -1,4 +1,5 @@
 using System.Numerics;
+using TideGarden.Aquarium;
 using TideGarden.Host;
 using TideGarden.State;
 using TideGarden.View;
@@ -10,6 +11,7 @@ namespace TideGarden.Tests;
 public class TankTickTests
 {
     [Theory]
+    [InlineData(0L, "", "", "0")]
     [InlineData(100L, "", "", "100")]
     [InlineData(12_345L, "", "1", "2345")]
     [InlineData(123_456_789L, "1", "2345", "6789")]
@@ -24,6 +26,7 @@ public class TankTickTests
         Data.fishCoin = coins;
         game.Game.FishObject.FishCoinUI_Set();
         Assert.Equal([units, tenThousands, hundredMillions], game.Game.FishObject.FishCoinTextUIList.ConvertAll(t => t.Value));
+        Assert.Equal(coins < 0 ? long.MaxValue : coins, Data.fishCoin); // only an overflow changes the amount itself
     }
 
     [Fact]
@@ -107,6 +110,44 @@ public class TankTickTests
         Assert.False(fish.FishCoinDouble_Img.ActiveSelf);
     }
 
+    public static TheoryData<string> TimedBonuses => new() { "coin doubling", "coin-reward cool-down" };
+
+    [Theory]
+    [MemberData(nameof(TimedBonuses))]
+    public void A_timed_bonus_starts_runs_300_seconds_from_its_last_start_and_ends(string bonus)
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        bool doubling = bonus == "coin doubling";
+        Action start = doubling ? fish.FishCoin_Double_Set : fish.FishCoin_Reward_CoolTime_Set;
+        bool on() => doubling ? Data.FishCoin_Double : Data.FishCoin_Reward_CoolTime;
+        var gauge = doubling ? fish.FishCoin_Double_CoolTime_Progress : fish.FishCoin_Reward_CoolTime_Progress;
+        game.Frames(60 * 10);
+        Assert.False(on());
+        Assert.False(gauge.Owner.ActiveSelf);
+
+        start();
+        Assert.True(on());
+        Assert.True(gauge.Owner.ActiveSelf);
+        Assert.Equal(1f, gauge.FillAmount);
+        game.Frames(60 * 100);
+        Assert.InRange(gauge.FillAmount, 199.9f / 300, 200.1f / 300);
+        start(); // a second video while it runs starts the full 300 seconds again
+        Assert.Equal(1f, gauge.FillAmount);
+
+        game.Frames(60 * 150);
+        Assert.True(on());
+        Assert.InRange(gauge.FillAmount, 0.499f, 0.501f);
+        game.Frames(60 * 149);
+        Assert.True(on());
+        Assert.InRange(gauge.FillAmount, 0f, 1.1f / 300);
+        game.Frames(60 * 2);
+        Assert.False(on());
+        Assert.False(gauge.Owner.ActiveSelf);
+        game.Frames(60 * 10);
+        Assert.False(on());
+    }
+
     [Fact]
     public void Eggs_are_laid_from_the_stock_only_with_room_and_hatch_after_two_seconds()
     {
@@ -138,6 +179,54 @@ public class TankTickTests
         Assert.False(egg.ActiveSelf);
         Assert.Equal(6, fish.LevelFish_List.Count(f => f.ActiveSelf));
         Assert.Contains("WaterTic", game.Sounds);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Hatched_eggs_are_laid_again_from_the_pool_with_a_fresh_timer(int eggs)
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.fishcountLimit = 70;
+        Data.eggCountNow = 2 * eggs;
+        fish.FishCountUI_Set();
+        for (int i = 0; i < eggs; i++) fish.InsertNewEgg();
+        var pool = fish.FishEggList.ToList();
+        Assert.Equal(eggs, pool.Count);
+        game.Frames(125);
+        Assert.All(pool, e => Assert.False(e.ActiveSelf));
+        Assert.Equal(6 + eggs, Data.fishCountNow);
+
+        for (int i = 0; i < eggs; i++)
+        {
+            fish.InsertNewEgg();
+            var egg = pool[i];
+            Assert.True(egg.ActiveSelf);
+            Assert.Equal(fish.insertEggPosition, egg.Transform.Position); // laid at a new point, not where it hatched
+            Assert.Equal(2f, egg.GetComponent<Fish_Egg>()!.leftTime_eggTofish);
+        }
+        Assert.Equal(pool, fish.FishEggList);
+        Assert.Equal(6 + 2 * eggs, Data.fishCountNow); // the reused eggs take room again
+        var laidAt = pool.ConvertAll(e => e.Transform.Position.Y);
+
+        game.Frames(115); // a full two seconds again, sinking from the new point
+        for (int i = 0; i < eggs; i++)
+        {
+            Assert.True(pool[i].ActiveSelf);
+            Assert.Equal(laidAt[i] - 0.5f * 115 / 60f, pool[i].Transform.Position.Y, 2);
+        }
+        var swimming = fish.LevelFish_List.Where(f => f.ActiveSelf).ToHashSet();
+        game.Frames(10);
+        Assert.All(pool, e => Assert.False(e.ActiveSelf));
+        Assert.Equal(0, Data.eggCountNow);
+        var hatched = fish.LevelFishMove_List.Where(m => m.Owner.ActiveSelf && !swimming.Contains(m.Owner)).ToList();
+        Assert.Equal(eggs, hatched.Count);
+        Assert.All(hatched, m =>
+        {
+            Assert.NotNull(m.AppearPartic);
+            Assert.InRange(m.fishCoinCreateLeftTime, Data.fishCoinCreateTime - 0.2f, Data.fishCoinCreateTime); // a full wait for the first coins
+        });
     }
 
     [Fact]
@@ -201,6 +290,40 @@ public class TankTickTests
         Assert.InRange(fish.EggCountProgress.FillAmount, 0f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(6, 0.1f, 0)]    // the starting stock
+    [InlineData(1, 0.1f, 0)]
+    [InlineData(9, 2.5f, 4)]
+    [InlineData(6, 0.1f, 8)]    // a stock above its limit only shrinks
+    public void The_egg_stock_never_rises_above_its_limit(int limit, float gap, int stock)
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        (Data.eggcountLimit, Data.eggTimeGap, Data.eggCountNow, Data.fishcountLimit) = (limit, gap, stock, 70);
+        fish.FishCountUI_Set();
+        fish.eggCountTextUI_Set();
+        int full = Math.Max(limit, stock), highest = stock;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Frames(1);
+                highest = Math.Max(highest, Data.eggCountNow);
+            }
+        }
+
+        int fill = (int)((limit + 3) * gap * 60) + 60;
+        Run(fill);
+        Assert.Equal(full, highest);
+        Assert.Equal($"{full}/{limit}", fish.EggCountTxt.Value);
+
+        fish.InsertNewEgg(); // laying from a full stock lets it refill once, to the limit and no further
+        Assert.Equal(full - 1, Data.eggCountNow);
+        Run(fill);
+        Assert.Equal(full, highest);
+        Assert.Equal(Math.Max(limit, stock - 1), Data.eggCountNow);
+    }
+
     [Fact]
     public void Timed_charges_come_every_40_seconds_up_to_99()
     {
@@ -249,6 +372,48 @@ public class TankTickTests
         game.Frames(10);
         Assert.False(tips.ActiveStateGet());
         Assert.Equal("Click on the same fish to create a new fish~", tips.FirstClickText.Value);
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    public void A_lucky_item_comes_after_a_minute_then_every_one_to_two_minutes(ulong seed)
+    {
+        using var game = new TestGame(seed: seed);
+        var lucky = game.Game.FishObject.LuckyItem;
+        var arrivals = new List<float>(); // seconds of play, counted from the start-up frame
+        for (int frame = 1; frame <= 60 * 600; frame++)
+        {
+            int before = lucky.Appearances;
+            game.Frames(1);
+            if (lucky.Appearances > before) arrivals.Add(frame / 60f);
+        }
+        Assert.InRange(arrivals[0], 59.9f, 60.1f);
+        Assert.True(arrivals.Count >= 5, $"{arrivals.Count} arrivals in ten minutes"); // no wait exceeds two minutes
+        var waits = arrivals.Zip(arrivals.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(waits, w => Assert.InRange(w, 59.9f, 120.1f));
+        Assert.True(waits.Max() - waits.Min() > 5f, "each wait is drawn anew");
+        Assert.Equal(arrivals.Count, game.Sounds.Count(s => s == "LuckItemAppear"));
+    }
+
+    [Fact]
+    public void In_full_size_mode_no_lucky_item_comes_and_the_skipped_turn_is_not_made_up()
+    {
+        using var game = new TestGame();
+        var fish = game.Game.FishObject;
+        Data.FullSizeScreen = true;
+        game.Frames(60 * 300); // at least two turns come and go
+        Assert.Equal(0, fish.LuckyItem.Appearances);
+        Assert.DoesNotContain("LuckItemAppear", game.Sounds);
+        float wait = fish.luckItemInsertLeftTime;
+        Assert.InRange(wait, 0f, 120f);
+
+        Data.FullSizeScreen = false;
+        game.Frames((int)(wait * 60) - 2);
+        Assert.Equal(0, fish.LuckyItem.Appearances);
+        game.Frames(4);
+        Assert.Equal(1, fish.LuckyItem.Appearances);
+        Assert.Contains("LuckItemAppear", game.Sounds);
     }
 
     [Fact]

@@ -69,6 +69,20 @@ public class TapTests
     }
 
     [Fact]
+    public void A_pair_made_by_taps_sounds_twice_merges_and_grows_the_manual_streak()
+    {
+        using var game = Still(fish: 2);
+        Tap(game, 0);
+        Tap(game, 1);
+        Assert.Equal(["WaterTic", "WaterTic"], game.Sounds);
+        Move(game, 0).Enabled = Move(game, 1).Enabled = true;
+        for (int i = 0; i < 600 && Move(game, 1).matchFish is not null; i++) game.Frames(1);
+        Assert.Contains("Bubble", game.Sounds);
+        Assert.Single(game.Game.FishObject.LevelFishMove_List, m => m.Owner.ActiveSelf && m.fishLevel == 1);
+        Assert.Equal(1, Data.OneAuto_Left_Count);
+    }
+
+    [Fact]
     public void A_water_tap_clears_the_selection_splashes_and_sounds()
     {
         using var game = Still();
@@ -199,5 +213,60 @@ public class TapTests
         Assert.InRange(move.UpDownValue, low, high);
         Assert.True(move.MoveRight); // the fish is right of the tap, so it flees right
         Assert.InRange(move.speedRandomLeftTime, 0.5f - 1 / 60f, 1f);
+    }
+
+    public static TheoryData<string, float, float, float, float, bool> FleeCases => new()
+    {
+        // case, tap z and y in the tank, fish z and y offsets from the tap as fractions of the scare radius, flees
+        { "left of the tap", 0f, 0f, -0.5f, 0f, true },
+        { "right of the tap", 0f, 0f, 0.5f, 0f, true },
+        { "above and right", 0f, 0f, 0.3f, 0.5f, true },
+        { "below and left", 0f, 0f, -0.3f, -0.5f, true },
+        { "right of a tap off the centre", -1f, 1f, 0.5f, 0f, true },
+        { "far left", 0f, 0f, -1.5f, 0f, false },
+        { "far right", 0f, 0f, 1.5f, 0f, false },
+        { "far above", 0f, 0f, 0.2f, 1.2f, false },
+        { "at the mirror image of a tap on the left", -1f, 0f, 1.4f, 0f, false },
+        { "far below a tap high up", 0.2f, 1f, 0.1f, -1.4f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FleeCases))]
+    public void Swimming_fish_beside_a_water_tap_flee_away_from_it_and_far_ones_swim_on(string name, float tapZ, float tapY, float dz, float dy, bool flees)
+    {
+        using var game = Still(fish: 1);
+        var move = Move(game, 0);
+        move.Owner.GetComponent<BoxCollider>()!.Enabled = false;
+        var screen = game.Scene.MainCamera!.WorldToScreen(new Vector3(0, tapY, tapZ));
+        var tap = game.Scene.MainCamera.ScreenPointToRay(screen).Origin;
+        float r = MainCamera.escapeDistanceFromHit;
+        var start = new Vector3(50, tap.Y + dy * r, tap.Z + dz * r);
+        // Level, swimming slowly toward the tap, with no spontaneous change due while the test watches.
+        bool headsRight = dz < 0;
+        move.Owner.Transform.Position = start;
+        move.Owner.Transform.Rotation = Euler.FromDegrees(0, headsRight ? 0 : -180);
+        (move.MoveRight, move.UpDownValue, move.Speed, move.SpeedNow) = (headsRight, 0f, 0.5f, 0.5f);
+        (move.speedRandomLeftTime, move.xRandomLeftTime, move.turnRandomLeftTime) = (10f, 10f, 30f);
+        move.Enabled = true;
+
+        game.Device.Tap(screen);
+        game.Frames(1);
+        Assert.True(flees == move.escape, name);
+        float startDz = MathF.Abs(start.Z - tap.Z), startDy = MathF.Abs(start.Y - tap.Y);
+        game.Frames(5);
+        var early = move.Owner.Transform.Position;
+        game.Frames(24);
+        var late = move.Owner.Transform.Position;
+        if (flees)
+        {
+            Assert.True(headsRight != move.MoveRight, $"{name}: heads away");
+            Assert.True(MathF.Abs(late.Z - tap.Z) > startDz + 0.3f, $"{name}: from {startDz} to {MathF.Abs(late.Z - tap.Z)} along z");
+            if (dy != 0) Assert.True(MathF.Abs(early.Y - tap.Y) > startDy, $"{name}: from {startDy} to {MathF.Abs(early.Y - tap.Y)} along y");
+        }
+        else
+        {
+            Assert.Equal((headsRight, 0.5f), (move.MoveRight, move.Speed));
+            Assert.True(MathF.Abs(late.Z - tap.Z) < startDz, $"{name}: swims on toward the tap");
+        }
     }
 }
