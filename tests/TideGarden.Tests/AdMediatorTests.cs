@@ -123,7 +123,7 @@ public class AdMediatorTests
     {
         using var rig = Start();
         rig.Primary.Ad.Loaded = true;
-        rig.Game.Game.Laboratory.FishCoin_Reward_CoinValue = 500;
+        rig.Game.Game.Laboratory.FishCoin_Reward.CoinValue = 500;
         long coins = Data.fishCoin;
         rig.Ads.RewardedVideo_Show(Kind.Laboratory_FishCoin_Reward);
         rig.Ads.RewardedVideo_Show(Kind.CoinReward);

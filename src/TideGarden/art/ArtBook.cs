@@ -36,6 +36,18 @@ public sealed class ArtBook
             ("ui/coinBar", () => UiArt.RoundedPanel(480, 83, 30, PanelFill, PanelEdge), new Vector2(480, 83)),
             ("ui/pill", () => UiArt.Pill(256, 48, ColorRgba.White), new Vector2(256, 48)),
             ("ui/button", () => UiArt.CircleButton(192, new ColorRgba(245, 248, 255)), new Vector2(192, 192)),
+            // The laboratory: a tall panel and row cards drawn in their shown proportions (at half size), so corners stay round.
+            ("lab/panel", () => LabArt.Panel(505, 850, 24, 2, PanelFill, PanelEdge), new Vector2(505, 850)),
+            ("lab/row", () => LabArt.Panel(480, 130, 20, 2, new ColorRgba(22, 66, 118), new ColorRgba(255, 255, 255, 60)), new Vector2(480, 130)),
+            ("lab/button", () => LabArt.Button(280, 150, 40), new Vector2(280, 150)),
+            ("lab/gaugeFrame", () => LabArt.GaugeFrame(256, 32), new Vector2(256, 32)),
+            ("lab/lock", () => LabArt.Lock(IconSize), icon),
+            ("lab/check", () => LabArt.Check(IconSize), icon),
+            ("lab/flask", () => LabArt.Flask(IconSize), icon),
+            ("lab/plus", () => LabArt.PlusBadge(IconSize), icon),
+            ("lab/clock", () => LabArt.ClockBadge(IconSize), icon),
+            ("lab/up", () => LabArt.UpBadge(IconSize), icon),
+            ("lab/down", () => LabArt.DownBadge(IconSize), icon),
         ];
         var images = new ImageData[extras.Length];
 

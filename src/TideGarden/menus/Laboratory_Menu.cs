@@ -1,26 +1,276 @@
+using System.Globalization;
+using TideGarden.Ads;
 using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Sound;
 using TideGarden.State;
 
 namespace TideGarden.Menus;
 
-/// <summary>The laboratory of upgrades; its offers refresh when the tank's timed bonuses end.</summary>
+/// <summary>
+/// The laboratory of upgrades: six rows bought with coins, each moving one value of the game one step at a price
+/// that grows with the steps bought, and two rows paid by watching a video (doubled coins for five minutes, a coin
+/// reward with a five-minute rest). The video rows also refresh when the tank's timed bonuses end.
+/// </summary>
 public sealed class Laboratory_Menu : SceneBehaviour
 {
+    public AdMob AdMob = null!;
     public FishObject FishObject = null!;
+    public Data DataControl = null!;
+    public Sound_Control Sound_Control = null!;
+    /// <summary>The price icons: plain coins, and the gem that counts units of 10,000 coins.</summary>
+    public Sprite Coin5Img = null!;
+    public Sprite Gem5Img = null!;
+    public ScrollRect ScrollViewScrollRect = null!;
+    public Text MainLevelText = null!;
+    public Button ColseBtn = null!;
 
-    /// <summary>What the coin-reward video pays, as of the row's last refresh.</summary>
-    public long FishCoin_Reward_CoinValue;
+    public LaboratoryItem FishCoin_Double = null!;
+    public LaboratoryItem FishCoin_Reward = null!;
+    public LaboratoryItem Fish_MaxCount = null!;
+    public LaboratoryItem FishCoin_Time = null!;
+    public LaboratoryItem FishEgg_MaxCount = null!;
+    public LaboratoryItem FishEgg_Time = null!;
+    public LaboratoryItem FishLevel_Max = null!;
+    public LaboratoryItem FishLevel_Min = null!;
+
+    // Working values of the refreshes. The coin reward can pass two billion, hence the wide integer.
+    public long CoinValue_int;
+    public float CoinValue_float;
+    public int NowLevel;
+    public int FishLevel_Max_GapValue;
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private const float RewardFontSize = 52, LongRewardFontSize = 42;
 
     public bool ActiveStateGet() => Owner.ActiveSelf;
 
-    /// <summary>Fills the rows and opens the laboratory.</summary>
-    public void LaboratoryMenuActive() => Owner.SetActive(true);
+    /// <summary>Fills every row from the game state, scrolls to the top and opens the laboratory.</summary>
+    public void LaboratoryMenuActive()
+    {
+        MainLevelText.SetNumber(Data.fishLevel);
+        FishCoin_Double_Set();
+        FishCoin_Reward_Set();
+        Fish_MaxCount_Set();
+        FishCoin_Time_Set();
+        FishEgg_MaxCount_Set();
+        FishEgg_Time_Set();
+        FishLevel_Max_Set();
+        FishLevel_Min_Set();
+        ScrollViewScrollRect.VerticalNormalizedPosition = 1f;
+        Owner.SetActive(true);
+    }
 
-    /// <summary>Closes the laboratory.</summary>
-    public void ColseBtn_OnClick() => Owner.SetActive(false);
-    public void FishCoin_Double_Set() { }
-    public void FishCoin_Reward_Set() { }
+    /// <summary>Saves what was bought, then closes the laboratory.</summary>
+    public void ColseBtn_OnClick()
+    {
+        DataControl.DataSaveCheckAndCommand();
+        Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Prices a paid row: the first price grown once per step bought, each step rounded to single precision as it
+    /// goes. Under 10,000 the price is plain coins with the fraction dropped; from there on it is shown in units of
+    /// 10,000 beside the gem, rounded to the nearest unit (halves to even), and costs exactly what it shows.
+    /// </summary>
+    public void CoinValueByLevel_Set(float firstValue, int level, float levelUnitValue, LaboratoryItem item)
+    {
+        CoinValue_float = firstValue;
+        for (int i = 0; i < level; i++) CoinValue_float = (float)(CoinValue_float * levelUnitValue);
+        if (CoinValue_float < 10000f)
+        {
+            item.UpgradeBtnValueImg.Sprite = Coin5Img;
+            CoinValue_int = (long)CoinValue_float;
+            item.UpgradeBtnValueText.SetNumber(CoinValue_int);
+        }
+        else
+        {
+            item.UpgradeBtnValueImg.Sprite = Gem5Img;
+            long shown = (long)MathF.Round((float)(CoinValue_float / 10000f), MidpointRounding.ToEven);
+            item.UpgradeBtnValueText.SetNumber(shown);
+            CoinValue_int = shown * 10000;
+        }
+        item.CoinValue = CoinValue_int;
+    }
+
+    // The paid rows' refreshes: steps bought, then either the cap or the next step and its price.
+
+    public void Fish_MaxCount_Set()
+    {
+        NowLevel = Data.fishcountLimit - 6;
+        if (NowLevel >= 64)
+        {
+            Fish_MaxCount.ContentText.Value = "70";
+            Fish_MaxCount.Full();
+            return;
+        }
+        CoinValueByLevel_Set(200f, NowLevel, 1.23f, Fish_MaxCount);
+        Fish_MaxCount.ContentText.Value = Step(Data.fishcountLimit, Data.fishcountLimit + 1);
+        Fish_MaxCount.Available();
+    }
+
+    public void FishCoin_Time_Set()
+    {
+        NowLevel = TimeSteps(Data.fishCoinCreateTime);
+        if (NowLevel >= 20)
+        {
+            // Twenty subtractions of 0.2 leave a little over 2; the cap is stored exact.
+            Data.fishCoinCreateTime = 2.0f;
+            FishCoin_Time.ContentText.Value = "2.0";
+            FishCoin_Time.Full();
+            return;
+        }
+        CoinValueByLevel_Set(200f, NowLevel, 1.68f, FishCoin_Time);
+        FishCoin_Time.ContentText.Value = Step(Data.fishCoinCreateTime);
+        FishCoin_Time.Available();
+    }
+
+    public void FishEgg_MaxCount_Set()
+    {
+        NowLevel = Data.eggcountLimit - 6;
+        if (NowLevel >= 44)
+        {
+            FishEgg_MaxCount.ContentText.Value = "50";
+            FishEgg_MaxCount.Full();
+            return;
+        }
+        CoinValueByLevel_Set(200f, NowLevel, 1.34f, FishEgg_MaxCount);
+        FishEgg_MaxCount.ContentText.Value = Step(Data.eggcountLimit, Data.eggcountLimit + 1);
+        FishEgg_MaxCount.Available();
+    }
+
+    public void FishEgg_Time_Set()
+    {
+        NowLevel = TimeSteps(Data.eggTimeGap);
+        if (NowLevel >= 25)
+        {
+            Data.eggTimeGap = 1.0f;
+            FishEgg_Time.ContentText.Value = "1.0";
+            FishEgg_Time.Full();
+            return;
+        }
+        CoinValueByLevel_Set(200f, NowLevel, 1.45f, FishEgg_Time);
+        FishEgg_Time.ContentText.Value = Step(Data.eggTimeGap);
+        FishEgg_Time.Available();
+    }
+
+    public void FishLevel_Max_Set()
+    {
+        NowLevel = Data.eggToFishLevel_Up;
+        if (NowLevel >= 64)
+        {
+            FishLevel_Max.ContentText.Value = "64";
+            FishLevel_Max.Full();
+            return;
+        }
+        CoinValueByLevel_Set(1000f, NowLevel, 1.19f, FishLevel_Max);
+        FishLevel_Max.ContentText.Value = Step(NowLevel, NowLevel + 1);
+        FishLevel_Max_GapValue = HighestHatchAllowed();
+        if (Data.eggToFishLevel_Up < FishLevel_Max_GapValue) FishLevel_Max.Available();
+        else FishLevel_Max.Disabled();
+    }
+
+    public void FishLevel_Min_Set()
+    {
+        NowLevel = Data.eggToFishLevel_Down;
+        if (NowLevel >= 58)
+        {
+            FishLevel_Min.ContentText.Value = "58";
+            FishLevel_Min.Full();
+            return;
+        }
+        CoinValueByLevel_Set(3000f, NowLevel, 1.19f, FishLevel_Min);
+        FishLevel_Min.ContentText.Value = Step(NowLevel, NowLevel + 1);
+        if (Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - 6) FishLevel_Min.Available();
+        else FishLevel_Min.Disabled();
+    }
+
+    // The paid rows' buttons: a guard, the price, then one step and the row's refresh.
+
+    public void Fish_MaxCount_OnClick()
+    {
+        if (Data.fishcountLimit > 69 || !Pay(Fish_MaxCount)) return;
+        Data.fishcountLimit += 1;
+        FishObject.FishCountUI_Set();
+        Fish_MaxCount_Set();
+    }
+
+    public void FishCoin_Time_OnClick()
+    {
+        if (!(Data.fishCoinCreateTime > 2.1f) || !Pay(FishCoin_Time)) return;
+        Data.fishCoinCreateTime -= 0.2f;
+        FishCoin_Time_Set();
+    }
+
+    public void FishEgg_MaxCount_OnClick()
+    {
+        if (Data.eggcountLimit > 49 || !Pay(FishEgg_MaxCount)) return;
+        Data.eggcountLimit += 1;
+        FishObject.eggCountTextUI_Set();
+        FishEgg_MaxCount_Set();
+    }
+
+    public void FishEgg_Time_OnClick()
+    {
+        if (!(Data.eggTimeGap > 1.1f) || !Pay(FishEgg_Time)) return;
+        Data.eggTimeGap -= 0.2f;
+        FishEgg_Time_Set();
+    }
+
+    public void FishLevel_Max_OnClick()
+    {
+        FishLevel_Max_GapValue = HighestHatchAllowed();
+        if (Data.eggToFishLevel_Up > 63 || Data.eggToFishLevel_Up >= FishLevel_Max_GapValue || !Pay(FishLevel_Max)) return;
+        Data.eggToFishLevel_Up += 1;
+        FishLevel_Max_Set();
+        // A higher top may open the bottom's row.
+        FishLevel_Min_Set();
+    }
+
+    public void FishLevel_Min_OnClick()
+    {
+        if (Data.eggToFishLevel_Down > 57 || Data.eggToFishLevel_Down >= Data.eggToFishLevel_Up - 6 || !Pay(FishLevel_Min)) return;
+        Data.eggToFishLevel_Down += 1;
+        FishLevel_Min_Set();
+    }
+
+    // The video rows.
+
+    /// <summary>Shows the doubling row: used while the doubling runs, open while a video can be shown.</summary>
+    public void FishCoin_Double_Set()
+    {
+        if (Data.FishCoin_Double) FishCoin_Double.Disabled();
+        else if (AdMob.RewardedVideo_Ready_Check() != 0) FishCoin_Double.Available();
+        else NoVideo();
+    }
+
+    /// <summary>Prices the coin reward from the tank as it is now and shows the row: resting during its cool-down,
+    /// open while a video can be shown.</summary>
+    public void FishCoin_Reward_Set()
+    {
+        float amount = FishObject.MovieRewardCoin_Value_Get(false);
+        if (amount < 10000f)
+        {
+            FishCoin_Reward.UpgradeBtnValueImg.Sprite = Coin5Img;
+            CoinValue_int = (long)amount;
+            ShowReward(CoinValue_int);
+        }
+        else
+        {
+            FishCoin_Reward.UpgradeBtnValueImg.Sprite = Gem5Img;
+            long shown = (long)MathF.Round((float)(amount / 10000f), MidpointRounding.ToEven);
+            ShowReward(shown);
+            CoinValue_int = shown * 10000;
+        }
+        FishCoin_Reward.CoinValue = CoinValue_int;
+        if (Data.FishCoin_Reward_CoolTime) FishCoin_Reward.Disabled();
+        else if (AdMob.RewardedVideo_Ready_Check() != 0) FishCoin_Reward.Available();
+        else NoVideo();
+    }
+
+    public void FishCoin_Double_OnClick() => Watch(AdMob.ad_Kind.Laboratory_FishCoin_Double);
+
+    public void FishCoin_Reward_OnClick() => Watch(AdMob.ad_Kind.Laboratory_FishCoin_Reward);
 
     /// <summary>A watched doubling video: the doubling starts.</summary>
     public void Laboratory_FishCoin_Double_Result()
@@ -29,12 +279,65 @@ public sealed class Laboratory_Menu : SceneBehaviour
         FishCoin_Double_Set();
     }
 
-    /// <summary>A watched coin-reward video: its coins, then its cool-down.</summary>
+    /// <summary>A watched coin-reward video: the coins the row showed, then its cool-down.</summary>
     public void Laboratory_FishCoin_Reward_Result()
     {
-        Data.fishCoin += FishCoin_Reward_CoinValue;
+        Data.fishCoin += FishCoin_Reward.CoinValue;
         FishObject.FishCoinUI_Set();
         FishObject.FishCoin_Reward_CoolTime_Set();
         FishCoin_Reward_Set();
     }
+
+    private void Watch(AdMob.ad_Kind kind)
+    {
+        if (AdMob.RewardedVideo_Ready_Check() != 0)
+        {
+            Sound_Control.ButtonPushSound_Play();
+            AdMob.RewardedVideo_Show(kind);
+            return;
+        }
+        FishCoin_Double_Set();
+        FishCoin_Reward_Set();
+    }
+
+    private void NoVideo()
+    {
+        FishCoin_Double.Disabled();
+        FishCoin_Reward.Disabled();
+    }
+
+    /// <summary>Takes a row's price, with the button's sound; false (and silence) when the coins are short.</summary>
+    private bool Pay(LaboratoryItem row)
+    {
+        if (Data.fishCoin < row.CoinValue) return false;
+        Sound_Control.ButtonPushSound_Play();
+        Data.fishCoin -= row.CoinValue;
+        FishObject.FishCoinUI_Set();
+        return true;
+    }
+
+    /// <summary>The top hatch level the best fish allows: six below it, seven from level 57 on.</summary>
+    private static int HighestHatchAllowed() => Data.fishLevel <= 56 ? Data.fishLevel - 6 : Data.fishLevel - 7;
+
+    /// <summary>Steps of 0.2 s already taken off 6 s; rounding recovers the count from the drifting sum.</summary>
+    private static int TimeSteps(float seconds)
+    {
+        float steps = MathF.Round((float)((float)(6f - seconds) / 0.2f), MidpointRounding.ToEven);
+        // A time the game never stores (above 6 s or far below the cap) still gives a usable count.
+        return float.IsNaN(steps) ? 0 : (int)Math.Clamp(steps, -1000f, 1000f);
+    }
+
+    private void ShowReward(long amount)
+    {
+        Span<char> text = stackalloc char[24];
+        "+ ".CopyTo(text);
+        amount.TryFormat(text[2..], out int written, provider: Invariant);
+        FishCoin_Reward.UpgradeBtnValueText.SetChars(text[..(2 + written)]);
+        // The largest rewards run to six digits: a smaller size keeps them on the button beside the icon.
+        FishCoin_Reward.UpgradeBtnValueText.FontSize = written > 5 ? LongRewardFontSize : RewardFontSize;
+    }
+
+    private static string Step(int now, int next) => string.Create(Invariant, $"{now} -> {next}");
+
+    private static string Step(float seconds) => string.Create(Invariant, $"{seconds:F1} -> {(float)(seconds - 0.2f):F1}");
 }

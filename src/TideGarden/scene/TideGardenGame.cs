@@ -74,13 +74,10 @@ public sealed class TideGardenGame
         var shopObject = new SceneObject(scene, "FishShop_Menu");
         var shop = shopObject.AddComponent(new FishShop_Menu());
         shopObject.SetActive(false);
-        var labObject = new SceneObject(scene, "Laboratory_Menu", canvasObject.Transform);
-        var lab = labObject.AddComponent(new Laboratory_Menu());
-        var doubleCoolTime = Widgets.Gauge(scene, labObject.Transform, "FishCoin_Double_CoolTime_Progress", Widgets.Center, Vector2.Zero, new Vector2(300, 20), art["ui/pill"], new ColorRgba(255, 205, 60));
-        var rewardCoolTime = Widgets.Gauge(scene, labObject.Transform, "FishCoin_Reward_CoolTime_Progress", Widgets.Center, new Vector2(0, -40), new Vector2(300, 20), art["ui/pill"], new ColorRgba(120, 255, 190));
-        doubleCoolTime.Owner.SetActive(false);
-        rewardCoolTime.Owner.SetActive(false);
-        labObject.SetActive(false);
+        var laboratory = LaboratoryScreen.Build(scene, canvasObject.Transform, art);
+        var lab = laboratory.Menu;
+        var doubleCoolTime = laboratory.FishCoin_Double_CoolTime_Progress;
+        var rewardCoolTime = laboratory.FishCoin_Reward_CoolTime_Progress;
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
         var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
@@ -125,6 +122,9 @@ public sealed class TideGardenGame
         });
         fishObject.DataControl = data;
         lab.FishObject = fishObject;
+        lab.AdMob = admob;
+        lab.DataControl = data;
+        lab.Sound_Control = sound;
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
