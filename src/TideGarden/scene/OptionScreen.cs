@@ -26,7 +26,7 @@ internal static class OptionScreen
             SoundSpriteList = [art["ui/soundOff"], art["ui/soundOn"]],
         });
 
-        RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-80, -80), 120, new ColorRgba(235, 90, 100), art, "ui/close")
+        RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
             .AddListener(menu.Option_Menu_Close);
         menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-170, 360), art["ui/musicOn"]);
         menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
@@ -81,10 +81,10 @@ internal static class OptionScreen
         list.AddComponent(new Image { Sprite = art["ui/dialog"] });
         menu.ExportList = list;
         var t = list.Transform;
-        menu.ExportListFolderText = Label(scene, t, "ExportListFolderText", Top, new Vector2(-50, -100), new Vector2(700, 140), "", 36, Soft);
+        menu.ExportListFolderText = Label(scene, t, "ExportListFolderText", Top, new Vector2(-60, -105), new Vector2(680, 140), "", 36, Soft);
         menu.ExportListFolderText.Wrap = true;
         menu.ExportListFolderText.BestFit = true;
-        RoundButton(scene, t, "ExportListCloseBtn", TopRight, new Vector2(-80, -80), 120, new ColorRgba(235, 90, 100), art, "ui/close")
+        RoundButton(scene, t, "ExportListCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
             .AddListener(menu.ExportListCloseBtn_OnClick);
 
         var view = Picture(scene, t, "ExportListView", Center, new Vector2(0, -70), new Vector2(820, 940), null, new ColorRgba(0, 0, 0, 70));
