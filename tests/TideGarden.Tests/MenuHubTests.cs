@@ -132,6 +132,23 @@ public class MenuHubTests
     }
 
     [Fact]
+    public void An_overlay_on_an_options_screen_closed_by_the_sequence_no_longer_holds_the_back_key()
+    {
+        using var game = Quiet();
+        var options = game.Game.Hub.Option_Menu;
+        options.Option_Menu_Open();
+        Assert.True(options.ExportGame());
+        Assert.True(options.CloudInfoImgActiveStateGet());
+        // Full-size mode closes every screen, the options with their "Completed" still up.
+        game.Game.Hub.FullSizeScreen_Set();
+        game.Game.Hub.FullSizeScreen_Close();
+        Assert.False(options.CloudInfoImgActiveStateGet());
+        game.Device.PressBack();
+        game.Frames(1);
+        Assert.Equal(["Finish_Menu"], OpenScreens(game));
+    }
+
+    [Fact]
     public void The_back_key_leaves_a_sponsor_break_to_play_out()
     {
         using var game = Quiet();
