@@ -206,6 +206,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     public string DataDirectory { get; }
     public string Language { get; }
     public bool HasBackKey => true;
+    public DateTime LocalTime => DateTime.Now;
     public bool QuitRequested { get; private set; }
 
     public void OpenUrl(string url)

@@ -173,6 +173,8 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     public string DataDirectory { get; } = dataDirectory;
     public string Language { get; set; } = language;
     public bool HasBackKey => true;
+    /// <summary>A fixed moment unless a test sets one, so runs stay repeatable.</summary>
+    public DateTime LocalTime { get; set; } = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Local);
     public List<string> OpenedUrls { get; } = new();
     public List<(string? Image, string Text)> Shares { get; } = new();
     public List<string> Log { get; } = new();

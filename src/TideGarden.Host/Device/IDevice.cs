@@ -63,6 +63,8 @@ public interface IPlatform
     string Language { get; }
     /// <summary>True where the device has a back key the game should answer (the desktop counts: Escape).</summary>
     bool HasBackKey { get; }
+    /// <summary>The wall-clock time where the player is: only for names a person reads, such as an export's file name.</summary>
+    DateTime LocalTime { get; }
     void OpenUrl(string url);
     void Share(string? imagePath, string text);
     void DebugLog(string line);

@@ -48,6 +48,24 @@ public sealed class ArtBook
             ("lab/clock", () => LabArt.ClockBadge(IconSize), icon),
             ("lab/up", () => LabArt.UpBadge(IconSize), icon),
             ("lab/down", () => LabArt.DownBadge(IconSize), icon),
+            // The menu hub, the options screen and the quit dialog.
+            ("ui/menu", () => MenuIcons.Menu(IconSize), icon),
+            ("ui/close", () => MenuIcons.Close(IconSize), icon),
+            ("ui/shop", () => MenuIcons.Shop(IconSize), icon),
+            ("ui/lab", () => MenuIcons.Lab(IconSize), icon),
+            ("ui/options", () => MenuIcons.Options(IconSize), icon),
+            ("ui/expand", () => MenuIcons.Expand(IconSize), icon),
+            ("ui/shrink", () => MenuIcons.Shrink(IconSize), icon),
+            ("ui/zoom", () => MenuIcons.Zoom(IconSize), icon),
+            ("ui/musicOn", () => MenuIcons.MusicSwitch(192, true), new Vector2(192, 192)),
+            ("ui/musicOff", () => MenuIcons.MusicSwitch(192, false), new Vector2(192, 192)),
+            ("ui/soundOn", () => MenuIcons.SoundSwitch(192, true), new Vector2(192, 192)),
+            ("ui/soundOff", () => MenuIcons.SoundSwitch(192, false), new Vector2(192, 192)),
+            ("ui/key", () => MenuIcons.Key(288, 112), new Vector2(288, 112)),
+            // Dialogs are a little taller than wide.
+            ("ui/dialog", () => UiArt.RoundedPanel(256, 320, 36, PanelFill, PanelEdge), new Vector2(256, 320)),
+            // Tall and narrow, so its round ends stay round on the main-menu column.
+            ("ui/column", () => UiArt.RoundedPanel(112, 560, 50, PanelFill, PanelEdge), new Vector2(112, 560)),
         ];
         var images = new ImageData[extras.Length];
 

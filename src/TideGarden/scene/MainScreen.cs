@@ -13,6 +13,9 @@ public sealed class MainScreen
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Bottom = new(0.5f, 0f), BottomRight = new(1f, 0f);
 
     public required SceneObject Root { get; init; }
+    /// <summary>Everything but the coins and the doubling badge: what full-size mode hides with the coins.</summary>
+    public required SceneObject Main_Menu { get; init; }
+    public required SceneObject CoinView { get; init; }
     public required List<Text> CoinGroups { get; init; }
     public required SceneObject FishCoinRuby_Img { get; init; }
     public required SceneObject FishCoinDiamond_Img { get; init; }
@@ -59,6 +62,9 @@ public sealed class MainScreen
         var doubleGauge = Gauge(scene, doubleImg.Transform, "FishCoinDoubleProgress", Bottom, new Vector2(0, -14), new Vector2(110, 18), pill, new ColorRgba(255, 205, 60));
         doubleImg.Owner.SetActive(false);
 
+        var bar = Fill(scene, t, "Main_Menu");
+        t = bar.Transform;
+
         // Capacity: fish and eggs in the tank against the limit.
         var capacity = Picture(scene, t, "FishCountPanel", TopLeft, new Vector2(215, -232), new Vector2(370, 108), panel, PanelTint);
         Picture(scene, capacity.Transform, "FishIcon", new Vector2(0, 0.5f), new Vector2(62, 8), new Vector2(80, 80), art["ui/fish"], ColorRgba.White, false);
@@ -88,7 +94,7 @@ public sealed class MainScreen
 
         return new MainScreen
         {
-            Root = root, CoinGroups = groups, FishCoinRuby_Img = ruby, FishCoinDiamond_Img = diamond, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
+            Root = root, Main_Menu = bar, CoinView = coins.Owner, CoinGroups = groups, FishCoinRuby_Img = ruby, FishCoinDiamond_Img = diamond, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
             FishCountTxt = fishCount, FishCountProgress = fishGauge, EggCountTxt = eggCount, EggCountProgress = eggGauge,
             EggButton = eggButton, CreateEggPushImg = hint.Owner, OneAuto_Text = charges, OneAutoFrontImg = streak,
             AutoTiemProgress = timed, OneAutoButton = autoButton,

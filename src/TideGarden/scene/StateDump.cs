@@ -42,10 +42,41 @@ public static class StateDump
             w.WriteNumber("width", game.Scene.Device.ScreenWidth);
             w.WriteNumber("height", game.Scene.Device.ScreenHeight);
             w.WriteEndObject();
+            WriteInterface(w, game);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Every widget on the screen as of the last frame, back to front: its name, where it is in window pixels from
+    /// the top-left, what it shows and, for a button, whether it takes clicks; then the open screens.
+    /// </summary>
+    private static void WriteInterface(Utf8JsonWriter w, TideGardenGame game)
+    {
+        var widgets = new List<WidgetInfo>();
+        foreach (var canvas in game.Scene.Canvases)
+            if (canvas.Owner.ActiveInHierarchy) canvas.CollectWidgets(widgets);
+        w.WriteStartArray("ui");
+        foreach (var widget in widgets)
+        {
+            if (!widget.Widget.ActiveInHierarchy) continue;
+            w.WriteStartObject();
+            w.WriteString("name", widget.Name);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(widget.Rect.X); w.WriteNumberValue(widget.Rect.Y); w.WriteNumberValue(widget.Rect.Z); w.WriteNumberValue(widget.Rect.W);
+            w.WriteEndArray();
+            if (widget.Text is { } text) w.WriteString("text", text);
+            if (widget.IsButton) w.WriteBoolean("interactable", widget.Interactable);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        var screens = new List<string>();
+        game.Hub.OpenScreens(screens);
+        w.WriteStartArray("screens");
+        foreach (var name in screens) w.WriteStringValue(name);
+        w.WriteEndArray();
     }
 
     private static void WriteStatics(Utf8JsonWriter w, Type type)

@@ -80,6 +80,8 @@ public sealed class TideGardenGame
         var rewardCoolTime = laboratory.FishCoin_Reward_CoolTime_Progress;
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
         var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
+        // A screen counts as open while its object is active: the offer waits closed until a lucky item opens it.
+        rewardMenu.Owner.SetActive(false);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
@@ -126,10 +128,21 @@ public sealed class TideGardenGame
         lab.DataControl = data;
         lab.Sound_Control = sound;
 
+        // The hub's two dialogs over the menus, and its controls on the main screen.
+        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data);
+        var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
+        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options);
+        hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
+        hub.MyFish_Menu = new SceneObject(scene, "MyFish_Menu").AddComponent(new MyFish_Menu());
+        hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
+        hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
+        hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
+
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
+        hub.SponsorBreak = sponsorBreak;
 
         return new TideGardenGame
         {

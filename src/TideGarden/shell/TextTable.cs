@@ -4,6 +4,8 @@ namespace TideGarden.Shell;
 public static class TextTable
 {
     public const int FirstClickText = 21, AquariumFishFullText = 22, CreateBaseFishText = 23, ViewSizeText = 24, FinalLevelText = 25;
+    public const int SaveText = 13, YesText = 15, NoText = 16, FinishAskText = 19, Recommend_Text = 20;
+    public const int CloudLoadText = 26, CloudNoticeText = 27, SaveIngText = 28, LoadIngText = 29;
 
     private static readonly string[] English =
     [

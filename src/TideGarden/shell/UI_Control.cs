@@ -1,13 +1,184 @@
+using TideGarden.Ads;
+using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Menus;
+using TideGarden.Rewards;
+using TideGarden.Sound;
+using TideGarden.State;
+using TideGarden.View;
 
 namespace TideGarden.Shell;
 
-/// <summary>The menu hub; the back key reaches it from the tank's camera.</summary>
+/// <summary>
+/// The hub of the interface: holds every screen, builds the menus' rows at start, opens the main menus, closes every
+/// open screen at once (the back key, full-size mode), runs the main-menu column, full-size mode and the zoom.
+/// </summary>
 public sealed class UI_Control : SceneBehaviour
 {
+    public AdMob AdMob = null!;
+    public Sound_Control Sound_Control = null!;
+    public FishObject FishObject = null!;
+    public MainCamera MainCamera = null!;
+    public MyFish_Menu MyFish_Menu = null!;
+    public FishShop_Menu FishShop_Menu = null!;
+    public Laboratory_Menu Laboratory_Menu = null!;
+    public Boast_Menu Boast_Menu = null!;
+    public Reward_Menu Reward_Menu = null!;
+    public Finish_Menu Finish_Menu = null!;
+    public Picture_Menu Picture_Menu = null!;
+    public Option_Menu Option_Menu = null!;
+    public DisplayTextPanel DisplayTextPanel = null!;
+    public SceneObject Main_Menu = null!;
+    public SceneObject CoinView = null!;
+    public SceneObject FullSizeScreen = null!;
+    /// <summary>The two alternating row colours of the collection book.</summary>
+    public List<ColorRgba> BackImgColorList = [new(16, 52, 96), new(22, 66, 116)];
+    public Sprite Coin5Img = null!;
+    public Sprite Gem5Img = null!;
+    public SceneObject CaremaSetPanel = null!;
+    public Image MainMenuBtns = null!;
+    public Button MainMenuAppearBtn = null!;
+    /// <summary>The desktop's stand-in for a video: while it plays it owns the back key, as a video's own screen would.</summary>
+    public SponsorBreak? SponsorBreak;
+
     /// <summary>How often the back key reached the hub in this run.</summary>
     public int BackKeyPresses { get; private set; }
 
-    /// <summary>Closes every open screen, or asks to quit when none was open (the screens arrive with the menu hub).</summary>
-    public void EscapeKeyDown() => BackKeyPresses++;
+    protected override void SceneStart()
+    {
+        MyFish_Menu.FirstSetting();
+        FishShop_Menu.FirstSetting();
+        // NOTE: every screen takes its English texts from the text table as it is built; other languages come later.
+    }
+
+    /// <summary>Closes every open screen, in a fixed order, each step taken whatever the others found; true if anything closed.</summary>
+    public bool MenuActiveCheckAndClose()
+    {
+        bool closed = false;
+        if (FullSizeScreen.ActiveSelf) { FullSizeScreen_Close(); closed = true; }
+        if (MyFish_Menu.ActiveStateGet()) { MyFish_Menu.SetActiveFalse(); closed = true; }
+        if (FishShop_Menu.ActiveStateGet()) { FishShop_Menu.SetActiveFalse(); closed = true; }
+        if (Laboratory_Menu.ActiveStateGet()) { Laboratory_Menu.ColseBtn_OnClick(); closed = true; }
+        if (Boast_Menu.ActiveStateGet()) { Boast_Menu.ColseBtn_OnClick(); closed = true; }
+        if (Reward_Menu.ActiveStateGet()) { Reward_Menu.ColseBtn_OnClick(); closed = true; }
+        if (Option_Menu.ActiveStateGet()) { Option_Menu.Option_Menu_Close(); closed = true; }
+        if (Finish_Menu.ActiveStateGet()) { Finish_Menu.Finish_Menu_Close(); closed = true; }
+        if (Picture_Menu.ActiveStateGet()) { Picture_Menu.Picture_Menu_Close(); closed = true; }
+        if (DisplayTextPanel.ActiveStateGet()) { DisplayTextPanel.DisplayTextPanel_Close(); closed = true; }
+        if (MainMenuBtns.Owner.ActiveSelf) { MainMenuDisppearBtn_Onclick(); closed = true; }
+        return closed;
+    }
+
+    /// <summary>The back key: closes whatever is open, or asks whether to quit when nothing was.</summary>
+    public void EscapeKeyDown()
+    {
+        BackKeyPresses++;
+        if (SponsorBreak is { Showing: true }) return;
+        if (Option_Menu.CloudInfoImgActiveStateGet()) return;
+        if (MenuActiveCheckAndClose()) return;
+        Finish_Menu.Finish_Menu_SetActive();
+    }
+
+    /// <summary>Full-size mode: the tank alone, with only the control that leaves the mode.</summary>
+    public void FullSizeScreen_Set()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        MenuActiveCheckAndClose();
+        Data.FullSizeScreen = true;
+        Main_Menu.SetActive(false);
+        CoinView.SetActive(false);
+        if (Data.FishCoin_Double) FishObject.FishCoinDouble_Img.SetActive(false);
+        FullSizeScreen.SetActive(true);
+    }
+
+    public void FullSizeScreen_Close()
+    {
+        Data.FullSizeScreen = false;
+        FullSizeScreen.SetActive(false);
+        // The layer is already hidden, so this closes the rest without coming back here.
+        MenuActiveCheckAndClose();
+        Main_Menu.SetActive(true);
+        CoinView.SetActive(true);
+        if (Data.FishCoin_Double) FishObject.FishCoinDouble_Img.SetActive(true);
+    }
+
+    public void MainMenuAppearBtn_Onclick()
+    {
+        MainMenuAppearBtn.Owner.SetActive(false);
+        CaremaSetPanel.SetActive(false);
+        MainMenuBtns.Owner.SetActive(true);
+    }
+
+    public void MainMenuDisppearBtn_Onclick()
+    {
+        MainMenuBtns.Owner.SetActive(false);
+        CaremaSetPanel.SetActive(false);
+        MainMenuAppearBtn.Owner.SetActive(true);
+    }
+
+    public void CaremaSetPanel_Setting()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        CaremaSetPanel.SetActive(!CaremaSetPanel.ActiveSelf);
+    }
+
+    /// <summary>The camera's half-height for a zoom button's level: 1 to 6 from close to far, anything else the farthest.</summary>
+    public static float ZoomOf(int level) => level switch
+    {
+        1 => 4.0f,
+        2 => 4.5f,
+        3 => 5.0f,
+        4 => 5.5f,
+        5 => 6.0f,
+        6 => 6.5f,
+        _ => 7.0f,
+    };
+
+    public void CaremaSetByLevel(int level)
+    {
+        Sound_Control.ButtonPushSound_Play();
+        Data.ScreenSizePushCheck = 1;
+        Data.orthographicSize = ZoomOf(level);
+        // The next save stores it, so the zoom survives a restart.
+        MainCamera.ViewSetting();
+    }
+
+    public void MyFish_Menu_Open()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        MyFish_Menu.MyFishMenuSetAndActive();
+    }
+
+    public void FishShop_Menu_Open()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        FishShop_Menu.FishShop_MenuSetAndActive();
+    }
+
+    public void Laboratory_Menu_Open()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        Laboratory_Menu.LaboratoryMenuActive();
+    }
+
+    /// <summary>The desktop has no game services, so the player is never signed in and there is nothing to show.</summary>
+    public void PlayGameAchievementShow_OnClick() { }
+
+    public void PlayGameLeaderBoardShow_OnClick() { }
+
+    /// <summary>The class names of the screens that are open, with "FullSizeScreen" while that mode is on.</summary>
+    public void OpenScreens(List<string> into)
+    {
+        if (Data.FullSizeScreen) into.Add("FullSizeScreen");
+        if (MyFish_Menu.ActiveStateGet()) into.Add(nameof(Menus.MyFish_Menu));
+        if (FishShop_Menu.ActiveStateGet()) into.Add(nameof(Menus.FishShop_Menu));
+        if (Laboratory_Menu.ActiveStateGet()) into.Add(nameof(Menus.Laboratory_Menu));
+        if (Boast_Menu.ActiveStateGet()) into.Add(nameof(Menus.Boast_Menu));
+        if (Reward_Menu.ActiveStateGet()) into.Add(nameof(Rewards.Reward_Menu));
+        if (Option_Menu.ActiveStateGet()) into.Add(nameof(Shell.Option_Menu));
+        if (Finish_Menu.ActiveStateGet()) into.Add(nameof(Shell.Finish_Menu));
+        if (Picture_Menu.ActiveStateGet()) into.Add(nameof(Shell.Picture_Menu));
+        if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
+        if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
+    }
 }

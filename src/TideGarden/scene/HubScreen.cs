@@ -1,0 +1,73 @@
+using System.Numerics;
+using TideGarden.Art;
+using TideGarden.Host;
+using TideGarden.Shell;
+using static TideGarden.Scene.Widgets;
+using static TideGarden.Scene.ShellWidgets;
+
+namespace TideGarden.Scene;
+
+/// <summary>
+/// The hub's controls: the main-menu button in the bottom-left corner, the column it expands into (shop, laboratory,
+/// options, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
+/// </summary>
+internal static class HubScreen
+{
+    public const int ZoomButtons = 7;
+    private static readonly Vector2 BottomLeft = new(0f, 0f), TopRight = new(1f, 1f);
+
+    /// <summary>Builds the controls into the main menu bar and the full-size layer onto the canvas, and wires them to the hub.</summary>
+    public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, Option_Menu options)
+    {
+        var bar = screen.Main_Menu.Transform;
+
+        // Collapsed, the column is one round button where the thumb rests.
+        var appear = RoundButton(scene, bar, "MainMenuAppearBtn", BottomLeft, new Vector2(150, 170), 190, new ColorRgba(110, 200, 255), art, "ui/menu");
+        appear.AddListener(hub.MainMenuAppearBtn_Onclick);
+
+        // Expanded: a column of buttons over the same corner, its close button where the menu button was.
+        var column = Picture(scene, bar, "MainMenuBtns", BottomLeft, new Vector2(150, 640), new Vector2(230, 1180), art["ui/column"], ColorRgba.White);
+        var c = column.Transform;
+        var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
+        close.AddListener(hub.MainMenuDisppearBtn_Onclick);
+        (string Name, string Icon, ColorRgba Tint, Action Click)[] items =
+        [
+            ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open),
+            ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open),
+            ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open),
+            ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set),
+            ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting),
+        ];
+        for (int i = 0; i < items.Length; i++)
+            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, 300 + i * 185), 160, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
+        column.Owner.SetActive(false);
+
+        // The zoom panel opens beside its button at the top of the column, over open water.
+        float zoomRowY = 640 - 590 + 300 + (items.Length - 1) * 185;
+        var panel = Picture(scene, bar, "CaremaSetPanel", BottomLeft, new Vector2(285 + 380, zoomRowY), new Vector2(760, 150), art["ui/coinBar"], ColorRgba.White);
+        for (int level = 1; level <= ZoomButtons; level++)
+        {
+            int chosen = level;
+            var button = RoundButton(scene, panel.Transform, $"CaremaSetByLevelBtn_{level}", new Vector2(0f, 0.5f), new Vector2(20 + 52 + (level - 1) * 102, 0), 96,
+                new ColorRgba(170, 140, 255), art, null);
+            Label(scene, button.Transform, $"CaremaSetByLevelText_{level}", Center, Vector2.Zero, new Vector2(96, 80), level.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Ink);
+            button.AddListener(() => hub.CaremaSetByLevel(chosen));
+        }
+        panel.Owner.SetActive(false);
+
+        // Full-size mode shows the tank alone; the layer catches nothing but its own button, so the fish stay playable.
+        var layer = Fill(scene, canvas, "FullSizeScreen");
+        RoundButton(scene, layer.Transform, "FullSizeScreenCloseBtn", TopRight, new Vector2(-100, -100), 140, new ColorRgba(110, 200, 255), art, "ui/shrink")
+            .AddListener(hub.FullSizeScreen_Close);
+        layer.SetActive(false);
+
+        hub.Main_Menu = screen.Main_Menu;
+        hub.CoinView = screen.CoinView;
+        hub.FullSizeScreen = layer;
+        hub.CaremaSetPanel = panel.Owner;
+        hub.MainMenuBtns = column;
+        hub.MainMenuAppearBtn = appear;
+        hub.Coin5Img = art["ui/coin"];
+        hub.Gem5Img = art["ui/ruby"];
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using TideGarden.Art;
+using TideGarden.Host;
+using TideGarden.Shell;
+using TideGarden.Sound;
+using TideGarden.State;
+using static TideGarden.Scene.Widgets;
+using static TideGarden.Scene.ShellWidgets;
+
+namespace TideGarden.Scene;
+
+/// <summary>The options screen: the two switches, the storage notice with Save and Load, the information overlay and the list of exports.</summary>
+internal static class OptionScreen
+{
+    private static readonly ColorRgba Soft = new(200, 225, 255), StorageKey = new(70, 150, 235);
+    private static readonly Vector2 TopRight = new(1f, 1f), Top = new(0.5f, 1f);
+
+    public static Option_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound, Data data)
+    {
+        var (layer, panel) = Dialog(scene, canvas, "Option_Menu", new Vector2(920, 1240), art);
+        var p = panel.Transform;
+        var menu = layer.AddComponent(new Option_Menu
+        {
+            Sound_Control = sound, DataControl = data,
+            MusicSpriteList = [art["ui/musicOff"], art["ui/musicOn"]],
+            SoundSpriteList = [art["ui/soundOff"], art["ui/soundOn"]],
+        });
+
+        RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
+            .AddListener(menu.Option_Menu_Close);
+        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-170, 360), art["ui/musicOn"]);
+        menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
+        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(170, 360), art["ui/soundOn"]);
+        menu.SoundBtn.AddListener(menu.SoundBtn_OnClick);
+
+        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, 50), new Vector2(800, 220), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
+        menu.CloudNoticeText.Wrap = true;
+        menu.CloudNoticeText.BestFit = true;
+        var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -190), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
+        save.AddListener(menu.CloudSaveBtn_OnClick);
+        var (load, loadText) = KeyButton(scene, p, "CloudLoadBtn", new Vector2(210, -190), new Vector2(360, 150), StorageKey, art, "CloudLoadText", TextTable.EnglishText(TextTable.CloudLoadText), 60);
+        load.AddListener(menu.CloudLoadBtn_OnClick);
+        menu.CloudSaveText = saveText;
+        menu.CloudLoadText = loadText;
+        string folder = GameExport.Folder(scene.Device.Platform.DataDirectory);
+        var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -410), new Vector2(800, 180),
+            "On this computer, Save writes your game to a file and Load reads one back, in " + folder, 34, Soft);
+        hint.Wrap = true;
+        hint.BestFit = true;
+
+        BuildOverlay(scene, p, art, menu);
+        BuildExportList(scene, p, art, menu);
+        layer.SetActive(false);
+        return menu;
+    }
+
+    private static Button Switch(Host.Scene scene, Transform panel, string name, Vector2 position, Sprite picture)
+    {
+        // The button's own picture shows the switch's state.
+        var image = Picture(scene, panel, name, Center, position, new Vector2(230, 230), picture, ColorRgba.White);
+        return image.Owner.AddComponent(new Button());
+    }
+
+    private static void BuildOverlay(Host.Scene scene, Transform panel, ArtBook art, Option_Menu menu)
+    {
+        var overlay = Fill(scene, panel, "CloudInfoImg");
+        var image = overlay.AddComponent(new Image { Sprite = art["ui/dialog"] });
+        menu.CloudInfoImg = image;
+        menu.CloudInfoText = Label(scene, overlay.Transform, "CloudInfoText", Center, new Vector2(0, 300), new Vector2(800, 150), "", 84, Ink);
+        menu.CloudInfoPathText = Label(scene, overlay.Transform, "CloudInfoPathText", Center, new Vector2(0, 30), new Vector2(800, 320), "", 40, Soft);
+        menu.CloudInfoPathText.Wrap = true;
+        menu.CloudInfoPathText.BestFit = true;
+        menu.CloudInfoCloseBtn = RoundButton(scene, overlay.Transform, "CloudInfoCloseBtn", Center, new Vector2(0, -340), 160, new ColorRgba(235, 90, 100), art, "ui/close");
+        menu.CloudInfoCloseBtn.AddListener(menu.CloudInfoCloseBtn_OnClick);
+        overlay.SetActive(false);
+    }
+
+    private static void BuildExportList(Host.Scene scene, Transform panel, ArtBook art, Option_Menu menu)
+    {
+        var list = Fill(scene, panel, "ExportList");
+        list.AddComponent(new Image { Sprite = art["ui/dialog"] });
+        menu.ExportList = list;
+        var t = list.Transform;
+        menu.ExportListFolderText = Label(scene, t, "ExportListFolderText", Top, new Vector2(-60, -105), new Vector2(680, 140), "", 36, Soft);
+        menu.ExportListFolderText.Wrap = true;
+        menu.ExportListFolderText.BestFit = true;
+        RoundButton(scene, t, "ExportListCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
+            .AddListener(menu.ExportListCloseBtn_OnClick);
+
+        var view = Picture(scene, t, "ExportListView", Center, new Vector2(0, -70), new Vector2(820, 940), null, new ColorRgba(0, 0, 0, 70));
+        menu.ExportListView = view.Owner.AddComponent(new ScrollRect());
+        var content = Node(scene, view.Transform, "ExportListContent", Top, Vector2.Zero, new Vector2(820, 0), new Vector2(0.5f, 1f));
+        content.AddComponent(new VerticalLayout { Spacing = 14, PaddingTop = 14, PaddingBottom = 14 });
+        menu.ExportListContent = content.Transform;
+        var empty = Label(scene, t, "ExportListEmptyText", Center, new Vector2(0, -70), new Vector2(760, 300),
+            "No exported games yet. Use Save, or copy an export from another computer into this folder.", 42, Soft);
+        empty.Wrap = true;
+        empty.BestFit = true;
+        menu.ExportListEmptyText = empty.Owner;
+        menu.ExportRow_Template = new Template("ExportFileBtn", s =>
+        {
+            var row = new SceneObject(s, "ExportFileBtn");
+            row.AddComponent(new RectTransform()).Set(Top, Top, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(780, 110));
+            row.AddComponent(new Image { Sprite = art["ui/key"], Color = new ColorRgba(70, 150, 235) });
+            row.AddComponent(new Button());
+            var name = Label(s, row.Transform, "ExportFileText", Center, new Vector2(0, 4), new Vector2(720, 80), "", 42, Ink);
+            name.BestFit = true;
+            return row;
+        });
+        list.SetActive(false);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+using TideGarden.Host;
+using TideGarden.State;
+
+namespace TideGarden.Shell;
+
+/// <summary>
+/// Games carried between computers as files: an export is the save record exactly as a save writes it, in the data
+/// folder's exports/; an import reads one back and checks it with the save loader's own rules before anything is
+/// applied.
+/// </summary>
+public static class GameExport
+{
+    public const string FolderName = "exports";
+
+    /// <summary>No record comes near this (a full tank is a few hundred bytes); a bigger file is not one of ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
+
+    /// <summary>"TideGarden-yyMMdd_HHmmss.json" for the moment of the export, in the player's own time.</summary>
+    public static string FileName(DateTime local) =>
+        "TideGarden-" + local.ToString("yyMMdd_HHmmss", CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>
+    /// Writes a record text as a new export and returns its path. A second export within the same second gets a
+    /// number instead of replacing the first, so no export is ever overwritten.
+    /// </summary>
+    public static string Write(string dataDirectory, DateTime local, string record)
+    {
+        string folder = Folder(dataDirectory);
+        Directory.CreateDirectory(folder);
+        string name = FileName(local);
+        string path = Path.Combine(folder, name);
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++)
+            path = Path.Combine(folder, Path.GetFileNameWithoutExtension(name) + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+        AtomicFile.Replace(path, Encoding.UTF8.GetBytes(record), backupPath: null);
+        return path;
+    }
+
+    /// <summary>The exports a player can load, newest first (by when the file was written, then by name); none when the folder is missing.</summary>
+    public static List<string> List(string dataDirectory)
+    {
+        var found = new List<(string Path, DateTime Written)>();
+        var folder = new DirectoryInfo(Folder(dataDirectory));
+        if (!folder.Exists) return [];
+        foreach (var file in folder.EnumerateFiles("*.json"))
+            found.Add((file.FullName, file.LastWriteTimeUtc));
+        found.Sort((a, b) => a.Written != b.Written ? b.Written.CompareTo(a.Written) : string.CompareOrdinal(b.Path, a.Path));
+        return found.ConvertAll(f => f.Path);
+    }
+
+    /// <summary>
+    /// The record text of an export, checked as the save loader checks a stored record; throws
+    /// <see cref="InvalidDataException"/> (or an I/O exception) with the reason when the file cannot be used.
+    /// </summary>
+    public static string Read(string path)
+    {
+        byte[] bytes;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            if (file.Length > MaxFileBytes) throw new InvalidDataException($"the file is larger than {MaxFileBytes / 1024} KB");
+            // Read no further than the limit even if the file grows while it is read.
+            bytes = new byte[file.Length];
+            int read = 0;
+            while (read < bytes.Length)
+            {
+                int n = file.Read(bytes, read, bytes.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < bytes.Length) Array.Resize(ref bytes, read);
+        }
+        var content = bytes.AsSpan();
+        // Editors on Windows like to start a text file with a byte order mark.
+        if (content.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
+        if (content.IsEmpty) throw new InvalidDataException("the file is empty");
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(content);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException("the file is not text");
+        }
+        SaveRecordJson.Read(text);
+        return text;
+    }
+}

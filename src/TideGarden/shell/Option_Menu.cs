@@ -1,0 +1,248 @@
+using TideGarden.Host;
+using TideGarden.Sound;
+using TideGarden.State;
+
+namespace TideGarden.Shell;
+
+/// <summary>
+/// The options screen: the music and sound switches, and the storage notice with Save and Load, which on the
+/// desktop export the game to a file and import one back, telling the player how it went on the information overlay.
+/// </summary>
+public sealed class Option_Menu : SceneBehaviour
+{
+    /// <summary>How long the saving or loading state stays up before the work runs, so the player sees it.</summary>
+    public const float WorkingStateSeconds = 0.25f;
+
+    public Image CloudInfoImg = null!;
+    public Text CloudInfoText = null!;
+    public Button CloudInfoCloseBtn = null!;
+    public Sound_Control Sound_Control = null!;
+    public Sprite[] MusicSpriteList = new Sprite[2];
+    public Sprite[] SoundSpriteList = new Sprite[2];
+    public Text CloudNoticeText = null!;
+    public Text CloudSaveText = null!;
+    public Text CloudLoadText = null!;
+    public Button MusicBtn = null!;
+    public Button SoundBtn = null!;
+
+    // The desktop's export and import.
+    public Data DataControl = null!;
+    /// <summary>Under the overlay's message: where an export went, or why a file was refused.</summary>
+    public Text CloudInfoPathText = null!;
+    public SceneObject ExportList = null!;
+    public Text ExportListFolderText = null!;
+    public SceneObject ExportListEmptyText = null!;
+    public ScrollRect ExportListView = null!;
+    public Transform ExportListContent = null!;
+    /// <summary>A row of the export list: a button whose first text shows the file's name.</summary>
+    public Template ExportRow_Template = null!;
+    public string saveIngText = TextTable.EnglishText(TextTable.SaveIngText);
+    public string loadIngText = TextTable.EnglishText(TextTable.LoadIngText);
+
+    private readonly List<SceneObject> exportRows = new();
+
+    public void Option_Menu_Open()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        CloudInfo_Set(-1);
+        ExportList.SetActive(false);
+        MusicStateSet();
+        SoundStateSet();
+        Owner.SetActive(true);
+    }
+
+    public void Option_Menu_Close() => Owner.SetActive(false);
+
+    public bool ActiveStateGet() => Owner.ActiveSelf;
+
+    public void MusicStateSet()
+    {
+        var image = MusicBtn.Owner.GetComponent<Image>()!;
+        if (Data.MusicOn == 1)
+        {
+            image.Sprite = MusicSpriteList[1];
+            if (!Sound_Control.Music_Audio.IsPlaying) Sound_Control.Music_Audio.Play();
+        }
+        else
+        {
+            image.Sprite = MusicSpriteList[0];
+            if (Sound_Control.Music_Audio.IsPlaying) Sound_Control.Music_Audio.Pause();
+        }
+    }
+
+    public void SoundStateSet()
+    {
+        SoundBtn.Owner.GetComponent<Image>()!.Sprite = SoundSpriteList[Data.SoundOn == 1 ? 1 : 0];
+        Sound_Control.ButtonPushSound_Play();
+    }
+
+    public void MusicBtn_OnClick()
+    {
+        Data.MusicOn = Data.MusicOn == 1 ? 0 : 1;
+        MusicStateSet();
+    }
+
+    public void SoundBtn_OnClick()
+    {
+        Data.SoundOn = Data.SoundOn == 1 ? 0 : 1;
+        SoundStateSet();
+    }
+
+    /// <summary>Whether the information overlay is on the screen; the back key leaves the screen alone while it is.</summary>
+    public bool CloudInfoImgActiveStateGet() => CloudInfoImg.Owner.ActiveInHierarchy;
+
+    public void CloudInfoCloseBtn_OnClick() => CloudInfo_Set(-1);
+
+    private void CloudInfo_Set(int type)
+    {
+        var overlay = CloudInfoImg.Owner;
+        switch (type)
+        {
+            case 0:
+                overlay.SetActive(true);
+                CloudInfoText.Value = "Error";
+                CloudInfoCloseBtn.Owner.SetActive(true);
+                break;
+            case 1:
+                overlay.SetActive(true);
+                CloudInfoText.Value = "Completed";
+                CloudInfoCloseBtn.Owner.SetActive(true);
+                break;
+            case 11:
+                overlay.SetActive(true);
+                CloudInfoText.Value = saveIngText;
+                CloudInfoCloseBtn.Owner.SetActive(false);
+                break;
+            case 12:
+                overlay.SetActive(true);
+                CloudInfoText.Value = loadIngText;
+                CloudInfoCloseBtn.Owner.SetActive(false);
+                break;
+            default:
+                overlay.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>The Save button: exports the game to a new file in exports/ and says where it went.</summary>
+    public void CloudSaveBtn_OnClick()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        Detail("", wrap: true);
+        CloudInfo_Set(11);
+        Scene.Scheduler.Invoke(nameof(ExportGame), () => ExportGame(), WorkingStateSeconds, Scene.Clock.Time);
+    }
+
+    /// <summary>The Load button: lists the exports, newest first, for the player to pick one.</summary>
+    public void CloudLoadBtn_OnClick()
+    {
+        Sound_Control.ButtonPushSound_Play();
+        string folder = GameExport.Folder(Scene.Device.Platform.DataDirectory);
+        try
+        {
+            // So the player finds the folder to put a copied export into.
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        List<string> files;
+        try
+        {
+            files = GameExport.List(Scene.Device.Platform.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Detail($"{folder} cannot be read: {e.Message}", wrap: true);
+            CloudInfo_Set(0);
+            return;
+        }
+        ExportListFolderText.Value = "Games in " + folder;
+        ExportListEmptyText.SetActive(files.Count == 0);
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (i == exportRows.Count)
+                exportRows.Add(Scene.Instantiate(ExportRow_Template, default, System.Numerics.Quaternion.Identity, ExportListContent));
+            var row = exportRows[i];
+            row.Name = $"ExportFileBtn_{i}";
+            row.SetActive(true);
+            string path = files[i];
+            FirstText(row).Value = Path.GetFileName(path);
+            var button = row.GetComponent<Button>()!;
+            button.RemoveAllListeners();
+            button.AddListener(() => ExportFile_OnClick(path));
+        }
+        for (int i = files.Count; i < exportRows.Count; i++) exportRows[i].SetActive(false);
+        ExportListView.VerticalNormalizedPosition = 1f;
+        ExportList.SetActive(true);
+    }
+
+    public void ExportListCloseBtn_OnClick() => ExportList.SetActive(false);
+
+    /// <summary>A row of the export list: that file is loaded.</summary>
+    public void ExportFile_OnClick(string path)
+    {
+        Sound_Control.ButtonPushSound_Play();
+        ExportList.SetActive(false);
+        Detail("", wrap: true);
+        CloudInfo_Set(12);
+        Scene.Scheduler.Invoke(nameof(ImportGame), () => ImportGame(path), WorkingStateSeconds, Scene.Clock.Time);
+    }
+
+    /// <summary>Writes the save record, exactly as a save would write it now, to a new export; true when it reached the disk.</summary>
+    public bool ExportGame()
+    {
+        try
+        {
+            string record = SaveRecordJson.Write(DataControl.DataToJsonObject());
+            string path = GameExport.Write(Scene.Device.Platform.DataDirectory, Scene.Device.Platform.LocalTime, record);
+            Detail("Saved as\n" + Path.GetFileName(path) + "\nin " + Path.GetDirectoryName(path), wrap: false);
+            CloudInfo_Set(1);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Detail("Could not save: " + e.Message, wrap: true);
+            CloudInfo_Set(0);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Loads an export into the running game and saves at once; a file that cannot be used is refused before
+    /// anything changes, so the game and its save stay exactly as they were. True when the game was loaded.
+    /// </summary>
+    public bool ImportGame(string path)
+    {
+        string text;
+        try
+        {
+            text = GameExport.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            string reason = e is FileNotFoundException or DirectoryNotFoundException ? "the file is not there" : e.Message;
+            Detail($"{Path.GetFileName(path)}\ncannot be loaded: {reason}", wrap: true);
+            CloudInfo_Set(0);
+            return false;
+        }
+        DataControl.JsonStrToData(text);
+        DataControl.DataCommand();
+        DataControl.DataSaveCheckAndCommand();
+        Detail("Loaded\n" + Path.GetFileName(path), wrap: false);
+        CloudInfo_Set(1);
+        return true;
+    }
+
+    /// <summary>The line under the overlay's message. A path is shown whole, smaller if it must be; a reason wraps.</summary>
+    private void Detail(string text, bool wrap)
+    {
+        CloudInfoPathText.Wrap = wrap;
+        CloudInfoPathText.Value = text;
+    }
+
+    private static Text FirstText(SceneObject row)
+    {
+        for (int i = 0; i < row.Transform.ChildCount; i++)
+            if (row.Transform.GetChild(i).Owner.GetComponent<Text>() is { } text) return text;
+        return row.GetComponent<Text>()!;
+    }
+}
