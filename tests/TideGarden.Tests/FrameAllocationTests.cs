@@ -94,4 +94,42 @@ public class FrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(scroll.VerticalNormalizedPosition, 0.3f, 0.7f);
     }
+
+    [Fact]
+    public void Frames_with_the_collection_book_open_and_scrolled_and_the_view_over_it_allocate_nothing()
+    {
+        using var game = new TestGame();
+        Data.fishLevel = 40;
+        var book = game.Game.Book;
+        book.MyFishMenuSetAndActive();
+        var scroll = book.MyFishContentPanel.Parent!.Owner.GetComponent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 0.5f;
+        game.Frames(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Scrolled by the wheel to and fro: a cell's number breaks its lines the first time it shows, then only moves.
+        var middle = new Vector2(270, 480);
+        void Sweep()
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                game.Device.Wheel(middle, i % 40 < 20 ? -1f : 1f);
+                game.Frames(1);
+            }
+        }
+        Sweep();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0.2f, 0.8f);
+
+        // The show-off view opened over the book costs nothing per frame either.
+        game.Game.Boast.FishSetAndActive(75);
+        game.Frames(10);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -70,6 +70,9 @@ public class WindowPlayTests
             Assert.True(clicks <= 6, $"{clicks} quick clicks were needed for one merge");
             var after = ReadState(state)!.Value;
             Assert.Equal(5, after.Fish.Count(f => f.Active));
+            // The first fish of level 1 is a new highest level, shown off over the tank from the frame it appeared in:
+            // close the view first (its close button sits under the box, a quarter of the window below the middle).
+            x.Click(window, 270, 480 + 240);
 
             // The egg button sits at the bottom centre.
             int stock = after.EggsInStock;

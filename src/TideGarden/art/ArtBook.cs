@@ -23,6 +23,7 @@ public sealed class ArtBook
             ("ring", EffectArt.CaughtRing, Vector2.One),
             ("sparkle", EffectArt.Sparkle, Vector2.One),
             ("risingBubble", EffectArt.RisingBubble, Vector2.One),
+            .. BookArt.Pictures(),
             ("ui/diamond", () => UiArt.Diamond(IconSize), icon),
             ("ui/ruby", () => UiArt.Ruby(IconSize), icon),
             ("ui/coin", () => UiArt.Coin(IconSize), icon),

@@ -13,23 +13,25 @@ internal static class TankTemplates
     public static List<Template> Fish(ArtBook art)
     {
         var templates = new List<Template>(FishArt.Levels);
-        for (int level = 0; level < FishArt.Levels; level++)
-        {
-            // NOTE: the builder runs later, when the loop has ended; it must not read the loop variable itself.
-            var look = art.Fish(level);
-            var sprite = art[$"fish/{level}"];
-            string name = $"Fish_{level}";
-            templates.Add(new Template(name, scene =>
-            {
-                var fish = new SceneObject(scene, name) { Tag = FishTag };
-                fish.AddComponent(new SpriteRenderer { Sprite = sprite });
-                // The collider hugs the drawn body, so taps on empty corners of the picture reach the water.
-                fish.AddComponent(new BoxCollider { Size = look.ColliderSize, Center = look.ColliderCenter });
-                fish.AddComponent(new FishMove());
-                return fish;
-            }));
-        }
+        for (int level = 0; level < FishArt.Levels; level++) templates.Add(Fish(art, level));
         return templates;
+    }
+
+    /// <summary>The fish of one level.</summary>
+    public static Template Fish(ArtBook art, int level)
+    {
+        var look = art.Fish(level);
+        var sprite = art[$"fish/{level}"];
+        string name = $"Fish_{level}";
+        return new Template(name, scene =>
+        {
+            var fish = new SceneObject(scene, name) { Tag = FishTag };
+            fish.AddComponent(new SpriteRenderer { Sprite = sprite });
+            // The collider hugs the drawn body, so taps on empty corners of the picture reach the water.
+            fish.AddComponent(new BoxCollider { Size = look.ColliderSize, Center = look.ColliderCenter });
+            fish.AddComponent(new FishMove());
+            return fish;
+        });
     }
 
     public static Template Egg(ArtBook art) => new("FishEgg", scene =>

@@ -29,6 +29,7 @@ public sealed class TideGardenGame
     public MainScreen MainScreen { get; private init; } = null!;
     public DisplayTextPanel Tips { get; private init; } = null!;
     public Boast_Menu Boast { get; private init; } = null!;
+    public MyFish_Menu Book { get; private init; } = null!;
     public UI_Control Hub { get; private init; } = null!;
     public AdMob AdMob { get; private init; } = null!;
     public SponsorBreak SponsorBreak { get; private init; } = null!;
@@ -70,7 +71,6 @@ public sealed class TideGardenGame
         var screen = MainScreen.Build(scene, canvasObject.Transform, art);
         var tips = TipPanel.Build(scene, canvasObject.Transform, art);
 
-        var boast = new SceneObject(scene, "Boast_Menu").AddComponent(new Boast_Menu());
         var shopObject = new SceneObject(scene, "FishShop_Menu");
         var shop = shopObject.AddComponent(new FishShop_Menu());
         shopObject.SetActive(false);
@@ -78,6 +78,9 @@ public sealed class TideGardenGame
         var lab = laboratory.Menu;
         var doubleCoolTime = laboratory.FishCoin_Double_CoolTime_Progress;
         var rewardCoolTime = laboratory.FishCoin_Reward_CoolTime_Progress;
+        // The book, then the show-off view over it: a new highest level shows off over every screen open.
+        var book = BookScreen.Build(scene, canvasObject.Transform, art, BookScreen.RowColors());
+        var boast = BoastScreen.Build(scene, canvasObject.Transform, art);
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
         var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
         // A screen counts as open while its object is active: the offer waits closed until a lucky item opens it.
@@ -127,6 +130,11 @@ public sealed class TideGardenGame
         lab.AdMob = admob;
         lab.DataControl = data;
         lab.Sound_Control = sound;
+        boast.fishObject = fishObject;
+        book.FishObject = fishObject;
+        book.Boast_Menu = boast;
+        // Built with the scene, so the book is ready before anything can open it; a later call finds it built.
+        book.FirstSetting();
 
         // The hub's two dialogs over the menus, and its controls on the main screen.
         var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data);
@@ -147,7 +155,7 @@ public sealed class TideGardenGame
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
-            MainScreen = screen, Tips = tips, Boast = boast, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
+            MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
         };
     }
 
