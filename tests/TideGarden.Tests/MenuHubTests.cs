@@ -227,6 +227,7 @@ public class MenuHubTests
     }
 
     [Theory]
+    [InlineData("MyFishBtn", "MyFish_Menu")]
     [InlineData("FishShopBtn", "FishShop_Menu")]
     [InlineData("LaboratoryBtn", "Laboratory_Menu")]
     [InlineData("OptionBtn", "Option_Menu")]
@@ -251,7 +252,7 @@ public class MenuHubTests
         game.Frames(1);
         var column = game.Game.Hub.MainMenuBtns.Owner.Transform;
         var buttons = Enumerable.Range(0, column.ChildCount).Select(column.GetChild).Where(t => t.Owner.GetComponent<Button>() is not null).Select(t => t.Owner.Name);
-        Assert.Equal(["MainMenuDisppearBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "FullSizeScreenBtn", "CaremaSetPanelBtn"], buttons);
+        Assert.Equal(["MainMenuDisppearBtn", "MyFishBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "FullSizeScreenBtn", "CaremaSetPanelBtn"], buttons);
 
         game.TapWidget(Widget(game, "MainMenuDisppearBtn"));
         Assert.False(ColumnOpen(game));

@@ -54,6 +54,7 @@ public sealed class ArtBook
             ("ui/close", () => MenuIcons.Close(IconSize), icon),
             ("ui/shop", () => MenuIcons.Shop(IconSize), icon),
             ("ui/lab", () => MenuIcons.Lab(IconSize), icon),
+            ("ui/book", () => MenuIcons.Book(IconSize), icon),
             ("ui/options", () => MenuIcons.Options(IconSize), icon),
             ("ui/expand", () => MenuIcons.Expand(IconSize), icon),
             ("ui/shrink", () => MenuIcons.Shrink(IconSize), icon),

@@ -16,6 +16,7 @@ public static class MenuIcons
     public static ImageData Close(int size) => Icon(size, DrawClose);
     public static ImageData Shop(int size) => Icon(size, DrawShop);
     public static ImageData Lab(int size) => Icon(size, DrawFlask);
+    public static ImageData Book(int size) => Icon(size, DrawBook);
     public static ImageData Options(int size) => Icon(size, DrawGear);
     public static ImageData Expand(int size) => Icon(size, (c, s) => DrawCorners(c, s, outward: true));
     public static ImageData Shrink(int size) => Icon(size, (c, s) => DrawCorners(c, s, outward: false));
@@ -104,6 +105,42 @@ public static class MenuIcons
         fish.LineTo(s * 0.4f, s * 0.64f);
         fish.QuadTo(s * 0.52f, s * 0.76f, s * 0.66f, s * 0.62f);
         using (var fishFill = FishParts.Fill(new SKColor(60, 150, 230))) c.DrawPath(fish, fishFill);
+    }
+
+    private static void DrawBook(SKCanvas c, float s)
+    {
+        float line = MathF.Max(2f, s * 0.06f);
+        // An open album: two pages, a fish on the right one.
+        using var left = new SKPath();
+        left.MoveTo(s * 0.5f, s * 0.3f);
+        left.QuadTo(s * 0.32f, s * 0.2f, s * 0.12f, s * 0.26f);
+        left.LineTo(s * 0.12f, s * 0.8f);
+        left.QuadTo(s * 0.32f, s * 0.74f, s * 0.5f, s * 0.84f);
+        left.Close();
+        using var right = new SKPath();
+        right.MoveTo(s * 0.5f, s * 0.3f);
+        right.QuadTo(s * 0.68f, s * 0.2f, s * 0.88f, s * 0.26f);
+        right.LineTo(s * 0.88f, s * 0.8f);
+        right.QuadTo(s * 0.68f, s * 0.74f, s * 0.5f, s * 0.84f);
+        right.Close();
+        using (var page = FishParts.Fill(new SKColor(250, 246, 232)))
+        {
+            c.DrawPath(left, page);
+            c.DrawPath(right, page);
+        }
+        using var pen = FishParts.Stroke(Ink, line);
+        c.DrawPath(left, pen);
+        c.DrawPath(right, pen);
+        using var fish = new SKPath();
+        fish.MoveTo(s * 0.82f, s * 0.52f);
+        fish.QuadTo(s * 0.7f, s * 0.4f, s * 0.6f, s * 0.5f);
+        fish.LineTo(s * 0.55f, s * 0.44f);
+        fish.LineTo(s * 0.56f, s * 0.6f);
+        fish.LineTo(s * 0.6f, s * 0.54f);
+        fish.QuadTo(s * 0.7f, s * 0.64f, s * 0.82f, s * 0.52f);
+        using (var fishFill = FishParts.Fill(new SKColor(255, 150, 60))) c.DrawPath(fish, fishFill);
+        using var lines = FishParts.Stroke(new SKColor(180, 190, 210), line * 0.7f);
+        for (int i = 0; i < 3; i++) c.DrawLine(s * 0.2f, s * (0.4f + i * 0.12f), s * 0.42f, s * (0.42f + i * 0.12f), lines);
     }
 
     private static void DrawFlask(SKCanvas c, float s)

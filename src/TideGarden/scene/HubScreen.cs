@@ -26,24 +26,28 @@ internal static class HubScreen
         appear.AddListener(hub.MainMenuAppearBtn_Onclick);
 
         // Expanded: a column of buttons over the same corner, its close button where the menu button was.
-        var column = Picture(scene, bar, "MainMenuBtns", BottomLeft, new Vector2(150, 640), new Vector2(230, 1180), art["ui/column"], ColorRgba.White);
-        var c = column.Transform;
-        var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
-        close.AddListener(hub.MainMenuDisppearBtn_Onclick);
         (string Name, string Icon, ColorRgba Tint, Action Click)[] items =
         [
+            ("MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), hub.MyFish_Menu_Open),
             ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open),
             ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open),
             ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open),
             ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set),
             ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting),
         ];
+        // From the close button at the bottom up, a button every ItemStep; the column fits them.
+        const float ColumnBottom = 50, FirstItem = 300, ItemStep = 175, TopMargin = 140;
+        float height = FirstItem + (items.Length - 1) * ItemStep + TopMargin;
+        var column = Picture(scene, bar, "MainMenuBtns", BottomLeft, new Vector2(150, ColumnBottom + height / 2), new Vector2(230, height), art["ui/column"], ColorRgba.White);
+        var c = column.Transform;
+        var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
+        close.AddListener(hub.MainMenuDisppearBtn_Onclick);
         for (int i = 0; i < items.Length; i++)
-            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, 300 + i * 185), 160, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
+            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * ItemStep), 160, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
         column.Owner.SetActive(false);
 
         // The zoom panel opens beside its button at the top of the column, over open water.
-        float zoomRowY = 640 - 590 + 300 + (items.Length - 1) * 185;
+        float zoomRowY = ColumnBottom + FirstItem + (items.Length - 1) * ItemStep;
         var panel = Picture(scene, bar, "CaremaSetPanel", BottomLeft, new Vector2(285 + 380, zoomRowY), new Vector2(760, 150), art["ui/coinBar"], ColorRgba.White);
         for (int level = 1; level <= ZoomButtons; level++)
         {

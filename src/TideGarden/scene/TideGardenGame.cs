@@ -141,7 +141,8 @@ public sealed class TideGardenGame
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
-        hub.MyFish_Menu = new SceneObject(scene, "MyFish_Menu").AddComponent(new MyFish_Menu());
+        hub.MyFish_Menu = book;
+        hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
