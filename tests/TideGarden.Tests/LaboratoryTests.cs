@@ -299,6 +299,18 @@ public class LaboratoryTests
     }
 
     [Fact]
+    public void A_video_that_becomes_ready_while_the_laboratory_is_open_opens_its_rows()
+    {
+        using var game = new TestGame(ads: AdFill.Primary);
+        var lab = game.Game.Laboratory;
+        // Opened at once: the first break is still loading.
+        lab.LaboratoryMenuActive();
+        Assert.Equal(("disabled", "disabled"), (State(lab.FishCoin_Double), State(lab.FishCoin_Reward)));
+        Assert.True(Until(game, () => State(lab.FishCoin_Double) == "available", seconds: 5), "the rows stayed shut");
+        Assert.Equal("available", State(lab.FishCoin_Reward));
+    }
+
+    [Fact]
     public void When_the_doubling_ends_its_row_opens_again_even_with_the_laboratory_closed()
     {
         using var game = new TestGame(ads: AdFill.Primary);

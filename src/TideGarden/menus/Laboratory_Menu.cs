@@ -304,6 +304,20 @@ public sealed class Laboratory_Menu : SceneBehaviour
     {
         FishCoin_Double.Disabled();
         FishCoin_Reward.Disabled();
+        videoWaitLeftTime = VideoRecheckSeconds;
+    }
+
+    // NOTE: a video that becomes ready while the laboratory is open opens its rows, without a reopen.
+    private const float VideoRecheckSeconds = 1f;
+    private float videoWaitLeftTime = -1f;
+
+    protected override void FrameStep()
+    {
+        if (videoWaitLeftTime < 0f) return;
+        videoWaitLeftTime -= Scene.Clock.SmoothDelta;
+        if (videoWaitLeftTime >= 0f) return;
+        FishCoin_Double_Set();
+        FishCoin_Reward_Set();
     }
 
     /// <summary>Takes a row's price, with the button's sound; false (and silence) when the coins are short.</summary>
