@@ -73,6 +73,7 @@ public sealed class ArtBook
             ("ui/shopRow1", () => UiArt.RoundedPanel(480, 116, 26, new ColorRgba(22, 62, 112), ShopRowEdge), new Vector2(480, 116)),
             ("ui/fishBack", () => UiArt.WaterPanel(260, 228, 30), new Vector2(260, 228)),
             ("ui/shopNotice", () => UiArt.RoundedPanel(480, 72, 22, new ColorRgba(96, 62, 14), new ColorRgba(255, 216, 130, 210)), new Vector2(480, 72)),
+            ("ui/minusButton", () => UiArt.MinusButton(128, new ColorRgba(225, 80, 96)), new Vector2(128, 128)),
             ("ui/wideButton", () => UiArt.WideButton(320, 128, 44, new ColorRgba(245, 248, 255)), new Vector2(320, 128)),
         ];
         var images = new ImageData[extras.Length];

@@ -35,7 +35,19 @@ public static class UiArt
         c.DrawRoundRect(height * 0.25f, height * 0.12f, width - height * 0.5f, height * 0.3f, height * 0.15f, height * 0.15f, gloss);
     });
 
-    public static ImageData CircleButton(int size, ColorRgba fill) => SkiaImages.Render(size, size, c =>
+    public static ImageData CircleButton(int size, ColorRgba fill) => SkiaImages.Render(size, size, c => DrawCircleButton(c, size, fill));
+
+    /// <summary>A round button with a white bar across it: take one away.</summary>
+    public static ImageData MinusButton(int size, ColorRgba fill) => SkiaImages.Render(size, size, c =>
+    {
+        DrawCircleButton(c, size, fill);
+        float w = size * 0.46f, h = size * 0.13f, cx = size * 0.5f, cy = size * 0.49f;
+        using (var shade = FishParts.Fill(new SKColor(0, 0, 0, 60))) c.DrawRoundRect(cx - w / 2, cy - h / 2 + size * 0.02f, w, h, h / 2, h / 2, shade);
+        using var bar = FishParts.Fill(SKColors.White);
+        c.DrawRoundRect(cx - w / 2, cy - h / 2, w, h, h / 2, h / 2, bar);
+    });
+
+    private static void DrawCircleButton(SKCanvas c, int size, ColorRgba fill)
     {
         var color = Palette.ToSk(fill);
         float r = size * 0.5f - 2f;
@@ -49,7 +61,7 @@ public static class UiArt
         using var shine = FishParts.Fill(SKColors.White);
         shine.Shader = FishParts.Linear(new SKPoint(0, centre.Y - r * 0.85f), new SKPoint(0, centre.Y - r * 0.1f), [new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)]);
         c.DrawOval(centre.X, centre.Y - r * 0.45f, r * 0.62f, r * 0.36f, shine);
-    });
+    }
 
     /// <summary>A small window of water, lit from above: what a fish shown in a menu swims in.</summary>
     public static ImageData WaterPanel(int width, int height, int radius) => SkiaImages.Render(width, height, c =>

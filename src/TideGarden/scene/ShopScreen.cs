@@ -91,8 +91,9 @@ internal static class ShopScreen
     {
         var row = new SceneObject(scene, "FishShopItem");
         row.AddComponent(new RectTransform()).Set(new Vector2(0, 1), Vector2.One, Top, Vector2.Zero, new Vector2(-20, RowHeight));
-        var cube = row.AddComponent(new Image());
         var t = row.Transform;
+        // PERF: the background is a widget of its own, so a row scrolled far out of view is only placed, never drawn.
+        var cube = Fill(scene, t, "CubeImage").AddComponent(new Image());
 
         var fishBack = Picture(scene, t, "FishBack", Left, new Vector2(150, 0), new Vector2(260, 228), art["ui/fishBack"], ColorRgba.White, false);
         Label(scene, t, "LevelCaption", Left, new Vector2(300 + 90, 64), new Vector2(180, 48), "Level", 34, Soft, TextAlign.Left);
@@ -106,9 +107,8 @@ internal static class ShopScreen
         var coinText = Label(scene, up.Transform, "CoinText", Left, new Vector2(110 + 98, 4), new Vector2(196, 90), "", 52, Ink);
         coinText.BestFit = true;
 
-        var down = Picture(scene, t, "DownBtn", Right, new Vector2(-95, 0), new Vector2(128, 128), art["ui/button"], new ColorRgba(225, 80, 96));
+        var down = Picture(scene, t, "DownBtn", Right, new Vector2(-95, 0), new Vector2(128, 128), art["ui/minusButton"], ColorRgba.White);
         var downButton = down.Owner.AddComponent(new Button());
-        Picture(scene, down.Transform, "DownMark", Center, new Vector2(0, 2), new Vector2(58, 16), art["ui/pill"], Ink, false);
         down.Owner.SetActive(false);
 
         row.AddComponent(new FishShopItem
