@@ -42,6 +42,18 @@ public class FishShopTests
         throw new KeyNotFoundException(name);
     }
 
+    /// <summary>Scrolls the open list so that a row's top shows at the top of the view (as far as the list goes), and lays it out.</summary>
+    private static void ScrollTo(TestGame game, int level)
+    {
+        var shop = Shop(game);
+        var scroll = shop.FishShopPanel.Parent!.Owner.GetComponent<ScrollRect>()!;
+        var content = shop.FishShopPanel.Owner.GetComponent<RectTransform>()!.Rect;
+        var row = shop.FishShopItem_Object_List[level].GetComponent<RectTransform>()!.Rect;
+        float below = content.Y + content.W - (row.Y + row.W);
+        scroll.VerticalNormalizedPosition = scroll.ScrollRange > 0 ? 1f - below / scroll.ScrollRange : 1f;
+        game.Frames(1);
+    }
+
     private static int InTank(TestGame game, int level)
     {
         var fish = game.Game.FishObject;
@@ -253,6 +265,7 @@ public class FishShopTests
         var shop = Shop(game);
         shop.FishShop_MenuSetAndActive();
         game.Frames(1);
+        ScrollTo(game, level);
         game.Device.HeadlessAudio.OneShots.Clear();
         int countBefore = Data.fishCountNow;
 

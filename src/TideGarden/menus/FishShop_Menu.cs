@@ -41,12 +41,14 @@ public sealed class FishShop_Menu : SceneBehaviour
     public int activeLevel = -1;
 
     /// <summary>Length of a fish model along its body, in canvas units: a model is scaled by this over its collider's length.</summary>
-    public float fishModelLength = 145f;
+    public const float ModelLength = 170f;
+
+    public float fishModelLength = ModelLength;
 
     public Vector3 positionFish = new(0, 0, -100);
 
     /// <summary>Level 72 sits to the side by 0.16 of a 0.7-long fish, that is 0.16 / 0.7 of a model's length.</summary>
-    public Vector3 positionFish72 = new(0.16f / 0.7f * 145f, 0, -100);
+    public Vector3 positionFish72 = new(0.16f / 0.7f * ModelLength, 0, -100);
 
     public Quaternion rotationFish = Euler.FromDegrees(0f, 90f);
     public Quaternion rotationZero = Quaternion.Identity;

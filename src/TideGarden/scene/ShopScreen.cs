@@ -18,7 +18,7 @@ internal static class ShopScreen
 
     /// <summary>Canvas units left clear at the top for the coin and tank counters of the main screen.</summary>
     public const float CountersHeight = 300f;
-    public const float Width = 1020f, HeaderHeight = 140f, RowHeight = 240f, RowSpacing = 14f;
+    public const float Width = 1020f, HeaderHeight = 140f, RowHeight = 280f, RowSpacing = 14f;
 
     /// <summary>Builds the shop, closed; the shop builds its rows when the interface starts (<see cref="FishShop_Menu.FirstSetting"/>).</summary>
     public static FishShop_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound)
@@ -95,11 +95,11 @@ internal static class ShopScreen
         // PERF: the background is a widget of its own, so a row scrolled far out of view is only placed, never drawn.
         var cube = Fill(scene, t, "CubeImage").AddComponent(new Image());
 
-        var fishBack = Picture(scene, t, "FishBack", Left, new Vector2(150, 0), new Vector2(260, 228), art["ui/fishBack"], ColorRgba.White, false);
-        Label(scene, t, "LevelCaption", Left, new Vector2(300 + 90, 64), new Vector2(180, 48), "Level", 34, Soft, TextAlign.Left);
-        var level = Label(scene, t, "LevelText", Left, new Vector2(300 + 90, 8), new Vector2(180, 80), "", 66, Ink, TextAlign.Left);
-        var countIcon = Picture(scene, t, "CountIcon", Left, new Vector2(300 + 26, -66), new Vector2(52, 52), art["ui/fish"], ColorRgba.White, false);
-        var count = Label(scene, t, "CountText", Left, new Vector2(364 + 60, -64), new Vector2(120, 60), "", 46, Ink, TextAlign.Left);
+        var fishBack = Picture(scene, t, "FishBack", Left, new Vector2(155, 0), new Vector2(270, 262), art["ui/fishBack"], ColorRgba.White, false);
+        Label(scene, t, "LevelCaption", Left, new Vector2(310 + 90, 78), new Vector2(180, 48), "Level", 34, Soft, TextAlign.Left);
+        var level = Label(scene, t, "LevelText", Left, new Vector2(310 + 90, 18), new Vector2(180, 80), "", 66, Ink, TextAlign.Left);
+        var countIcon = Picture(scene, t, "CountIcon", Left, new Vector2(310 + 26, -76), new Vector2(52, 52), art["ui/fish"], ColorRgba.White, false);
+        var count = Label(scene, t, "CountText", Left, new Vector2(374 + 60, -74), new Vector2(120, 60), "", 46, Ink, TextAlign.Left);
 
         var up = Picture(scene, t, "UpBtn", Right, new Vector2(-344, 0), new Vector2(320, 128), art["ui/wideButton"], new ColorRgba(64, 184, 104));
         var upButton = up.Owner.AddComponent(new Button());
