@@ -112,11 +112,22 @@ public class FishShopTests
         shop.FishShop_MenuSetAndActive();
         Assert.True(shop.FishShopItem_Object_List[1].ActiveSelf);
         Assert.False(shop.FishShopItem_Object_List[2].ActiveSelf);
+        game.Frames(1);
+        var scroll = shop.FishShopPanel.Parent!.Owner.GetComponent<ScrollRect>()!;
+        Assert.Equal(0, scroll.ScrollRange);   // two rows fit the view
         shop.SetActiveFalse();
         Data.fishLevel = 75;
         shop.FishShop_MenuSetAndActive();
         Assert.All(shop.FishShopItem_Object_List, row => Assert.True(row.ActiveSelf));
         Assert.True(shop.SellMagImg.ActiveSelf);
+        // The list grows with them: its end can be scrolled to.
+        game.Frames(1);
+        Assert.True(scroll.ContentHeight > 76 * TideGarden.Scene.ShopScreen.RowHeight, $"the list is {scroll.ContentHeight} high");
+        scroll.VerticalNormalizedPosition = 0;
+        game.Frames(1);
+        var last = shop.FishShopItem_Object_List[75].GetComponent<RectTransform>()!.Rect;
+        var view = scroll.Owner.GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(last.Y, view.Y, view.Y + view.W - last.W);
     }
 
     [Theory]

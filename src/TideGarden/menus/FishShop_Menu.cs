@@ -140,8 +140,30 @@ public sealed class FishShop_Menu : SceneBehaviour
         finalLevel = Data.fishLevel == FinalLevel;
         SellMagImg.SetActive(finalLevel);
         EmptyListText?.SetActive(activeLevel < 0);
+        PanelHeight_Set();
         FishLevelCount_Set();
         Owner.SetActive(true);
+    }
+
+    /// <summary>
+    /// PERF: rows come and go only here, so a list that does not fit its rows itself is given their height once,
+    /// instead of measuring all 76 rows in every frame.
+    /// </summary>
+    private void PanelHeight_Set()
+    {
+        var panel = FishShopPanel.Owner;
+        if (panel.GetComponent<VerticalLayout>() is not { FitHeight: false } rows || panel.GetComponent<RectTransform>() is not { } rect) return;
+        float height = rows.PaddingTop + rows.PaddingBottom;
+        int shown = 0;
+        for (int i = 0; i < FishShopPanel.ChildCount; i++)
+        {
+            var child = FishShopPanel.GetChild(i);
+            if (!child.Owner.ActiveSelf || child.Owner.GetComponent<RectTransform>() is not { } row) continue;
+            height += row.SizeDelta.Y * child.LocalScale.Y;
+            shown++;
+        }
+        if (shown > 1) height += rows.Spacing * (shown - 1);
+        rect.SizeDelta = rect.SizeDelta with { Y = height };
     }
 
     /// <summary>Saves the game, then closes the shop.</summary>

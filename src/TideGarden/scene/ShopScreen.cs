@@ -47,7 +47,8 @@ internal static class ShopScreen
         var scroll = viewport.AddComponent(new ScrollRect());
         var panel = new SceneObject(scene, "FishShopPanel", viewport.Transform);
         var content = panel.AddComponent(new RectTransform()).Set(new Vector2(0, 1), Vector2.One, Top, Vector2.Zero, Vector2.Zero);
-        panel.AddComponent(new VerticalLayout { Spacing = RowSpacing, PaddingTop = 4 });
+        // The shop sets the list's height as it opens (the rows change only then).
+        panel.AddComponent(new VerticalLayout { Spacing = RowSpacing, PaddingTop = 4, FitHeight = false });
         scroll.Content = content;
 
         // At the final level, the notice heads the list: removing a fish now sells it.
