@@ -71,9 +71,7 @@ public sealed class TideGardenGame
         var screen = MainScreen.Build(scene, canvasObject.Transform, art);
         var tips = TipPanel.Build(scene, canvasObject.Transform, art);
 
-        var shopObject = new SceneObject(scene, "FishShop_Menu");
-        var shop = shopObject.AddComponent(new FishShop_Menu());
-        shopObject.SetActive(false);
+        var shop = ShopScreen.Build(scene, canvasObject.Transform, art, sound);
         var laboratory = LaboratoryScreen.Build(scene, canvasObject.Transform, art);
         var lab = laboratory.Menu;
         var doubleCoolTime = laboratory.FishCoin_Double_CoolTime_Progress;
@@ -146,6 +144,11 @@ public sealed class TideGardenGame
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
+        shop.FishObject = fishObject;
+        shop.UI_Control = hub;
+        // Built with the scene (after the hub has its price icons), so the rows are ready before anything can open
+        // the shop; the hub's start-up call then finds them built.
+        shop.FirstSetting();
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
