@@ -34,6 +34,7 @@ public sealed class TideGardenGame
     public SponsorBreak SponsorBreak { get; private init; } = null!;
     public Laboratory_Menu Laboratory { get; private init; } = null!;
     public Reward_Menu RewardMenu { get; private init; } = null!;
+    public Localizing Localizing { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -41,6 +42,7 @@ public sealed class TideGardenGame
     {
         Data.ResetStatics();
         View.MainCamera.ResetStatics();
+        Localizing.ResetStatics();
         var art = ArtBook.Shared;
         var scene = new Host.Scene(device, seed) { ClearColor = new ColorRgba(6, 28, 58) };
 
@@ -81,6 +83,10 @@ public sealed class TideGardenGame
         var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
         var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
+        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
+        {
+            Laboratory_Menu = lab, Boast_Menu = boast, Reward_Menu = rewardMenu, DisplayTextPanel = tips,
+        });
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -135,6 +141,7 @@ public sealed class TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
+            Localizing = localizing,
         };
     }
 
