@@ -18,7 +18,7 @@ public sealed partial record CommandLine
     [
         ("--data-dir DIR", "keep the saved game and screenshots in DIR instead of the per-user folder"),
         ("--width W --height H", "window size in pixels (default 540 x 960)"),
-        ("--language CODE", "language of the texts, such as en or ru (default: the system's)"),
+        ("--language CODE", "language of the texts: en, zh, zh-TW, fr, de, ja, ko or ru; any other code reads English (default: the system's)"),
         ("--seed N", "seed of the game's random numbers, for a repeatable run"),
         ("--frames N", "quit (through the normal quit path, which saves) after N frames"),
         ("--screenshot FILE", "write the last frame as a PNG before quitting"),

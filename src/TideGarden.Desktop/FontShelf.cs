@@ -88,7 +88,7 @@ public sealed unsafe class FontShelf : IDisposable
         fallbackGlyph = faces[latin].Has((char)FallbackCodepoint) ? faces[latin].GlyphOf[FallbackCodepoint] - 1 : 0;
     }
 
-    internal IReadOnlyList<Face> Faces => faces;
+    internal Face[] Faces => faces;
 
     /// <summary>Reads and rasterises the bundled fonts of a folder; a font that is missing or unreadable is left out
     /// with a warning (without the Latin one, nothing is loaded and the caller falls back on raylib's own font).</summary>

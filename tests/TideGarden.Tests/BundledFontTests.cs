@@ -107,7 +107,8 @@ public class BundledFontTests
         Assert.NotEqual(0, game.AdMob.RewardedVideo_Ready_Check());
         var localizing = game.Localizing;
         localizing.LanguageSetByCode(code);
-        var widgets = localizing.TextWidgets();
+        // The screens this test opens: the laboratory and the tips.
+        var widgets = localizing.TextWidgets().Where(w => w.Row is <= 10 or (>= 21 and <= 25)).ToList();
         var mark = new Dictionary<ColorRgba, Text>();
         for (int i = 0; i < widgets.Count; i++)
         {

@@ -33,7 +33,9 @@ public class LocalizingTests
 
         Assert.Equal(code, Localizing.GameLanguage);
         var widgets = localizing.TextWidgets();
-        Assert.Equal(17, widgets.Count);
+        // The laboratory's rows and the tips at least; every screen that is wired adds its own.
+        Assert.Superset(new HashSet<int>([.. Enumerable.Range(1, 10), .. Enumerable.Range(21, 5)]), widgets.Select(w => w.Row).ToHashSet());
+        Assert.True(widgets.Count >= 17);
         Assert.All(widgets, w => Assert.Equal(TextTable.Text(set, w.Row), w.Widget.Value));
         Assert.Equal((TextTable.Text(set, 28), TextTable.Text(set, 29)), (Localizing.saveIngText, Localizing.loadIngText));
     }
@@ -122,7 +124,7 @@ public class LocalizingTests
             TextSet.Korean => 23, TextSet.Russian => 30, _ => 10,
         });
         var shared = localizing.TextWidgets().GroupBy(w => w.Row).Where(g => g.Count() > 1).ToList();
-        Assert.Equal([3, 4], shared.Select(g => g.Key));
+        Assert.Superset(new HashSet<int> { 3, 4 }, shared.Select(g => g.Key).ToHashSet());
         Assert.All(shared, row => Assert.Single(row.Select(w => w.Widget.Value).Distinct()));
 
         int lines = TextTable.Text(set, 20).Split('\n').Length;
