@@ -307,7 +307,8 @@ public sealed class Laboratory_Menu : SceneBehaviour
         videoWaitLeftTime = VideoRecheckSeconds;
     }
 
-    // NOTE: a video that becomes ready while the laboratory is open opens its rows, without a reopen.
+    // NOTE: a video that becomes ready while the laboratory is open opens its rows, without a reopen. The wait
+    // only peeks, so an empty network is not asked again (and logged) every second.
     private const float VideoRecheckSeconds = 1f;
     private float videoWaitLeftTime = -1f;
 
@@ -316,6 +317,9 @@ public sealed class Laboratory_Menu : SceneBehaviour
         if (videoWaitLeftTime < 0f) return;
         videoWaitLeftTime -= Scene.Clock.SmoothDelta;
         if (videoWaitLeftTime >= 0f) return;
+        videoWaitLeftTime = VideoRecheckSeconds;
+        if (!AdMob.VideoLoaded) return;
+        videoWaitLeftTime = -1f;
         FishCoin_Double_Set();
         FishCoin_Reward_Set();
     }

@@ -35,6 +35,7 @@ public sealed class TideGardenGame
     public SponsorBreak SponsorBreak { get; private init; } = null!;
     public Laboratory_Menu Laboratory { get; private init; } = null!;
     public Reward_Menu RewardMenu { get; private init; } = null!;
+    public Localizing Localizing { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -42,6 +43,7 @@ public sealed class TideGardenGame
     {
         Data.ResetStatics();
         View.MainCamera.ResetStatics();
+        Localizing.ResetStatics();
         var art = ArtBook.Shared;
         var scene = new Host.Scene(device, seed) { ClearColor = new ColorRgba(6, 28, 58) };
 
@@ -84,6 +86,10 @@ public sealed class TideGardenGame
         // A screen counts as open while its object is active: the offer waits closed until a lucky item opens it.
         rewardMenu.Owner.SetActive(false);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
+        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
+        {
+            Laboratory_Menu = lab, Boast_Menu = boast, Reward_Menu = rewardMenu, DisplayTextPanel = tips,
+        });
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -160,6 +166,7 @@ public sealed class TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
+            Localizing = localizing,
         };
     }
 
