@@ -66,6 +66,14 @@ public sealed class ArtBook
             ("ui/dialog", () => UiArt.RoundedPanel(256, 320, 36, PanelFill, PanelEdge), new Vector2(256, 320)),
             // Tall and narrow, so its round ends stay round on the main-menu column.
             ("ui/column", () => UiArt.RoundedPanel(112, 560, 50, PanelFill, PanelEdge), new Vector2(112, 560)),
+            // The lucky items and the reward offer.
+            ("lucky/chest", RewardArt.Chest, RewardArt.ItemWorldSize),
+            ("lucky/clam", RewardArt.Clam, RewardArt.ItemWorldSize),
+            ("lucky/star", RewardArt.Starfish, RewardArt.ItemWorldSize),
+            ("lucky/glow", RewardArt.Glow, Vector2.One),
+            ("reward/coinPile", RewardArt.CoinPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
         var images = new ImageData[extras.Length];
 
