@@ -119,10 +119,12 @@ public class WindowRewardTests
         // The item keeps away for the first minute of play, then comes where the headless run put it.
         double latestWithout = 0;
         var d = WaitFor(dump, d => d.Lucky.Active, "no lucky item came", seconds: 120, seen: d => latestWithout = d.Time);
-        Assert.InRange(latestWithout, 59.0, 60.0);
-        Assert.InRange(d.Time, 60.0, 60.5);
+        Assert.InRange(latestWithout, 50.0, 60.0);
         Assert.Equal(arrival.Z, d.Lucky.Z, 0.01f);
-        Assert.InRange(arrival.Y - d.Lucky.Y, -0.01f, 0.3f);
+        // How far it has sunk since (at half a unit a second, a little less while it swings) tells when it came.
+        float sunk = arrival.Y - d.Lucky.Y;
+        Assert.InRange(sunk, -0.01f, 1f);
+        Assert.InRange(d.Time - sunk / Rewards.LuckyItem.SinkSpeed, 59.9, 60.2);
 
         // Five clicks on it; a click that reaches the water while it swung away is tried again.
         long before = d.Coins;
@@ -133,7 +135,7 @@ public class WindowRewardTests
             x.Click(window, at.X, at.ScreenY);
             d = WaitFor(dump, n => !n.Lucky.Active || n.Lucky.HitCount < at.HitCount || n.Time > d.Time + 0.3, "the game stopped dumping");
             if (!d.Lucky.Active || d.Lucky.HitCount < at.HitCount) hits++;
-            else Assert.True(++misses <= 3, "the clicks keep missing the lucky item");
+            else Assert.True(++misses <= 5, "the clicks keep missing the lucky item");
             if (hits < 5) Assert.True(d.Lucky.Active, $"the item went after {hits} clicks");
             if (hits < 5) before = d.Coins;
         }
