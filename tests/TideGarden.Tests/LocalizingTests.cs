@@ -77,7 +77,9 @@ public class LocalizingTests
         using var game = new TestGame();
         var localizing = game.Game.Localizing;
         localizing.LanguageSetByCode(14);
+        var review = game.Game.RewardMenu.ReviewAskText;
         var before = Sizes(localizing);
+        before[review] = 30 * Localizing.FontSizeScale;
         localizing.LanguageSetByCode(23);
         Assert.Equal(before, Sizes(localizing));
 

@@ -75,6 +75,14 @@ public sealed class ArtBook
             ("ui/shopNotice", () => UiArt.RoundedPanel(480, 72, 22, new ColorRgba(96, 62, 14), new ColorRgba(255, 216, 130, 210)), new Vector2(480, 72)),
             ("ui/minusButton", () => UiArt.MinusButton(128, new ColorRgba(225, 80, 96)), new Vector2(128, 128)),
             ("ui/wideButton", () => UiArt.WideButton(320, 128, 44, new ColorRgba(245, 248, 255)), new Vector2(320, 128)),
+            // The lucky items and the reward offer.
+            ("lucky/chest", RewardArt.Chest, RewardArt.ItemWorldSize),
+            ("lucky/clam", RewardArt.Clam, RewardArt.ItemWorldSize),
+            ("lucky/star", RewardArt.Starfish, RewardArt.ItemWorldSize),
+            ("lucky/glow", RewardArt.Glow, Vector2.One),
+            ("reward/coinPile", RewardArt.CoinPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
         var images = new ImageData[extras.Length];
 

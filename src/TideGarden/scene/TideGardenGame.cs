@@ -81,10 +81,8 @@ public sealed class TideGardenGame
         // The book, then the show-off view over it: a new highest level shows off over every screen open.
         var book = BookScreen.Build(scene, canvasObject.Transform, art, BookScreen.RowColors());
         var boast = BoastScreen.Build(scene, canvasObject.Transform, art);
-        var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
-        var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
-        // A screen counts as open while its object is active: the offer waits closed until a lucky item opens it.
-        rewardMenu.Owner.SetActive(false);
+        var (lucky, luckyCoins) = LuckyItemScene.Build(scene, art, seed);
+        var rewardMenu = RewardScreen.Build(scene, canvasObject.Transform, art);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
         var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
         {
@@ -149,12 +147,23 @@ public sealed class TideGardenGame
         hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
+        localizing.Option_Menu = options; localizing.Finish_Menu = finish;
+        hub.Localizing = localizing;
         hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
         shop.FishObject = fishObject;
         shop.UI_Control = hub;
         // Built with the scene (after the hub has its price icons), so the rows are ready before anything can open
         // the shop; the hub's start-up call then finds them built.
         shop.FirstSetting();
+
+        // The rewards: the lucky item pays through its own coins or through the offer dialog, whose amounts rise
+        // from the hub's pool.
+        lucky.FishObject = fishObject; lucky.UI_Control = hub; lucky.Sound_Control = sound; lucky.Reward_Menu = rewardMenu;
+        luckyCoins.FishObject = fishObject;
+        rewardMenu.admob = admob; rewardMenu.UI_Control = hub; rewardMenu.Sound_Control = sound; rewardMenu.FishObject = fishObject;
+        rewardMenu.DataControl = data;
+        hub.LuckItmeImgList = RewardArt.ItemNames.Select(name => art[name]).ToList();
+        hub.RewardItemValue_Template = RewardScreen.RewardItemValue(art);
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);

@@ -18,6 +18,8 @@ public sealed class Localizing : SceneBehaviour
     public Boast_Menu? Boast_Menu;
     public Reward_Menu? Reward_Menu;
     public Picture_Menu? Picture_Menu;
+    public Option_Menu? Option_Menu;
+    public Finish_Menu? Finish_Menu;
     public DisplayTextPanel? DisplayTextPanel;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
@@ -36,10 +38,6 @@ public sealed class Localizing : SceneBehaviour
         saveIngText = "";
         loadIngText = "";
     }
-
-    // NOTE: the menu hub's start-up takes this call over once it builds its screens; the texts only have to be in
-    // place before anything is drawn.
-    protected override void SceneStart() => LanguageSet();
 
     /// <summary>Applies the device's language.</summary>
     public void LanguageSet() => LanguageSetByCode((int)SystemLanguageTags.Parse(Scene.Device.Platform.Language));
@@ -89,6 +87,28 @@ public sealed class Localizing : SceneBehaviour
             Add(8, lab.FishEgg_Time.TitleText, FontSizeRow.UpgradeTitle);
             Add(9, lab.FishLevel_Max.TitleText, FontSizeRow.HatchLevelTitle);
             Add(10, lab.FishLevel_Min.TitleText, FontSizeRow.HatchLevelTitle);
+        }
+        if (Boast_Menu is { } boast) Add(12, boast.ClostText, FontSizeRow.ShowOffButtons);
+        if (Reward_Menu is { } offer)
+        {
+            Add(14, offer.CoinAskText);
+            Add(TextTable.YesText, offer.CoinRewardYesText);
+            Add(TextTable.NoText, offer.CoinRewardCloseText);
+            Add(17, offer.ReviewAskText, FontSizeRow.ReviewAsk);
+            Add(18, offer.ReviewRewardYesText, FontSizeRow.ReviewConfirm);
+        }
+        if (Option_Menu is { } options)
+        {
+            Add(TextTable.SaveText, options.CloudSaveText, FontSizeRow.CloudButtons);
+            Add(TextTable.CloudLoadText, options.CloudLoadText, FontSizeRow.CloudButtons);
+            Add(TextTable.CloudNoticeText, options.CloudNoticeText, FontSizeRow.CloudNotice);
+        }
+        if (Finish_Menu is { } finish)
+        {
+            Add(TextTable.YesText, finish.FinishYesText);
+            Add(TextTable.NoText, finish.FinishCloseText);
+            Add(TextTable.FinishAskText, finish.FinishAskText);
+            Add(TextTable.Recommend_Text, finish.Recommend_Text);
         }
         if (DisplayTextPanel is { } tips)
         {
