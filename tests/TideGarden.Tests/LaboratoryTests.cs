@@ -360,7 +360,7 @@ public class LaboratoryTests
         Assert.Equal("7 -> 8", lab.Fish_MaxCount.ContentText.Value);
         Assert.Equal("246", lab.Fish_MaxCount.UpgradeBtnValueText.Value);
 
-        // A break closed early pays nothing and leaves the row as it was.
+        // A break closed early pays nothing; the row waits for the next break and then opens again.
         var sponsor = game.Game.SponsorBreak;
         Assert.Equal("available", State(lab.FishCoin_Double));
         game.TapWidget(lab.FishCoin_Double.UpgradeBtn);
@@ -370,7 +370,9 @@ public class LaboratoryTests
         Assert.False(sponsor.Showing);
         game.Frames(30);
         Assert.False(Data.FishCoin_Double, "a skipped break pays nothing");
-        Assert.Equal("available", State(lab.FishCoin_Double));
+        Assert.Equal("disabled", State(lab.FishCoin_Double));
+        Assert.True(Until(game, () => State(lab.FishCoin_Double) == "available", seconds: 4), "the row never opened again");
+        Assert.False(Data.FishCoin_Double);
         Assert.True(lab.ActiveStateGet());
 
         // A break watched to the end starts the doubling; the row rests with its gauge running down.

@@ -294,6 +294,9 @@ public sealed class Laboratory_Menu : SceneBehaviour
         {
             Sound_Control.ButtonPushSound_Play();
             AdMob.RewardedVideo_Show(kind);
+            // The break took the video: both rows wait for the next one rather than offer one that is not there.
+            FishCoin_Double_Set();
+            FishCoin_Reward_Set();
             return;
         }
         FishCoin_Double_Set();
