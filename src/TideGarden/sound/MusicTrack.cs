@@ -42,7 +42,7 @@ internal static class MusicTrack
         Bubbles(send);
         Echo(send, mix);
         Synth.RemoveDc(mix);
-        Synth.Normalize(mix, 0.5f);
+        Synth.ToLoudness(mix, Rate, SoundMix.Reference + SoundMix.MusicLevel, SoundMix.MusicSourceVolume, gated: true);
         return new AudioClip("Music", mix, Rate);
     }
 
