@@ -155,3 +155,48 @@ public class SoundMixTests
         return a + (b - a) * (float)(t - i);
     }
 }
+
+public class WaterTicAndMusicTests
+{
+    [Fact]
+    public void The_water_tic_rotates_through_a_few_pitches_the_same_way_on_every_run()
+    {
+        static List<float[]> Ten()
+        {
+            using var game = new TestGame();
+            var sound = game.Game.Sound;
+            var heard = new List<float[]>();
+            var field = typeof(Sound_Control).GetField("waterTics", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+            Data.SoundOn = 1;
+            for (var i = 0; i < 10; i++)
+            {
+                var turn = i % 5;
+                if (i % 2 == 0) sound.WaterTicSound_Play(); else sound.WaterTicSound_Play_2();
+                heard.Add(((AudioClip[])field.GetValue(sound)!)[turn].Samples);
+            }
+            return heard;
+        }
+        var a = Ten();
+        Assert.True(a.Take(5).Select(s => s.Length).Distinct().Count() >= 4, "five clicks, at least four pitches");
+        Assert.Equal(a.Select(s => s.Length), Ten().Select(s => s.Length));
+        // Each variant keeps the tic's level: a pitch step is not a loudness step.
+        var levels = a.Take(5).Select(s => Loudness.Max(s, SoundClips.SampleRate)).ToArray();
+        Assert.True(levels.Max() - levels.Min() < 1.5, string.Join(", ", levels.Select(l => l.ToString("F1"))));
+    }
+
+    [Fact]
+    public void The_last_quarter_of_the_music_is_not_the_first_again()
+    {
+        var m = SoundClips.Music().Samples;
+        var quarter = m.Length / 4;
+        double diff = 0, energy = 0;
+        for (var i = 0; i < quarter; i++)
+        {
+            var d = m[3 * quarter + i] - m[i];
+            diff += d * d;
+            energy += m[i] * m[i];
+        }
+        // The pad and bass repeat by design; the tune and its arpeggio over them must not.
+        Assert.True(diff / energy > 0.3, $"difference {diff / energy:F2} of the opening's energy");
+    }
+}

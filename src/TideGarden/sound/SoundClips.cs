@@ -135,6 +135,25 @@ public static class SoundClips
         return Synth.Finish("LuckItemAppear", b, R, fadeOut: 0.4);
     }
 
+    /// <summary>
+    /// The clip played faster (ratio above 1: higher and shorter) or slower, by reading it at a changed pace; the name
+    /// stays, as it is the same sound. Ratio 1 gives the clip itself.
+    /// </summary>
+    public static AudioClip Repitch(AudioClip clip, double ratio)
+    {
+        if (ratio == 1) return clip;
+        var s = clip.Samples;
+        var y = new float[Math.Max(1, (int)Math.Floor((s.Length - 1) / ratio) + 1)];
+        for (var i = 0; i < y.Length; i++)
+        {
+            var t = i * ratio;
+            var k = Math.Min((int)t, s.Length - 1);
+            var b = k + 1 < s.Length ? s[k + 1] : 0f;
+            y[i] = s[k] + (b - s[k]) * (float)(t - k);
+        }
+        return new AudioClip(clip.Name, y, clip.SampleRate);
+    }
+
     /// <summary>The looping background music, at a lower sample rate than the effects.</summary>
     public static AudioClip Music() => MusicTrack.Render();
 }
