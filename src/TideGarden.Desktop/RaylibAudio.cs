@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TideGarden.Desktop.Native;
 using TideGarden.Host;
+using TideGarden.Sound;
 
 namespace TideGarden.Desktop;
 
@@ -21,6 +23,16 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<int, Channel> channels = new();
     private readonly float[] chunk = new float[StreamChunkFrames];
     private bool disposed;
+
+    // raylib mixes every sound on its own thread into a float buffer of two channels; the limiter runs there, over
+    // the sum, so no pile-up of effects and music can pass full scale. Its rate only sets the release time.
+    private const int DeviceChannels = 2;
+    private static readonly MixLimiter Limiter = new(48000, DeviceChannels);
+    private static long limitedFrames;
+    private bool limiting;
+
+    /// <summary>Frames the limiter has turned down since start, for a look at whether it works on this device.</summary>
+    internal static long LimitedFrames => Interlocked.Read(ref limitedFrames);
 
     /// <summary>The raylib sound of one clip and its aliases, which share the samples.</summary>
     // NOTE: spelled out because the game's namespace TideGarden.Sound would shadow a bare Sound here.
@@ -51,7 +63,19 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         // failure in one line of its own instead.
         using (StandardError.Mute()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        if (Ready) Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
+        if (!Ready) return;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        limiting = true;
+    }
+
+    // On the audio thread: no allocation and no locks, only the limiter's own state.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * DeviceChannels);
+        Limiter.Process(samples);
+        if (Limiter.Gain < 1f) Interlocked.Add(ref limitedFrames, frames);
     }
 
     /// <summary>Whether an audio device is open; when false the game runs silently.</summary>
@@ -228,6 +252,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             if (voices.Clip.DeviceHandle == voices) voices.Clip.DeviceHandle = null;
         }
         loaded.Clear();
+        if (limiting) Raylib.DetachAudioMixedProcessor(&LimitMix);
         if (Ready) Raylib.CloseAudioDevice();
     }
 }

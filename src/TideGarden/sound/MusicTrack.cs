@@ -20,12 +20,13 @@ internal static class MusicTrack
     private static readonly int[] ArpPattern = [0, 1, 2, 3, 2, 1];
     private static readonly Wavetable BassWave = new((1, 1f), (2, 0.35f), (3, 0.08f));
 
-    // Four 8-bar phrases in 3/4 as note and whole beats; the last ends on D so it leans back into the opening E.
+    // Four 8-bar phrases in 3/4 as note and whole beats, "-" a rest; the tune breathes at the phrase ends. The last
+    // phrase answers the first from above instead of repeating it, and ends on D to lean back into the opening E.
     private const string Tune =
-        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 D4 1 | D4 1 E4 1 G4 1 | E4 2 D4 1 | " +
-        "E4 1 G4 1 A4 1 | C5 2 B4 1 | A4 1 G4 1 E4 1 | G4 3 | A4 1 C5 1 A4 1 | G4 2 E4 1 | D4 1 E4 1 B3 1 | D4 3 | " +
-        "B4 2 G4 1 | E4 3 | C5 2 A4 1 | E4 3 | A4 2 C5 1 | E5 2 C5 1 | D5 2 B4 1 | G4 3 | " +
-        "E4 1 G4 1 A4 1 | G4 2 E4 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 E4 1 | D4 1 E4 1 G4 1 | G4 2 D4 1";
+        "E4 1 G4 1 A4 1 | G4 2 - 1 | C4 1 E4 1 A4 1 | G4 3 | A4 1 G4 1 E4 1 | C4 2 D4 1 | D4 1 E4 1 G4 1 | E4 2 - 1 | " +
+        "E4 1 G4 1 A4 1 | C5 2 B4 1 | A4 1 - 1 E4 1 | G4 3 | A4 1 C5 1 A4 1 | G4 2 - 1 | D4 1 E4 1 B3 1 | D4 2 - 1 | " +
+        "B4 2 G4 1 | E4 3 | C5 2 A4 1 | E4 2 - 1 | A4 2 C5 1 | E5 2 C5 1 | D5 2 B4 1 | G4 2 - 1 | " +
+        "- 1 E5 1 D5 1 | C5 2 G4 1 | A4 2 - 1 | C5 1 B4 1 A4 1 | F4 2 A4 1 | C5 2 - 1 | B4 1 A4 1 G4 1 | D4 2 - 1";
 
     public static AudioClip Render()
     {
@@ -42,7 +43,7 @@ internal static class MusicTrack
         Bubbles(send);
         Echo(send, mix);
         Synth.RemoveDc(mix);
-        Synth.Normalize(mix, 0.5f);
+        Synth.ToLoudness(mix, Rate, SoundMix.Reference + SoundMix.MusicLevel, SoundMix.MusicSourceVolume, gated: true);
         return new AudioClip("Music", mix, Rate);
     }
 
@@ -123,7 +124,8 @@ internal static class MusicTrack
         foreach (var (note, beat) in Notes())
         {
             var downbeat = beat % 3 == 0;
-            Voices.Mallet(send, Rate, beat * Beat, Synth.Midi(note), downbeat ? 0.42f : 0.34f, 1.8, Voices.Marimba, wrap: true);
+            // Under the pad rather than on top of it: the tune is company, not a lead.
+            Voices.Mallet(send, Rate, beat * Beat, Synth.Midi(note), downbeat ? 0.26f : 0.21f, 1.8, Voices.Marimba, wrap: true);
         }
     }
 
@@ -136,7 +138,9 @@ internal static class MusicTrack
             var dense = bar is >= 16 and < 24;
             if (!dense && k % 2 == 1) continue;
             var chord = Chords[bar / 2 % Chords.Length];
-            var f = Synth.Midi(chord[ArpPattern[k % 6]] + 24);
+            // The last phrase runs the arpeggio downward, so its accompaniment is not the opening's either.
+            var step = bar >= 24 ? ArpPattern[(k + 3) % 6] : ArpPattern[k % 6];
+            var f = Synth.Midi(chord[step] + 24);
             Voices.Tone(send, Rate, k * Beat / 2, 0.32, f * 0.82, f, dense ? 0.14f : 0.18f,
                 attack: 0.004, decay: 0.11, release: 0.06, glide: 0.025, wrap: true);
         }

@@ -25,6 +25,26 @@ public sealed class Sound_Control : SceneBehaviour
     /// </summary>
     public const float LoudestVolumeScale = 1.2f;
 
+    // The tic is heard on every click: a fixed rotation of small pitch steps (about a semitone either way) keeps a
+    // thousand clicks from sounding like one, and stays the same on every run.
+    private static readonly double[] WaterTicPitches = [1, 1.06, 0.95, 1.1, 0.98];
+    private AudioClip[] waterTics = [];
+    private AudioClip? waterTicsOf;
+    private int waterTicTurn;
+
+    private AudioClip NextWaterTic()
+    {
+        if (!ReferenceEquals(waterTicsOf, WaterTicSound_Clip))
+        {
+            waterTicsOf = WaterTicSound_Clip;
+            waterTics = Array.ConvertAll(WaterTicPitches, p => SoundClips.Repitch(WaterTicSound_Clip, p));
+            waterTicTurn = 0;
+        }
+        var clip = waterTics[waterTicTurn];
+        waterTicTurn = (waterTicTurn + 1) % waterTics.Length;
+        return clip;
+    }
+
     // Only 1 counts as on: any other stored value silences the effects.
     private void Play(AudioClip clip, float volumeScale)
     {
@@ -36,8 +56,8 @@ public sealed class Sound_Control : SceneBehaviour
     public void FishCatchSound_Play() => Play(FishCatchSound_Clip, 0.9f);
     public void ButtonPushSound_Play() => Play(FishCatchSound_Clip, 1f);
     public void EggCreate_Play() => Play(EggCreate_Clip, 0.8f);
-    public void WaterTicSound_Play() => Play(WaterTicSound_Clip, 0.9f);
-    public void WaterTicSound_Play_2() => Play(WaterTicSound_Clip, LoudestVolumeScale);
+    public void WaterTicSound_Play() => Play(NextWaterTic(), 0.9f);
+    public void WaterTicSound_Play_2() => Play(NextWaterTic(), LoudestVolumeScale);
     public void WaterTicBicSound_Play() => Play(WaterTicBicSound_Clip, 1f);
     public void NewFishSound_Play() => Play(NewFish_Clip, 1f);
     public void ButtonSound_Play() => Play(Button_Clip, 1f);

@@ -65,8 +65,11 @@ internal static class Synth
         for (var i = 0; i < x.Length; i++) x[i] *= g;
     }
 
-    /// <summary>Fades both edges to silence, centres and sets the peak, so a one-shot never clicks, drifts or clips.</summary>
-    public static AudioClip Finish(string name, float[] x, int rate, float peak, double fadeIn = 0.001, double fadeOut = 0.012)
+    /// <summary>
+    /// Fades both edges to silence, centres, and sets the level the mix gives the clip, so a one-shot never clicks,
+    /// drifts, or stands out of the mix by accident.
+    /// </summary>
+    public static AudioClip Finish(string name, float[] x, int rate, double fadeIn = 0.001, double fadeOut = 0.012)
     {
         int n = x.Length, fi = Math.Max(1, Samples(fadeIn, rate)), fo = Math.Max(1, Samples(fadeOut, rate));
         float Window(int i) => i < fi ? Smooth((double)i / fi) : i >= n - fo ? Smooth((double)(n - 1 - i) / fo) : 1f;
@@ -80,7 +83,16 @@ internal static class Synth
         // The offset is taken out in the shape of the fades, so the edges stay exactly zero.
         var dc = (float)(sum / weight);
         for (var i = 0; i < n; i++) x[i] -= dc * Window(i);
-        Normalize(x, peak);
+        ToLoudness(x, rate, SoundMix.Target(name), SoundMix.EffectsSourceVolume);
         return new AudioClip(name, x, rate);
+    }
+
+    /// <summary>Scales x so that, played at <paramref name="volume"/>, its loudest 400 ms reads <paramref name="target"/>.</summary>
+    public static void ToLoudness(float[] x, int rate, double target, float volume, bool gated = false)
+    {
+        var now = gated ? Loudness.Gated(x, rate, volume) : Loudness.Max(x, rate, volume);
+        if (!double.IsFinite(now)) return;
+        var g = (float)Math.Pow(10, (target - now) / 20);
+        for (var i = 0; i < x.Length; i++) x[i] *= g;
     }
 }
