@@ -182,7 +182,7 @@ public sealed class TideGardenGame
     private static Sound_Control BuildSound(Host.Scene scene)
     {
         var obj = new SceneObject(scene, "Sound_Control");
-        var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = 0.6f });
+        var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = SoundMix.MusicSourceVolume });
         var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource { Volume = 1f / Sound_Control.LoudestVolumeScale });
         return obj.AddComponent(new Sound_Control
         {
