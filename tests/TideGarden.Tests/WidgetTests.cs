@@ -420,6 +420,9 @@ public class WidgetTests
         { "広告を見ますか？", 160, ["広告を見ます", "か？"] },
         { "下載「魚」吧", 66, ["下載", "「魚」", "吧"] },
         { "あいっ", 45, ["あ", "いっ"] },
+        { "важен для нас ~", 300, ["важен для", "нас ~"] },
+        { "Oui, quitter ?", 264, ["Oui,", "quitter ?"] },
+        { "Quitter ?", 170, ["Quitter", "?"] },
         // Where no earlier break helps, the line breaks where it is full.
         { "？？？", 45, ["？？", "？"] },
     };

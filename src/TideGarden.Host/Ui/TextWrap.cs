@@ -3,7 +3,8 @@ namespace TideGarden.Host;
 /// <summary>Breaks a paragraph into lines no wider than a width: at spaces where it can, inside a word where it must.</summary>
 /// <remarks>Texts without spaces (Chinese, Japanese) and words longer than the line are broken between characters;
 /// a surrogate pair is never split. Such a break keeps closing marks with the character before them and opening
-/// brackets with the one after ("？" never starts a line, "「" never ends one), where the line has an earlier place to break.
+/// brackets with the one after ("？" never starts a line, "「" never ends one), where the line has an earlier place to
+/// break; a mark set off by a space is not broken from its words either.
 /// A line always holds at least one character, so a narrow box never loops.</remarks>
 internal static class TextWrap
 {
@@ -26,9 +27,15 @@ internal static class TextWrap
             // The longest run from lineStart that fits; the rest of the paragraph does not.
             int fit = lineStart;
             while (fit < end && Width(renderer, chars, lineStart, fit + 1, size) <= width) fit++;
+            // A mark set off by a space ("nous ~", "quitter ?") stays on its words' line where an earlier space can
+            // take the break; a space is still better than breaking a word.
             int space = -1;
             for (int i = fit; i > lineStart; i--)
-                if (chars[i] == ' ') { space = i; break; }
+            {
+                if (chars[i] != ' ') continue;
+                if (space < 0) space = i;
+                if (!(i + 1 < end && NoLineStart(chars[i + 1]))) { space = i; break; }
+            }
             if (space > lineStart)
             {
                 lines.Add((lineStart, space - lineStart));
