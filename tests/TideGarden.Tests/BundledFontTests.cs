@@ -107,8 +107,34 @@ public class BundledFontTests
         Assert.NotEqual(0, game.AdMob.RewardedVideo_Ready_Check());
         var localizing = game.Localizing;
         localizing.LanguageSetByCode(code);
-        // The screens this test opens: the laboratory and the tips.
-        var widgets = localizing.TextWidgets().Where(w => w.Row is <= 10 or (>= 21 and <= 25)).ToList();
+        var hub = game.Hub;
+        var lab = game.Laboratory;
+        var offer = game.RewardMenu;
+        SceneObject PanelOf(SceneObject layer) => layer.Transform.GetChild(0).Owner;
+        // Each screen the table writes into, opened as the player opens it; the dialogs' texts must also keep
+        // inside their panel.
+        var screens = new (string Name, SceneObject Root, SceneObject? Panel, Action[] Views)[]
+        {
+            ("laboratory", lab.Owner, null, [lab.LaboratoryMenuActive, () => lab.ScrollViewScrollRect.VerticalNormalizedPosition = 0f, lab.ColseBtn_OnClick]),
+            ("tips", game.Tips.Owner, null, [.. Enumerable.Range(0, 5).Select(tip => (Action)(() => game.Tips.DisplayTextPanelActive(tip))), game.Tips.DisplayTextPanel_Close]),
+            ("coin offer", offer.Coin_Panel, PanelOf(offer.Owner), [() => offer.Reward_SetActive(true), offer.ColseBtn_OnClick]),
+            ("review offer", offer.Review_Panel, PanelOf(offer.Owner), [() => offer.Reward_SetActive(false), offer.ColseBtn_OnClick]),
+            ("options", hub.Option_Menu.Owner, PanelOf(hub.Option_Menu.Owner), [hub.Option_Menu.Option_Menu_Open, hub.Option_Menu.Option_Menu_Close]),
+            ("quit dialog", hub.Finish_Menu.Owner, PanelOf(hub.Finish_Menu.Owner), [hub.Finish_Menu.Finish_Menu_SetActive, hub.Finish_Menu.Finish_Menu_Close]),
+            ("show-off view", game.Boast.Owner, null, [() => game.Boast.FishSetAndActive(0), game.Boast.ColseBtn_OnClick]),
+        };
+        bool Under(SceneObject o, SceneObject root)
+        {
+            for (var t = o.Transform; t is not null; t = t.Parent)
+                if (t.Owner == root) return true;
+            return false;
+        }
+        var widgets = localizing.TextWidgets()
+            .Select(w => (w.Row, w.Widget, Screen: Array.FindIndex(screens, s => Under(w.Widget.Owner, s.Root))))
+            .Where(w => w.Screen >= 0)
+            .ToList();
+        // Every row these screens show (row 11 and the preview's row 13 live on the screenshot screens).
+        Assert.Superset(Enumerable.Range(1, 27).Where(row => row != 11).ToHashSet(), widgets.Select(w => w.Row).ToHashSet());
         var mark = new Dictionary<ColorRgba, Text>();
         for (int i = 0; i < widgets.Count; i++)
         {
@@ -117,45 +143,44 @@ public class BundledFontTests
             mark[color] = widgets[i].Widget;
         }
 
-        var drawn = new Dictionary<Text, (List<DrawnText> Runs, WidgetInfo Info)>();
-        void Look()
-        {
-            device.Runs.Clear();
-            game.Scene.RunFrame();
-            var infos = new List<WidgetInfo>();
-            foreach (var canvas in game.Scene.Canvases) canvas.CollectWidgets(infos);
-            foreach (var group in device.Runs.Where(r => mark.ContainsKey(r.Color)).GroupBy(r => mark[r.Color]))
-                drawn.TryAdd(group.Key, (group.ToList(), infos.Single(w => w.Widget == group.Key.Owner)));
-        }
-        var lab = game.Laboratory;
-        lab.LaboratoryMenuActive();
-        Look();
-        lab.ScrollViewScrollRect.VerticalNormalizedPosition = 0f;
-        Look();
-        lab.ColseBtn_OnClick();
-        for (int tip = 0; tip < 5; tip++)
-        {
-            game.Tips.DisplayTextPanelActive(tip);
-            Look();
-        }
+        var drawn = new Dictionary<Text, (List<DrawnText> Runs, WidgetInfo Info, WidgetInfo? Panel)>();
+        foreach (var screen in screens)
+            foreach (var view in screen.Views)
+            {
+                view();
+                // Past the panels' pop, so the texts are seen at their full size.
+                for (int frame = 0; frame < 30; frame++) game.Scene.RunFrame();
+                device.Runs.Clear();
+                game.Scene.RunFrame();
+                var infos = new List<WidgetInfo>();
+                foreach (var canvas in game.Scene.Canvases) canvas.CollectWidgets(infos);
+                WidgetInfo? panel = screen.Panel is { } p && infos.FindIndex(w => w.Widget == p) is var at and >= 0 ? infos[at] : null;
+                foreach (var group in device.Runs.Where(r => mark.ContainsKey(r.Color)).GroupBy(r => mark[r.Color]))
+                    drawn.TryAdd(group.Key, (group.ToList(), infos.Single(w => w.Widget == group.Key.Owner), panel));
+            }
 
         Assert.All(widgets, w =>
         {
-            Assert.True(drawn.TryGetValue(w.Widget, out var seen), $"row {w.Row} ({w.Widget.Owner.Name}) was never drawn");
+            string what = $"{screens[w.Screen].Name} row {w.Row} ({w.Widget.Owner.Name})";
+            Assert.True(drawn.TryGetValue(w.Widget, out var seen), $"{what} was never drawn");
             string Letters(string s) => s.Replace(" ", "").Replace("\n", "");
             Assert.Equal(Letters(w.Widget.Value), Letters(string.Concat(seen.Runs.Select(r => r.Text))));
             // Window pixels from the top-left, as the runs are drawn from the bottom-left.
-            var rect = seen.Info.Rect;
             float height = device.ScreenHeight;
-            foreach (var run in seen.Runs)
-            {
-                float width = Shelf.Value.Measure(run.Text, run.Size);
-                float top = height - run.TopLeft.Y, bottom = top + run.Size;
-                string where = $"row {w.Row} ({w.Widget.Owner.Name}) line \"{run.Text}\" at {run.TopLeft.X:F1}..{run.TopLeft.X + width:F1}, {top:F1}..{bottom:F1} in {rect}";
-                Assert.True(run.TopLeft.X >= rect.X - 0.5f && run.TopLeft.X + width <= rect.X + rect.Z + 0.5f, where);
-                Assert.True(top >= rect.Y - 0.5f && bottom <= rect.Y + rect.W + 0.5f, where);
-            }
+            foreach (var rect in seen.Panel is { } panel ? [seen.Info.Rect, panel.Rect] : new[] { seen.Info.Rect })
+                foreach (var run in seen.Runs)
+                {
+                    float width = Shelf.Value.Measure(run.Text, run.Size);
+                    float top = height - run.TopLeft.Y, bottom = top + run.Size;
+                    string where = $"{what} line \"{run.Text}\" at {run.TopLeft.X:F1}..{run.TopLeft.X + width:F1}, {top:F1}..{bottom:F1} in {rect}";
+                    Assert.True(run.TopLeft.X >= rect.X - 0.5f && run.TopLeft.X + width <= rect.X + rect.Z + 0.5f, where);
+                    Assert.True(top >= rect.Y - 0.5f && bottom <= rect.Y + rect.W + 0.5f, where);
+                }
         });
+        // The overlay's two status lines show for a moment only, so they are measured on one line in canvas units.
+        var info = hub.Option_Menu.CloudInfoText;
+        foreach (string status in (string[])[Localizing.saveIngText, Localizing.loadIngText])
+            Assert.InRange(Shelf.Value.Measure(status, info.FontSize), 1f, info.Owner.GetComponent<RectTransform>()!.SizeDelta.X);
     }
 
     /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>

@@ -416,6 +416,15 @@ public class WidgetTests
         { "Fish\nborn", 1000, ["Fish", "born"] },
         { "ab\U0001F600cd", 67, ["ab", "\U0001F600c", "d"] },
         { "무 료", 30, ["무", "료"] },
+        // Between characters, a closing mark stays with what it closes and an opening bracket with what it opens.
+        { "広告を見ますか？", 160, ["広告を見ます", "か？"] },
+        { "下載「魚」吧", 66, ["下載", "「魚」", "吧"] },
+        { "あいっ", 45, ["あ", "いっ"] },
+        { "важен для нас ~", 300, ["важен для", "нас ~"] },
+        { "Oui, quitter ?", 264, ["Oui,", "quitter ?"] },
+        { "Quitter ?", 170, ["Quitter", "?"] },
+        // Where no earlier break helps, the line breaks where it is full.
+        { "？？？", 45, ["？？", "？"] },
     };
 
     [Theory]
