@@ -68,7 +68,7 @@ public class SaveRecordBoundsTests
     public static TheoryData<string> OwnSaves()
     {
         // Every interval the laboratory can leave behind, as this game writes it and as another writer printed it.
-        var rows = new TheoryData<string>();
+        var rows = new List<string>();
         float egg = 6f, coin = 6f;
         for (int step = 0; step <= 25; step++)
         {
@@ -92,7 +92,10 @@ public class SaveRecordBoundsTests
         rows.Add(With("fishcountLimit", 70).Replace("\"eggcountLimit\":8", "\"eggcountLimit\":50").Replace("\"eggToFishLevel_Up\":9", "\"eggToFishLevel_Up\":64")
             .Replace("\"eggToFishLevel_Down\":2", "\"eggToFishLevel_Down\":58").Replace("\"fishLevel\":20", "\"fishLevel\":75")
             .Replace("\"OneAuto_Count\":7", "\"OneAuto_Count\":99").Replace("\"fishCoin\":12345", "\"fishCoin\":9223372036854775807"));
-        return rows;
+        // A float and the double it widens to print alike for whole numbers: each record once.
+        var data = new TheoryData<string>();
+        foreach (var row in rows.Distinct()) data.Add(row);
+        return data;
     }
 
     [Theory]

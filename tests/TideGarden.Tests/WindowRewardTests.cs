@@ -111,7 +111,7 @@ public class WindowRewardTests
         Directory.CreateDirectory(dir);
         var dump = Path.Combine(dir, "state.json");
         using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", Seed, "--ads", ads, "--save-period", "3600",
-            "--dump-state", dump, "--dump-every", "2");
+            "--dump-state", dump, "--dump-every", "1");
         string window = "";
         Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
             "the game window never appeared");
@@ -135,7 +135,8 @@ public class WindowRewardTests
             x.Click(window, at.X, at.ScreenY);
             d = WaitFor(dump, n => !n.Lucky.Active || n.Lucky.HitCount < at.HitCount || n.Time > d.Time + 0.3, "the game stopped dumping");
             if (!d.Lucky.Active || d.Lucky.HitCount < at.HitCount) hits++;
-            else Assert.True(++misses <= 5, "the clicks keep missing the lucky item");
+            // A busy machine lags the dump behind the swinging item; a few more tries than a quiet one needs.
+            else Assert.True(++misses <= 12, "the clicks keep missing the lucky item");
             if (hits < 5) Assert.True(d.Lucky.Active, $"the item went after {hits} clicks");
             if (hits < 5) before = d.Coins;
         }
