@@ -43,6 +43,8 @@ public static class StateDump
             w.WriteNumber("height", game.Scene.Device.ScreenHeight);
             w.WriteEndObject();
             WriteInterface(w, game);
+            // What the share panel put on the clipboard, as read back from it.
+            w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
             w.WriteEndObject();
         }

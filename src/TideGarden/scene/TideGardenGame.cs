@@ -139,13 +139,18 @@ public sealed class TideGardenGame
         // The hub's two dialogs over the menus, and its controls on the main screen.
         var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data);
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
-        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options);
+        // The preview, and over it the share panel (a phone's share sheet lies over every screen).
+        var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
+        hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
+        hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
+        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
         hub.MyFish_Menu = book;
         hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
-        hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
+        hub.Picture_Menu = picture;
+        boast.UI_Control = hub;
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
