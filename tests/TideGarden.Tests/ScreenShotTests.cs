@@ -377,6 +377,48 @@ public class ScreenShotTests
         }
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file")]
+    public void A_new_picture_never_takes_a_name_that_is_taken(string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-shots-").FullName;
+        try
+        {
+            string name = Path.Combine(dir, "270102_030405.png"), elsewhere = Path.Combine(dir, "elsewhere.txt");
+            switch (what)
+            {
+                case "file": File.WriteAllText(name, "mine"); break;
+                case "folder": Directory.CreateDirectory(name); break;
+                case "dangling link": File.CreateSymbolicLink(name, Path.Combine(dir, "gone")); break;
+                case "link to a file": File.WriteAllText(elsewhere, "mine"); File.CreateSymbolicLink(name, elsewhere); break;
+            }
+            Assert.False(AtomicFile.CreateNew(name, [1, 2, 3]));
+            if (what == "file") Assert.Equal("mine", File.ReadAllText(name));
+            if (what == "link to a file") Assert.Equal("mine", File.ReadAllText(elsewhere));
+            Assert.Empty(Directory.GetFiles(dir, "*tmp*"));
+
+            string free = Path.Combine(dir, "270102_030405_2.png");
+            Assert.True(AtomicFile.CreateNew(free, [1, 2, 3]));
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(free));
+            Assert.Empty(Directory.GetFiles(dir, "*tmp*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("No space left on device : '/data/ScreenShot.png.tmp-0123456789ABCDEF'", "No space left on device")]
+    [InlineData("Read-only file system : '/data/Aquarium/270102_030405.png.tmp-0123456789ABCDEF'", "Read-only file system")]
+    [InlineData("Access to the path '/data/ScreenShot.png.tmp-0123456789ABCDEF' is denied.", "Access to the path is denied")]
+    [InlineData("every name for that second is taken", "every name for that second is taken")]
+    public void A_failure_is_told_without_the_temporary_file_s_name(string message, string told)
+        => Assert.Equal(told, ScreenShotFiles.Reason(new IOException(message)));
+
     private static bool CanMount => Environment.UserName == "root" && OperatingSystem.IsLinux() && File.Exists("/bin/mount");
 
     private static void Run(string file, params string[] args)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using TideGarden.Host;
 
 namespace TideGarden.Shell;
@@ -59,7 +60,7 @@ public sealed class ScreenShotJob
 /// in the order asked; the results come back through the scheduler, on the main loop. A file is always written
 /// beside its place and renamed into it, so no half-written picture is ever seen under its name.
 /// </summary>
-public sealed class ScreenShotFiles : SceneBehaviour
+public sealed partial class ScreenShotFiles : SceneBehaviour
 {
     /// <summary>How long quitting waits for the pictures still on their way to the disk.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
@@ -158,12 +159,13 @@ public sealed class ScreenShotFiles : SceneBehaviour
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>An exception's message without the temporary file's name that .NET appends to it.</summary>
+    /// <summary>An exception's message without the names of the files it quotes (temporary ones, which mean nothing to a player).</summary>
     internal static string Reason(Exception e)
     {
-        string message = e.Message;
-        int path = message.IndexOf(" : '", StringComparison.Ordinal);
-        if (path > 0) message = message[..path];
-        return message.TrimEnd('.', ' ');
+        string message = QuotedPath().Replace(e.Message, "");
+        return message.TrimEnd('.', ' ', ':');
     }
+
+    [GeneratedRegex(@"\s*:?\s*'[^']*'")]
+    private static partial Regex QuotedPath();
 }
