@@ -4,7 +4,7 @@ using TideGarden.Ads;
 namespace TideGarden.Desktop;
 
 /// <summary>The executable's options, parsed from its arguments; anything unknown or malformed is refused.</summary>
-public sealed record CommandLine
+public sealed partial record CommandLine
 {
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
@@ -18,7 +18,7 @@ public sealed record CommandLine
     [
         ("--data-dir DIR", "keep the saved game and screenshots in DIR instead of the per-user folder"),
         ("--width W --height H", "window size in pixels (default 540 x 960)"),
-        ("--language CODE", "language of the texts, such as en or ru (default: the system's)"),
+        ("--language CODE", "language of the texts: en, zh, zh-TW, fr, de, ja, ko or ru; any other code reads English (default: the system's)"),
         ("--seed N", "seed of the game's random numbers, for a repeatable run"),
         ("--frames N", "quit (through the normal quit path, which saves) after N frames"),
         ("--screenshot FILE", "write the last frame as a PNG before quitting"),
@@ -96,8 +96,9 @@ public sealed record CommandLine
                     options = flag == "--width" ? options with { Width = size } : options with { Height = size };
                     break;
                 case "--language":
-                    if (Value() is not { } code || code.Length is < 2 or > 8 || !code.All(c => char.IsAsciiLetter(c) || c == '-'))
-                        return Fail(out error, "--language needs a language code such as en or ru");
+                    // Any well-formed code is taken; one without a text set of its own reads English.
+                    if (Value() is not { } code || !LanguageCode().IsMatch(code))
+                        return Fail(out error, "--language needs a language code such as en, ru or zh-TW");
                     options = options with { Language = code.ToLowerInvariant() };
                     break;
                 case "--seed":
@@ -135,6 +136,10 @@ public sealed record CommandLine
         if (options.DumpEvery is not null && options.DumpState is null) return Fail(out error, "--dump-every needs --dump-state");
         return options;
     }
+
+    /// <summary>A language, then optional region or script parts: "en", "zh-TW", "zh_Hant_HK", "es-419".</summary>
+    [System.Text.RegularExpressions.GeneratedRegex("^[A-Za-z]{2,8}([-_][A-Za-z0-9]{1,8})*\\z")]
+    private static partial System.Text.RegularExpressions.Regex LanguageCode();
 
     private static CommandLine? Fail(out string? error, string reason)
     {

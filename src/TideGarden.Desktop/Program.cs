@@ -166,10 +166,25 @@ namespace TideGarden.Desktop
             }
         }
 
-        private static string DeviceLanguage()
+        private static string DeviceLanguage() =>
+            DeviceLanguage(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), CultureInfo.CurrentUICulture);
+
+        /// <summary>
+        /// The device's language as a tag such as "ja" or "zh-TW": on Linux the locale of messages (the first of
+        /// LC_ALL, LC_MESSAGES and LANG that is set, without its encoding or modifier), elsewhere the user's interface
+        /// culture; "en" where neither names a language.
+        /// </summary>
+        internal static string DeviceLanguage(Func<string, string?> environment, bool linux, CultureInfo uiCulture)
         {
-            var name = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-            return name is { Length: 2 } && name != "iv" ? name : "en";
+            if (!linux) return uiCulture.Name is { Length: > 0 } culture ? culture : "en";
+            foreach (var variable in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+            {
+                if (environment(variable) is not { Length: > 0 } locale) continue;
+                int cut = locale.IndexOfAny(['.', '@']);
+                var tag = (cut >= 0 ? locale[..cut] : locale).Replace('_', '-');
+                return tag.Length > 0 ? tag : "en";
+            }
+            return "en";
         }
     }
 }

@@ -13,22 +13,12 @@ namespace TideGarden.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const string FontFile = "NotoSans-Latin-Cyrillic.ttf";
-    // NOTE: glyphs are rasterised at each of these sizes; text takes the smallest that is not smaller than
-    // itself, so it is always drawn at 50-100 % of its raster (sharp with plain bilinear). Below the first
-    // size, mipmaps keep it from breaking up.
-    private static readonly int[] FontSizes = [16, 32, 64];
-    private const int FallbackCodepoint = '?';
-
     private readonly Dictionary<int, (Texture Owner, Texture2D Gpu)> textures = new();
     private readonly uint whiteTexture;
-    private FontRaster[] rasters = [];
-    // Advance of every glyph in em (from the largest raster, whose whole-pixel rounding is the finest),
-    // shared by all sizes so that MeasureText and DrawText agree at any size.
-    private float[] advances = [];
-    // Codepoint to glyph index; -1 for characters that take no room (controls).
-    private int[] glyphOf = [];
-    private int fallbackGlyph;
+    // The fonts are rasterised on the thread pool while the game builds its scene, and put on the GPU (which only
+    // this thread may touch) the first time a frame or a text needs them.
+    private readonly Task<(FontShelf? Shelf, List<string> Warnings)> rasterising;
+    private FontShelf? fonts;
     private int nextHandle;
     private BlendMode currentMode = BlendMode.Alpha;
     private ClipRect[] clips = new ClipRect[8];
@@ -36,35 +26,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private float height;
     private bool disposed;
 
-    /// <summary>One raster of the font: its atlas and where each glyph sits in it, by glyph index.</summary>
-    private sealed class FontRaster
-    {
-        public Font Font;
-        public bool Owned;
-        public int BaseSize;
-        public GlyphBox[] Glyphs = [];
-    }
-
-    private struct GlyphBox
-    {
-        public bool Visible;        // spaces and empty glyphs take room but draw nothing
-        public float OffsetX, OffsetY;
-        public Rectangle Source;    // padded rectangle in the atlas, in pixels
-        public float U0, V0, U1, V1;
-    }
-
     private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1);
 
     internal RaylibRenderer(out string? fontWarning)
     {
         whiteTexture = Rlgl.GetTextureIdDefault();
-        fontWarning = LoadFonts();
+        fontWarning = null;
+        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        rasterising = Task.Run(() =>
+        {
+            var warnings = new List<string>();
+            return (FontShelf.Load(folder, warnings), warnings);
+        });
     }
 
     /// <summary>Starts a frame of the given height: default blending, no clip.</summary>
     internal void BeginFrame(int frameHeight)
     {
         height = frameHeight;
+        if (fonts is null) TakeFonts();
         if (currentMode != BlendMode.Alpha)
         {
             Rlgl.SetBlendMode(RlBlendMode.Alpha);
@@ -204,23 +184,30 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (text.Length == 0 || size <= 0f || color.A == 0) return;
         SetMode(BlendMode.Alpha);
-        var raster = RasterFor(size);
-        var boxes = raster.Glyphs;
-        float scale = size / raster.BaseSize;
-        float pad = raster.Font.GlyphPadding;
+        var shelf = fonts ?? TakeFonts();
+        var faces = shelf.Faces;
+        int slot = FontShelf.SlotFor(size);
+        int preferred = shelf.PreferredFace(text);
         float penX = topLeft.X;
         float top = height - topLeft.Y;
-        Rlgl.SetTexture(raster.Font.Texture.Id);
+        uint bound = uint.MaxValue;
         for (int i = 0; i < text.Length; i++)
         {
-            int index = GlyphIndex(text, ref i);
-            if (index < 0) continue;
-            ref readonly var g = ref boxes[index];
+            var (f, index) = shelf.Resolve(text, ref i, preferred);
+            if (f < 0) continue;
+            var face = faces[f];
+            var raster = face.Rasters[slot];
+            ref readonly var g = ref raster.Glyphs[index];
             if (g.Visible)
             {
-                // The same placement as raylib's DrawTextCodepoint, without its per-glyph linear search.
-                float x0 = penX + (g.OffsetX - pad) * scale, y0 = top + (g.OffsetY - pad) * scale;
-                float x1 = x0 + g.Source.Width * scale, y1 = y0 + g.Source.Height * scale;
+                uint texture = raster.Font.Texture.Id;
+                // PERF: a texture switch starts a new draw call; a text mostly stays in one face.
+                if (texture != bound) { Rlgl.SetTexture(texture); bound = texture; }
+                float scale = size * raster.PerSize, pad = raster.GlyphPadding;
+                // The same placement as raylib's DrawTextCodepoint, without its per-glyph linear search; faces other
+                // than the Latin one move onto its baseline.
+                float x0 = penX + (g.OffsetX - pad) * scale, y0 = top + (g.OffsetY - pad) * scale + face.BaselineShift * size;
+                float x1 = x0 + g.Width * scale, y1 = y0 + g.Height * scale;
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Rlgl.TexCoord2f(g.U0, g.V0); Rlgl.Vertex2f(x0, y0);
@@ -229,36 +216,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.TexCoord2f(g.U1, g.V0); Rlgl.Vertex2f(x1, y0);
                 Rlgl.End();
             }
-            penX += advances[index] * size;
+            penX += face.Advances[index] * size;
         }
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
-    {
-        float em = 0f;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int index = GlyphIndex(text, ref i);
-            if (index >= 0) em += advances[index];
-        }
-        return new Vector2(em * size, size);
-    }
-
-    private FontRaster RasterFor(float size)
-    {
-        var list = rasters;
-        for (int i = 0; i < list.Length - 1; i++)
-            if (list[i].BaseSize >= size) return list[i];
-        return list[^1];
-    }
-
-    /// <summary>The glyph of the character at <paramref name="i"/>; steps over the low half of a surrogate pair.</summary>
-    private int GlyphIndex(ReadOnlySpan<char> text, ref int i)
-    {
-        char c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; return fallbackGlyph; }
-        return c < glyphOf.Length ? glyphOf[c] : fallbackGlyph;
-    }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new((fonts ?? TakeFonts()).Measure(text, size), size);
 
     public void PushClip(Vector4 rect)
     {
@@ -297,100 +259,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
     }
 
-    private string? LoadFonts()
+    /// <summary>Waits for the atlases (once), uploads them; without the bundled fonts, raylib's own font stands in.</summary>
+    private FontShelf TakeFonts()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Fonts", FontFile);
-        string? warning = null;
-        var codepoints = FontCodepoints();
-        var loaded = new List<FontRaster>(FontSizes.Length);
-        if (File.Exists(path))
+        if (fonts is not null) return fonts;
+        var (shelf, warnings) = rasterising.GetAwaiter().GetResult();
+        if (shelf is null)
         {
-            foreach (int size in FontSizes)
-            {
-                var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount != codepoints.Length)
-                {
-                    if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-                    warning = $"the font {path} could not be loaded at {size} px";
-                    continue;
-                }
-                var texture = font.Texture;
-                if (loaded.Count == 0)
-                {
-                    Raylib.GenTextureMipmaps(ref texture);
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                }
-                else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-                font.Texture = texture;
-                loaded.Add(new FontRaster { Font = font, Owned = true, BaseSize = size });
-            }
+            warnings.Add("using raylib's built-in font");
+            shelf = FontShelf.FromDefaultFont();
         }
-        else warning = $"the font {path} is missing; using raylib's built-in font";
-        if (loaded.Count == 0)
-        {
-            warning ??= $"the font {path} could not be loaded; using raylib's built-in font";
-            var font = Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            loaded.Add(new FontRaster { Font = font, Owned = false, BaseSize = font.BaseSize });
-        }
-        rasters = loaded.ToArray();
-
-        // Glyph indices follow the codepoint list in every raster, so one index serves them all.
-        var finest = rasters[^1].Font;
-        int count = finest.GlyphCount;
-        advances = new float[count];
-        int maxCodepoint = 0;
-        fallbackGlyph = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var info = finest.Glyphs[i];
-            // raylib's own rule: a glyph without an advance takes its bitmap's width.
-            advances[i] = (info.AdvanceX != 0 ? info.AdvanceX : finest.Recs[i].Width) / (float)finest.BaseSize;
-            maxCodepoint = Math.Max(maxCodepoint, info.Value);
-            if (info.Value == FallbackCodepoint) fallbackGlyph = i;
-        }
-        glyphOf = new int[maxCodepoint + 1];
-        Array.Fill(glyphOf, fallbackGlyph);
-        for (int c = 0; c < 0x20 && c < glyphOf.Length; c++) glyphOf[c] = -1;
-        for (int i = 0; i < count; i++)
-            if (finest.Glyphs[i].Value >= 0x20) glyphOf[finest.Glyphs[i].Value] = i;
-
-        foreach (var raster in rasters)
-        {
-            var font = raster.Font;
-            float pad = font.GlyphPadding, texW = font.Texture.Width, texH = font.Texture.Height;
-            raster.Glyphs = new GlyphBox[count];
-            for (int i = 0; i < count && i < font.GlyphCount; i++)
-            {
-                var info = font.Glyphs[i];
-                var rec = font.Recs[i];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                raster.Glyphs[i] = new GlyphBox
-                {
-                    Visible = info.Value != ' ' && rec.Width > 0 && rec.Height > 0,
-                    OffsetX = info.OffsetX,
-                    OffsetY = info.OffsetY,
-                    Source = src,
-                    U0 = src.X / texW, V0 = src.Y / texH,
-                    U1 = (src.X + src.Width) / texW, V1 = (src.Y + src.Height) / texH,
-                };
-            }
-        }
-        return warning;
-    }
-
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic and General Punctuation: what the bundled subset holds.</summary>
-    private static int[] FontCodepoints()
-    {
-        var list = new List<int>(700);
-        void Add(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Add(0x20, 0x7E);
-        Add(0xA0, 0x17F);
-        Add(0x400, 0x4FF);
-        Add(0x2000, 0x2064);  // U+2065 is unassigned
-        Add(0x2066, 0x206F);
-        return list.ToArray();
+        shelf.Upload();
+        fonts = shelf;
+        if (warnings.Count > 0) Console.Error.WriteLine($"TideGarden: {string.Join("; ", warnings)}");
+        return shelf;
     }
 
     public void Dispose()
@@ -403,8 +285,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (owner.Handle != 0) owner.Handle = 0;
         }
         textures.Clear();
-        foreach (var raster in rasters)
-            if (raster.Owned) Raylib.UnloadFont(raster.Font);
-        rasters = [];
+        (fonts ?? rasterising.GetAwaiter().GetResult().Shelf)?.Dispose();
     }
 }

@@ -15,6 +15,8 @@ public class CommandLineTests
     [InlineData("--dt", "0")]
     [InlineData("--data-dir")]
     [InlineData("--language", "e n")]
+    [InlineData("--ads", "all")]
+    [InlineData("--ads")]
     public void Unknown_flags_and_bad_values_give_the_usage_and_exit_code_2(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

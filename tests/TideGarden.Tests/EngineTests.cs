@@ -64,6 +64,32 @@ public class EngineTests
     }
 
     [Fact]
+    public void Holders_at_their_parents_origin_leave_a_childs_place_exactly_as_without_them()
+    {
+        var scene = NewScene();
+        var parent = new SceneObject(scene, "parent");
+        parent.Transform.Position = new Vector3(3.3f, -1.7f, 0.9f);
+        parent.Transform.Rotation = Euler.FromDegrees(17f, 133f);
+        parent.Transform.LocalScale = new Vector3(1.9f);
+        var direct = new SceneObject(scene, "direct", parent.Transform);
+        var holder = parent.Transform;
+        for (int i = 0; i < 5; i++) holder = new SceneObject(scene, $"holder{i}", holder).Transform;
+        var held = new SceneObject(scene, "held", holder);
+        foreach (var t in new[] { direct.Transform, held.Transform })
+        {
+            t.LocalPosition = new Vector3(0.25f, 4f, -7f);
+            t.LocalRotation = Euler.FromDegrees(0f, 90f);
+            t.LocalScale = new Vector3(0.4f);
+        }
+        Assert.Equal(direct.Transform.WorldMatrix, held.Transform.WorldMatrix);
+        Assert.Equal(direct.Transform.Position, held.Transform.Position);
+        Assert.Equal(direct.Transform.Rotation, held.Transform.Rotation);
+        // A holder that does move its children still counts.
+        holder.LocalPosition = new Vector3(0, 1, 0);
+        Assert.NotEqual(direct.Transform.Position, held.Transform.Position);
+    }
+
+    [Fact]
     public void Parent_scale_and_inactive_parent_apply_to_children()
     {
         var scene = NewScene();

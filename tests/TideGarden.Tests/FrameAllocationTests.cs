@@ -27,6 +27,46 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void A_steady_frame_with_the_shop_open_and_scrolled_to_the_middle_allocates_nothing()
+    {
+        using var game = new TestGame();
+        Data.fishcountLimit = 70;
+        Data.fishLevel = 75;
+        var random = new GameRandom(7);
+        for (int i = 6; i < 70; i++)
+            game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
+        game.Game.FishObject.FishCountUI_Set();
+        var shop = game.Game.FishObject.FishShop_Menu;
+        shop.FishShop_MenuSetAndActive();
+        var scroll = shop.FishShopPanel.Parent!.Owner.GetComponent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 0.5f;
+        game.Frames(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Scrolling through a stretch of the list and back, once every row in it has shown: still nothing.
+        var middle = new Vector2(270, 480);
+        void Sweep()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                game.Device.Wheel(middle, i % 20 < 10 ? -0.5f : 0.5f);
+                game.Frames(1);
+            }
+        }
+        Sweep();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        // A recount (as after a merge or a hatch) rewrites the rows' numbers in place.
+        shop.FishLevelCount_Set();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0.3f, 0.7f);
+        Assert.True(shop.ActiveStateGet());
+    }
+
+    [Fact]
     public void Frames_of_a_scrolled_list_of_76_rows_with_fish_models_allocate_nothing()
     {
         using var game = new TestGame();

@@ -299,6 +299,18 @@ public class LaboratoryTests
     }
 
     [Fact]
+    public void A_video_that_becomes_ready_while_the_laboratory_is_open_opens_its_rows()
+    {
+        using var game = new TestGame(ads: AdFill.Primary);
+        var lab = game.Game.Laboratory;
+        // Opened at once: the first break is still loading.
+        lab.LaboratoryMenuActive();
+        Assert.Equal(("disabled", "disabled"), (State(lab.FishCoin_Double), State(lab.FishCoin_Reward)));
+        Assert.True(Until(game, () => State(lab.FishCoin_Double) == "available", seconds: 5), "the rows stayed shut");
+        Assert.Equal("available", State(lab.FishCoin_Reward));
+    }
+
+    [Fact]
     public void When_the_doubling_ends_its_row_opens_again_even_with_the_laboratory_closed()
     {
         using var game = new TestGame(ads: AdFill.Primary);
@@ -348,7 +360,7 @@ public class LaboratoryTests
         Assert.Equal("7 -> 8", lab.Fish_MaxCount.ContentText.Value);
         Assert.Equal("246", lab.Fish_MaxCount.UpgradeBtnValueText.Value);
 
-        // A break closed early pays nothing and leaves the row as it was.
+        // A break closed early pays nothing; the row waits for the next break and then opens again.
         var sponsor = game.Game.SponsorBreak;
         Assert.Equal("available", State(lab.FishCoin_Double));
         game.TapWidget(lab.FishCoin_Double.UpgradeBtn);
@@ -358,7 +370,9 @@ public class LaboratoryTests
         Assert.False(sponsor.Showing);
         game.Frames(30);
         Assert.False(Data.FishCoin_Double, "a skipped break pays nothing");
-        Assert.Equal("available", State(lab.FishCoin_Double));
+        Assert.Equal("disabled", State(lab.FishCoin_Double));
+        Assert.True(Until(game, () => State(lab.FishCoin_Double) == "available", seconds: 4), "the row never opened again");
+        Assert.False(Data.FishCoin_Double);
         Assert.True(lab.ActiveStateGet());
 
         // A break watched to the end starts the doubling; the row rests with its gauge running down.

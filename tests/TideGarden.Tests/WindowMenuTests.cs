@@ -6,47 +6,6 @@ namespace TideGarden.Tests;
 /// <summary>The menu hub and the quit dialog in the real window, driven by mouse clicks on the rects the dump gives.</summary>
 public class WindowMenuTests
 {
-    private sealed record Dump(List<(string Name, float X, float Y, float W, float H)> Ui, List<string> Screens);
-
-    private static Dump? Read(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var ui = doc.RootElement.GetProperty("ui").EnumerateArray().Select(u =>
-            {
-                var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-                return (u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3]);
-            }).ToList();
-            return new Dump(ui, doc.RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList());
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
-    }
-
-    private static Dump WaitFor(string path, Func<Dump, bool> condition, string what)
-    {
-        Dump? last = null;
-        for (int i = 0; i < 300; i++)
-        {
-            if (Read(path) is { } d)
-            {
-                last = d;
-                if (condition(d)) return d;
-            }
-            Thread.Sleep(50);
-        }
-        Assert.Fail($"{what}; last screens: [{string.Join(", ", last?.Screens ?? [])}]");
-        return null!;
-    }
-
-    private static bool Shows(Dump d, string name) => d.Ui.Any(u => u.Name == name);
-
-    private static void ClickOn(XvfbSession x, string window, Dump d, string name)
-    {
-        var (_, left, top, w, h) = d.Ui.Last(u => u.Name == name);
-        x.Click(window, left + w / 2, top + h / 2);
-    }
-
     [SkippableFact]
     public void Escape_closes_everything_at_once_then_asks_to_quit_and_yes_saves_once_and_exits_0()
     {
@@ -62,26 +21,26 @@ public class WindowMenuTests
             "the game window never appeared");
 
         // A young game greets the player with a tip; the column opens over it.
-        var d = WaitFor(dump, d => Shows(d, "MainMenuAppearBtn"), "the main screen never showed");
-        ClickOn(x, window, d, "MainMenuAppearBtn");
-        d = WaitFor(dump, d => Shows(d, "MainMenuBtns") && Shows(d, "FishShopBtn"), "the main-menu column did not open");
-        Assert.False(Shows(d, "MainMenuAppearBtn"));
+        var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        d.Click(x, window, "MainMenuAppearBtn");
+        d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuBtns") && d.Shows("FishShopBtn"), "the main-menu column did not open");
+        Assert.False(d.Shows("MainMenuAppearBtn"));
 
         x.XDoTool("key", "--window", window, "Escape");
-        d = WaitFor(dump, d => !Shows(d, "MainMenuBtns") && d.Screens.Count == 0, "one Escape did not close the column and the tip");
-        Assert.True(Shows(d, "MainMenuAppearBtn"));
+        d = WindowDump.WaitFor(dump, d => !d.Shows("MainMenuBtns") && d.Screens.Count == 0, "one Escape did not close the column and the tip");
+        Assert.True(d.Shows("MainMenuAppearBtn"));
 
         x.XDoTool("key", "--window", window, "Escape");
-        d = WaitFor(dump, d => d.Screens.SequenceEqual(["Finish_Menu"]) && Shows(d, "FinishCloseBtn"), "the second Escape did not ask to quit");
-        ClickOn(x, window, d, "FinishCloseBtn");
-        d = WaitFor(dump, d => d.Screens.Count == 0 && !Shows(d, "FinishCloseBtn"), "No did not close the question");
+        d = WindowDump.WaitFor(dump, d => d.Screens.SequenceEqual(["Finish_Menu"]) && d.Shows("FinishCloseBtn"), "the second Escape did not ask to quit");
+        d.Click(x, window, "FinishCloseBtn");
+        d = WindowDump.WaitFor(dump, d => d.Screens.Count == 0 && !d.Shows("FinishCloseBtn"), "No did not close the question");
         Assert.Null(game.WaitForExit(TimeSpan.FromMilliseconds(300)));
 
         x.XDoTool("key", "--window", window, "Escape");
-        d = WaitFor(dump, d => d.Screens.SequenceEqual(["Finish_Menu"]) && Shows(d, "FinishYesBtn"), "Escape did not ask to quit again");
+        d = WindowDump.WaitFor(dump, d => d.Screens.SequenceEqual(["Finish_Menu"]) && d.Shows("FinishYesBtn"), "Escape did not ask to quit again");
         // A window that loses the focus saves too; count from here.
         int before = game.Stdout.Count(l => l.StartsWith("saved ", StringComparison.Ordinal));
-        ClickOn(x, window, d, "FinishYesBtn");
+        d.Click(x, window, "FinishYesBtn");
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         var saves = game.Stdout.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).ToList();

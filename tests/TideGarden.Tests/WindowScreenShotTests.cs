@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 using TideGarden.State;
 using Xunit;
@@ -8,51 +7,6 @@ namespace TideGarden.Tests;
 /// <summary>Screenshots in the real window: the picture, its preview, Save and Boast, driven by clicks on the rects the dump gives.</summary>
 public class WindowScreenShotTests
 {
-    private sealed record Widget(string Name, float X, float Y, float W, float H, string? Text);
-
-    private sealed record Dump(List<Widget> Ui, List<string> Screens, string? Clipboard);
-
-    private static Dump? Read(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            var ui = root.GetProperty("ui").EnumerateArray().Select(u =>
-            {
-                var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-                return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], u.TryGetProperty("text", out var t) ? t.GetString() : null);
-            }).ToList();
-            var screens = root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList();
-            return new Dump(ui, screens, root.GetProperty("clipboard").GetString());
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
-    }
-
-    private static Dump WaitFor(string path, Func<Dump, bool> condition, string what)
-    {
-        Dump? last = null;
-        for (int i = 0; i < 300; i++)
-        {
-            if (Read(path) is { } d)
-            {
-                last = d;
-                if (condition(d)) return d;
-            }
-            Thread.Sleep(50);
-        }
-        Assert.Fail($"{what}; last screens: [{string.Join(", ", last?.Screens ?? [])}]");
-        return null!;
-    }
-
-    private static bool Shows(Dump d, string name) => d.Ui.Any(u => u.Name == name);
-
-    private static void ClickOn(XvfbSession x, string window, Dump d, string name)
-    {
-        var w = d.Ui.Last(u => u.Name == name);
-        x.Click(window, w.X + w.W / 2, w.Y + w.H / 2);
-    }
-
     private static SKBitmap WaitForPicture(string path)
     {
         for (int i = 0; i < 200; i++)
@@ -79,12 +33,12 @@ public class WindowScreenShotTests
         Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
             "the game window never appeared");
 
-        var main = WaitFor(dump, d => Shows(d, "MainMenuAppearBtn") && Shows(d, "CoinIcon"), "the main screen never showed");
-        ClickOn(x, window, main, "MainMenuAppearBtn");
-        var d = WaitFor(dump, d => Shows(d, "PictureBtn"), "the main-menu column did not open");
-        ClickOn(x, window, d, "PictureBtn");
-        d = WaitFor(dump, d => d.Screens.Contains("Picture_Menu") && Shows(d, "PictureSaveBtn"), "the picture did not show on the preview");
-        Assert.False(Shows(d, "PictureBtn"));
+        var main = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn") && d.Shows("CoinIcon"), "the main screen never showed");
+        main.Click(x, window, "MainMenuAppearBtn");
+        var d = WindowDump.WaitFor(dump, d => d.Shows("PictureBtn"), "the main-menu column did not open");
+        d.Click(x, window, "PictureBtn");
+        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("Picture_Menu") && d.Shows("PictureSaveBtn"), "the picture did not show on the preview");
+        Assert.False(d.Shows("PictureBtn"));
 
         // The file is the window's frame, interface and all, in RGB.
         using (var picture = WaitForPicture(shot))
@@ -108,23 +62,23 @@ public class WindowScreenShotTests
             }
         }
 
-        ClickOn(x, window, d, "PictureSaveBtn");
-        d = WaitFor(dump, d => d.Ui.Any(u => u.Name == "PictureInfoText" && u.Text?.StartsWith("Saved as ", StringComparison.Ordinal) == true),
+        d.Click(x, window, "PictureSaveBtn");
+        d = WindowDump.WaitFor(dump, d => d.Ui.Any(u => u.Name == "PictureInfoText" && u.Text?.StartsWith("Saved as ", StringComparison.Ordinal) == true),
             "Save did not say where the picture went");
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "Aquarium")));
         Assert.Matches(@"^\d{6}_\d{6}\.png$", Path.GetFileName(kept));
         Assert.Contains(Path.GetFileName(kept), d.Ui.Last(u => u.Name == "PictureInfoText").Text);
         using (var saved = SKBitmap.Decode(kept)) Assert.Equal((540, 960), (saved.Width, saved.Height));
 
-        ClickOn(x, window, d, "PictureBoastBtn");
-        d = WaitFor(dump, d => d.Screens.Contains("SharePanel") && Shows(d, "ShareCloseBtn"), "Boast did not open the share panel");
+        d.Click(x, window, "PictureBoastBtn");
+        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("SharePanel") && d.Shows("ShareCloseBtn"), "Boast did not open the share panel");
         Assert.Equal(Data.GooglePlayURL + "\n" + shot, d.Clipboard);
-        Assert.True(Shows(d, "ShareShowFileBtn") && Shows(d, "ShareThumbnail"));
+        Assert.True(d.Shows("ShareShowFileBtn") && d.Shows("ShareThumbnail"));
 
-        ClickOn(x, window, d, "ShareCloseBtn");
-        d = WaitFor(dump, d => !d.Screens.Contains("SharePanel") && Shows(d, "PictureCloseBtn"), "the share panel did not close");
-        ClickOn(x, window, d, "PictureCloseBtn");
-        WaitFor(dump, d => !d.Screens.Contains("Picture_Menu") && Shows(d, "MainMenuAppearBtn"), "the preview did not close");
+        d.Click(x, window, "ShareCloseBtn");
+        d = WindowDump.WaitFor(dump, d => !d.Screens.Contains("SharePanel") && d.Shows("PictureCloseBtn"), "the share panel did not close");
+        d.Click(x, window, "PictureCloseBtn");
+        WindowDump.WaitFor(dump, d => !d.Screens.Contains("Picture_Menu") && d.Shows("MainMenuAppearBtn"), "the preview did not close");
 
         x.RequestClose(window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));

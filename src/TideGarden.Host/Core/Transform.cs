@@ -34,7 +34,17 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (Parent is null) return LocalMatrix;
+            // PERF: widgets and holders sit at their parent's origin, unturned and unscaled; a model deep in a list
+            // row would otherwise multiply by one identity matrix per level, every frame.
+            if (LocalPosition == Vector3.Zero && LocalScale == Vector3.One && LocalRotation.IsIdentity) return Parent.WorldMatrix;
+            return LocalMatrix * Parent.WorldMatrix;
+        }
+    }
 
     /// <summary>World position; setting it moves the object so that it lands there.</summary>
     public Vector3 Position

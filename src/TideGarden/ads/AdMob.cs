@@ -30,6 +30,9 @@ public sealed class AdMob : SceneBehaviour, ISecondNetInitializationListener, IS
     public IRewardedAd? rewardAd;
 
     public bool SecondNet_Reward_IsReady => secondNetRewardIsReady;
+
+    /// <summary>Whether either network holds a video now; unlike the readiness check, it asks no network to load.</summary>
+    public bool VideoLoaded => (rewardAd?.IsLoaded() ?? false) || secondNetRewardIsReady;
     /// <summary>The kind of the latest show request: what a watched video pays.</summary>
     public ad_Kind adsKind
     {

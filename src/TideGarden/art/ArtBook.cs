@@ -8,7 +8,7 @@ namespace TideGarden.Art;
 public sealed class ArtBook
 {
     private const int IconSize = 128;
-    private static readonly ColorRgba PanelFill = new(10, 38, 76), PanelEdge = new(255, 255, 255, 110);
+    private static readonly ColorRgba PanelFill = new(10, 38, 76), PanelEdge = new(255, 255, 255, 110), ShopRowEdge = new(255, 255, 255, 70);
     private static Lazy<ArtBook> shared = NewShared();
     private readonly FishLook[] fish = new FishLook[FishArt.Levels];
 
@@ -70,6 +70,21 @@ public sealed class ArtBook
             ("ui/dialog", () => UiArt.RoundedPanel(256, 320, 36, PanelFill, PanelEdge), new Vector2(256, 320)),
             // Tall and narrow, so its round ends stay round on the main-menu column.
             ("ui/column", () => UiArt.RoundedPanel(112, 560, 50, PanelFill, PanelEdge), new Vector2(112, 560)),
+            // The shop's rows alternate two shades so a long list keeps its lines apart.
+            ("ui/shopRow0", () => UiArt.RoundedPanel(480, 134, 26, new ColorRgba(14, 46, 88), ShopRowEdge), new Vector2(480, 134)),
+            ("ui/shopRow1", () => UiArt.RoundedPanel(480, 134, 26, new ColorRgba(22, 62, 112), ShopRowEdge), new Vector2(480, 134)),
+            ("ui/fishBack", () => UiArt.WaterPanel(270, 262, 32), new Vector2(270, 262)),
+            ("ui/shopNotice", () => UiArt.RoundedPanel(480, 72, 22, new ColorRgba(96, 62, 14), new ColorRgba(255, 216, 130, 210)), new Vector2(480, 72)),
+            ("ui/minusButton", () => UiArt.MinusButton(128, new ColorRgba(225, 80, 96)), new Vector2(128, 128)),
+            ("ui/wideButton", () => UiArt.WideButton(320, 128, 44, new ColorRgba(245, 248, 255)), new Vector2(320, 128)),
+            // The lucky items and the reward offer.
+            ("lucky/chest", RewardArt.Chest, RewardArt.ItemWorldSize),
+            ("lucky/clam", RewardArt.Clam, RewardArt.ItemWorldSize),
+            ("lucky/star", RewardArt.Starfish, RewardArt.ItemWorldSize),
+            ("lucky/glow", RewardArt.Glow, Vector2.One),
+            ("reward/coinPile", RewardArt.CoinPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
+            ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
         var images = new ImageData[extras.Length];
 

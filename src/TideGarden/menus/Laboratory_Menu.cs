@@ -294,6 +294,9 @@ public sealed class Laboratory_Menu : SceneBehaviour
         {
             Sound_Control.ButtonPushSound_Play();
             AdMob.RewardedVideo_Show(kind);
+            // The break took the video: both rows wait for the next one rather than offer one that is not there.
+            FishCoin_Double_Set();
+            FishCoin_Reward_Set();
             return;
         }
         FishCoin_Double_Set();
@@ -304,6 +307,24 @@ public sealed class Laboratory_Menu : SceneBehaviour
     {
         FishCoin_Double.Disabled();
         FishCoin_Reward.Disabled();
+        videoWaitLeftTime = VideoRecheckSeconds;
+    }
+
+    // NOTE: a video that becomes ready while the laboratory is open opens its rows, without a reopen. The wait
+    // only peeks, so an empty network is not asked again (and logged) every second.
+    private const float VideoRecheckSeconds = 1f;
+    private float videoWaitLeftTime = -1f;
+
+    protected override void FrameStep()
+    {
+        if (videoWaitLeftTime < 0f) return;
+        videoWaitLeftTime -= Scene.Clock.SmoothDelta;
+        if (videoWaitLeftTime >= 0f) return;
+        videoWaitLeftTime = VideoRecheckSeconds;
+        if (!AdMob.VideoLoaded) return;
+        videoWaitLeftTime = -1f;
+        FishCoin_Double_Set();
+        FishCoin_Reward_Set();
     }
 
     /// <summary>Takes a row's price, with the button's sound; false (and silence) when the coins are short.</summary>

@@ -43,6 +43,18 @@ public static class StateDump
             w.WriteNumber("height", game.Scene.Device.ScreenHeight);
             w.WriteEndObject();
             WriteInterface(w, game);
+            // The lucky item and the amounts rising in the tank, where a click lands on them.
+            var lucky = fish.LuckyItem;
+            WriteShown(w, game, "lucky", lucky.Owner, null, lucky.hitCount);
+            WriteShown(w, game, "luckyValue", lucky.LuckItemValue.Owner, lucky.LuckItemValue.ValueText.Text, null);
+            w.WriteStartArray("rewardValues");
+            foreach (var popup in game.Hub.RewardItemValueList)
+            {
+                var value = popup.GetComponent<Rewards.RewardItemValue>()!;
+                WriteShown(w, game, null, popup, value.ValueText.Text, null, value.ShownUnit.ToString());
+            }
+            w.WriteEndArray();
+            w.WriteNumber("time", game.Scene.Clock.Time);
             // What the share panel put on the clipboard, as read back from it.
             w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
@@ -108,6 +120,24 @@ public static class StateDump
             w.WriteBoolean("selected", game.FishObject.catchFish_01_Object == obj);
             w.WriteBoolean("paired", move.matchFish is not null);
         }
+        w.WriteStartArray("position");
+        w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
+        w.WriteEndArray();
+        var screen = WindowPixel(game, p);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(screen.X); w.WriteNumberValue(screen.Y);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteShown(Utf8JsonWriter w, TideGardenGame game, string? name, SceneObject obj, string? text, int? hits, string? unit = null)
+    {
+        if (name is null) w.WriteStartObject(); else w.WriteStartObject(name);
+        w.WriteBoolean("active", obj.ActiveInHierarchy);
+        if (hits is int h) w.WriteNumber("hitCount", h);
+        if (text is not null) w.WriteString("text", text);
+        if (unit is not null) w.WriteString("unit", unit);
+        var p = obj.Transform.Position;
         w.WriteStartArray("position");
         w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
         w.WriteEndArray();

@@ -35,6 +35,7 @@ public sealed class TideGardenGame
     public SponsorBreak SponsorBreak { get; private init; } = null!;
     public Laboratory_Menu Laboratory { get; private init; } = null!;
     public Reward_Menu RewardMenu { get; private init; } = null!;
+    public Localizing Localizing { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -42,6 +43,7 @@ public sealed class TideGardenGame
     {
         Data.ResetStatics();
         View.MainCamera.ResetStatics();
+        Localizing.ResetStatics();
         var art = ArtBook.Shared;
         var scene = new Host.Scene(device, seed) { ClearColor = new ColorRgba(6, 28, 58) };
 
@@ -71,9 +73,7 @@ public sealed class TideGardenGame
         var screen = MainScreen.Build(scene, canvasObject.Transform, art);
         var tips = TipPanel.Build(scene, canvasObject.Transform, art);
 
-        var shopObject = new SceneObject(scene, "FishShop_Menu");
-        var shop = shopObject.AddComponent(new FishShop_Menu());
-        shopObject.SetActive(false);
+        var shop = ShopScreen.Build(scene, canvasObject.Transform, art, sound);
         var laboratory = LaboratoryScreen.Build(scene, canvasObject.Transform, art);
         var lab = laboratory.Menu;
         var doubleCoolTime = laboratory.FishCoin_Double_CoolTime_Progress;
@@ -81,11 +81,13 @@ public sealed class TideGardenGame
         // The book, then the show-off view over it: a new highest level shows off over every screen open.
         var book = BookScreen.Build(scene, canvasObject.Transform, art, BookScreen.RowColors());
         var boast = BoastScreen.Build(scene, canvasObject.Transform, art);
-        var lucky = new SceneObject(scene, "LuckyItem").AddComponent(new LuckyItem());
-        var rewardMenu = new SceneObject(scene, "Reward_Menu").AddComponent(new Reward_Menu());
-        // A screen counts as open while its object is active: the offer waits closed until a lucky item opens it.
-        rewardMenu.Owner.SetActive(false);
+        var (lucky, luckyCoins) = LuckyItemScene.Build(scene, art, seed);
+        var rewardMenu = RewardScreen.Build(scene, canvasObject.Transform, art);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
+        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
+        {
+            Laboratory_Menu = lab, Boast_Menu = boast, Reward_Menu = rewardMenu, DisplayTextPanel = tips,
+        });
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -149,8 +151,25 @@ public sealed class TideGardenGame
         hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
+        localizing.Option_Menu = options; localizing.Finish_Menu = finish;
+        hub.Localizing = localizing;
         hub.Picture_Menu = picture;
+        localizing.Picture_Menu = picture;
         boast.UI_Control = hub;
+        shop.FishObject = fishObject;
+        shop.UI_Control = hub;
+        // Built with the scene (after the hub has its price icons), so the rows are ready before anything can open
+        // the shop; the hub's start-up call then finds them built.
+        shop.FirstSetting();
+
+        // The rewards: the lucky item pays through its own coins or through the offer dialog, whose amounts rise
+        // from the hub's pool.
+        lucky.FishObject = fishObject; lucky.UI_Control = hub; lucky.Sound_Control = sound; lucky.Reward_Menu = rewardMenu;
+        luckyCoins.FishObject = fishObject;
+        rewardMenu.admob = admob; rewardMenu.UI_Control = hub; rewardMenu.Sound_Control = sound; rewardMenu.FishObject = fishObject;
+        rewardMenu.DataControl = data;
+        hub.LuckItmeImgList = RewardArt.ItemNames.Select(name => art[name]).ToList();
+        hub.RewardItemValue_Template = RewardScreen.RewardItemValue(art);
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
@@ -162,6 +181,7 @@ public sealed class TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
+            Localizing = localizing,
         };
     }
 

@@ -36,8 +36,6 @@ public sealed class Option_Menu : SceneBehaviour
     public Transform ExportListContent = null!;
     /// <summary>A row of the export list: a button whose first text shows the file's name.</summary>
     public Template ExportRow_Template = null!;
-    public string saveIngText = TextTable.EnglishText(TextTable.SaveIngText);
-    public string loadIngText = TextTable.EnglishText(TextTable.LoadIngText);
 
     private readonly List<SceneObject> exportRows = new();
 
@@ -110,12 +108,12 @@ public sealed class Option_Menu : SceneBehaviour
                 break;
             case 11:
                 overlay.SetActive(true);
-                CloudInfoText.Value = saveIngText;
+                CloudInfoText.Value = Localizing.saveIngText;
                 CloudInfoCloseBtn.Owner.SetActive(false);
                 break;
             case 12:
                 overlay.SetActive(true);
-                CloudInfoText.Value = loadIngText;
+                CloudInfoText.Value = Localizing.loadIngText;
                 CloudInfoCloseBtn.Owner.SetActive(false);
                 break;
             default:

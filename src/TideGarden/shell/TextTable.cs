@@ -1,10 +1,46 @@
 namespace TideGarden.Shell;
 
-/// <summary>The game's texts by row; the English set for now, the other languages join it as further sets.</summary>
+/// <summary>The seven sets of the screens' texts; every language without a set of its own reads English.</summary>
+public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
+
+/// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
+public enum FontSizeRow
+{
+    /// <summary>The doubling row's title.</summary>
+    DoublingTitle,
+    /// <summary>The doubling row's "watch a video" line.</summary>
+    DoublingContent,
+    CoinRewardTitle,
+    CoinRewardContent,
+    /// <summary>The titles of the four capacity and time rows.</summary>
+    UpgradeTitle,
+    /// <summary>The titles of the two hatch-level rows.</summary>
+    HatchLevelTitle,
+    /// <summary>The "free" captions of the two video rows' buttons.</summary>
+    VideoButton,
+    ReviewAsk,
+    ReviewConfirm,
+    CloudNotice,
+    /// <summary>The options screen's cloud Save and Load captions.</summary>
+    CloudButtons,
+    /// <summary>The screenshot preview's Boast, Save and Close captions.</summary>
+    PreviewButtons,
+    /// <summary>The show-off view's Boast and Close captions.</summary>
+    ShowOffButtons,
+}
+
+/// <summary>
+/// The screens' texts by row (1 to 29), one array per set, and the font sizes some languages give some widgets.
+/// Characters are kept exactly: the spaces inside short Korean labels, full-width punctuation, the two wave marks
+/// ("~" and "〜") and the line breaks all belong to the texts. tools/fonts/subset.py reads this file to cut the
+/// bundled fonts, so run it again after changing a text.
+/// </summary>
 public static class TextTable
 {
+    public const int Rows = 29;
     public const int FirstClickText = 21, AquariumFishFullText = 22, CreateBaseFishText = 23, ViewSizeText = 24, FinalLevelText = 25;
     public const int SaveText = 13, YesText = 15, NoText = 16, FinishAskText = 19, Recommend_Text = 20;
+    /// <summary>Rows 28 and 29 are the two status lines of the options screen's cloud overlay.</summary>
     public const int CloudLoadText = 26, CloudNoticeText = 27, SaveIngText = 28, LoadIngText = 29;
 
     private static readonly string[] English =
@@ -41,9 +77,239 @@ public static class TextTable
         "Loading.",
     ];
 
-    public const int Rows = 29;
+    private static readonly string[] Chinese =
+    [
+        "",
+        "兩次魚硬幣（5分鐘）",
+        "得到硬幣",
+        "觀看一個簡單的廣告",
+        "免費",
+        "增加水族館魚的最高數量",
+        "減少創造魚硬幣的時間",
+        "增加魚卵的最高數量",
+        "減少魚卵生產時間",
+        "出生的魚最高的級別",
+        "出生的魚最低的級別",
+        "誇耀",
+        "關閉",
+        "保存",
+        "您想看一個簡單的廣告和得到獎分嗎？",
+        "是",
+        "否",
+        "我們會等待您的寶貴意見〜",
+        "確認",
+        "您確定要退出？",
+        "還請下載\n[ Beast Blend ]〜",
+        "請按一下相同的魚以創造一條新魚〜",
+        "水族館已滿。請增加魚的最高數量〜",
+        "請創造魚卵以產生魚〜",
+        "您有很多魚和感覺心情久久不能平靜？嘗試調整螢幕尺寸〜",
+        "我們已達到了最終級別。現在，請使用各種魚裝飾您自己的水族館〜",
+        "載入",
+        "以雲存儲防止資料丟失。（手機更換時所需）",
+        "保存中。",
+        "正在載入中。",
+    ];
+
+    private static readonly string[] French =
+    [
+        "",
+        "Deux fois les pièces (5 minutes)",
+        "Ontenir des pièces",
+        "Regardez une annonce simple",
+        "Gratuit",
+        "Augmenter le nombre maximal de poissons d'aquarium",
+        "Réduire le temps de création de pièces de poisson",
+        "Augmenter le nombre maximal d'oeufs de poisson",
+        "Réduire le temps de production des œufs de poisson",
+        "Le plus haut niveau de poissons nés",
+        "Niveaux minimaux nés au poisson",
+        "Offre",
+        "Fermer",
+        "Enregistrer",
+        "Voulez-vous voir une annonce simple et recevoir un bonus ?",
+        "Oui",
+        "Non",
+        "Nous attendons vos commentaires précieux ~",
+        "Confirmer",
+        "Êtes-vous sûr de vouloir quitter ?",
+        "S'il vous plaît, téléchargez aussi [BeastBlend] ~",
+        "Cliquez sur le même poisson pour créer un nouveau poisson ~",
+        "L'aquarium est plein. Augmentez le nombre maximum de poissons ~",
+        "Créez des œufs de poisson pour donner naissance à des poissons ~",
+        "Avez-vous beaucoup de poissons et cela semble compliqué ? Essayez d'ajuster votre taille d'écran ~",
+        "Nous avons atteint le niveau final. Maintenant, utilisez toutes sortes de poissons pour décorer votre propre Aquarium ~",
+        "Charger",
+        "Éviter la perte de données avec le stockage en nuage. (Obligatoire pour un remplacement de téléphone portable)",
+        "Enregistrement",
+        "Chargement.",
+    ];
+
+    private static readonly string[] German =
+    [
+        "",
+        "Fisch Münze zwei Mal (5 Minuten)",
+        "Erhalte Münzen",
+        "Schau eine kurze Werbung an",
+        "Kostenlos",
+        "Erhöhe die maximale Anzahl der Aquariumfische",
+        "Reduziere die Zeit zum Erstellen von Fischmünzen",
+        "Erhöhe die maximale Anzahl von Fischeiern",
+        "Reduziere die Zeit zur Produktion von Fischeiern",
+        "Das höchste Level an geborenen Fischen",
+        "Geborene Fische Minimum Level",
+        "Stolz",
+        "Schließen",
+        "Speichern",
+        "Möchtest du eine kurze Werbung sehen und einen Bonus erhalten?",
+        "Ja",
+        "Nein",
+        "Wir warten auf dein geschätztes Feedback ~",
+        "Bestätigen",
+        "Bis du sicher, dass du abbrechen willst?",
+        "Bitte lade auch das [BeastBlend] ~",
+        "Klick auf den gleichen Fisch, um einen neuen Fisch zu erstellen~",
+        "Das Aquarium ist voll. Bitte erhöhe die maximale Anzahl der Fische ~",
+        "Bitte erstelle Fischeier für die Geburt neuer Fische ~",
+        "Hast du viele Fische und findest es kompliziert? Versuche deine Bildschirmgröße zu verändern ~",
+        "Wir haben das letzte Level erreicht. Verwende jetzt alle möglichen Fischarten, um dein Aquarium zu dekorieren ~",
+        "Laden",
+        "Verhindere Datenverlust mit Cloud-Speicherung. (Erforderlich bei Mobiltelefon-Wechsel)",
+        "Speichert.",
+        "Lädt.",
+    ];
+
+    private static readonly string[] Japanese =
+    [
+        "",
+        "獲得コイン2倍 (5分)",
+        "コインを受け取る",
+        "短い広告視聴",
+        "無料",
+        "アクアリウムのお魚の上限を増やす",
+        "コインの獲得時間を減らす",
+        "卵の上限をを増やす",
+        "卵の生成時間を減らす",
+        "お魚ランダム登場最高レベル",
+        "お魚ランダム登場最低レベル",
+        "自慢する",
+        "閉じる",
+        "保存する",
+        "短い広告を見てボーナスを受け取りましょうか？",
+        "はい",
+        "いいえ",
+        "貴重なフィードバックをお待ちしております",
+        "確定する",
+        "本当に閉じてもよろしいですか？",
+        "[Beast Blend]\nもダウンロードしてみてください ~",
+        "同じ種類のお魚をタップして、新しいお魚をゲットしましょう",
+        "アクアリウムがいっぱいです。お魚の上限を増やしてください~",
+        "卵をタップするとお魚が生まれます",
+        "お魚が多過ぎて見づらいでしょうか？スクリーンサイズを調節してみましょう",
+        "最終レベルを達成しました。あらゆる種類のお魚でアクアリウムを飾りましょう",
+        "読み込む",
+        "クラウドストレージを使って、データの損失を防ぎましょう（端末を替える際に必要）",
+        "保存中",
+        "読み込み中",
+    ];
+
+    private static readonly string[] Korean =
+    [
+        "",
+        "물고기 코인 2배 (5분)",
+        "코인 보상 받기",
+        "간단한 광고 시청",
+        "무 료",
+        "수족관 물고기 최대수 증가",
+        "물고기 코인 생성 시간 감소",
+        "물고기 알 최대수 증가",
+        "물고기 알 생성 시간 감소",
+        "물고기 랜덤 탄생 최고 레벨",
+        "물고기 랜덤 탄생 최저 레벨",
+        "자랑 하기",
+        "닫 기",
+        "저장하기",
+        "간단한 광고를 보시고 보너스를 받으시겠습니까?",
+        "예",
+        "아니오",
+        "재밋게 즐겨주셔서 너무 감사해요.\n더 좋은 게임이 되도록 열심히 노력하겠습니다.\n리뷰하나 남겨주시면 정말 큰 힘이 됩니다. 부탁드려요. (*´-｀*)",
+        "확 인",
+        "종료하시겠습니까?",
+        "[ Beast Blend ]도 한번 다운받아보세요~",
+        "같은 물고기를 터치해서 새로운 물고기를 탄생시켜보세요~",
+        "수족관이 가득 찼습니다. 물고기 최대수를 증가시켜주세요~",
+        "물고기알을 생성하여 물고기를 탄생시켜 주세요~",
+        "물고기가 많아서 복잡하신가요? 화면 크기를 조정해 보세요~",
+        "최종 레벨을 달성하였습니다. 이제, 모든 종류의 물고기를 이용하여 자신만의 수족관을 꾸며보세요~",
+        "불러오기",
+        "클라우드 저장 기능으로 데이터 손실을 방지하세요. (핸드폰 교체시 필수)",
+        "저장중입니다.",
+        "로딩중입니다.",
+    ];
+
+    private static readonly string[] Russian =
+    [
+        "",
+        "Получите монету дважды (5 минут)",
+        "Зарабатывайте монеты",
+        "Посмотреть простую рекламу",
+        "Бесплатно",
+        "Увеличьте максимальное количество аквариумных рыбок",
+        "Сократить время создания рыбных монет",
+        "Увеличить максимальное количество икринок",
+        "Сократить время производства икринок",
+        "Самый высокий уровень количества родившихся рыбок",
+        "Минимальный уровень количества родившихся рыбок",
+        "Похвастаться",
+        "Закрыть",
+        "Сохранить",
+        "Хотите просмотреть простую рекламу и получить бонус?",
+        "Да",
+        "Нет",
+        "Ваш отзыв очень важен для нас ~",
+        "Подтвердить",
+        "Вы уверены, что хотите выйти?",
+        "Пожалуйста, загрузите также [Beast Blend] ~",
+        "Нажмите на ту же рыбку, чтобы создать новую~",
+        "Аквариум полон. Пожалуйста, увеличьте максимальное количество рыбок ~",
+        "Пожалуйста, создайте икринки, чтобы родились рыбки ~",
+        "У вас много рыбок и вы запутались? Попробуйте отрегулировать размер экрана ~",
+        "Мы достигли последнего уровня. Теперь Вы можете использовать любые виды рыбок для украшения собственного аквариума ~",
+        "Загрузить",
+        "Предотвратите потерю данных при помощи облачного хранилища данных. (Требуется при замене мобильного телефона)",
+        "Сохранение.",
+        "Загрузка.",
+    ];
+
+    private static readonly string[][] Sets = [English, Chinese, French, German, Japanese, Korean, Russian];
+
+    // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
+    // The Chinese set changes no size.
+    private static readonly byte[,] Sizes =
+    {
+        //                     en  zh  fr  de  ja  ko  ru
+        /* DoublingTitle */     { 29, 0, 29, 29, 28, 0, 29 },
+        /* DoublingContent */   { 29, 0, 29, 29, 28, 0, 28 },
+        /* CoinRewardTitle */   { 29, 0, 29, 29, 29, 0, 29 },
+        /* CoinRewardContent */ { 29, 0, 29, 29, 28, 0, 28 },
+        /* UpgradeTitle */      { 29, 0, 29, 29, 29, 0, 29 },
+        /* HatchLevelTitle */   { 29, 0, 29, 29, 29, 0, 27 },
+        /* VideoButton */       { 0, 0, 0, 20, 0, 0, 20 },
+        /* ReviewAsk */         { 0, 0, 0, 0, 0, 30, 0 },
+        /* ReviewConfirm */     { 0, 0, 30, 30, 0, 0, 25 },
+        /* CloudNotice */       { 0, 0, 30, 30, 0, 0, 30 },
+        /* CloudButtons */      { 0, 0, 20, 25, 0, 0, 20 },
+        /* PreviewButtons */    { 0, 0, 0, 0, 0, 0, 30 },
+        /* ShowOffButtons */    { 0, 0, 0, 0, 0, 0, 28 },
+    };
+
+    /// <summary>The text of a row, 1 to 29, in a set.</summary>
+    public static string Text(TextSet set, int row) =>
+        row is >= 1 and <= Rows ? Sets[(int)set][row] : throw new ArgumentOutOfRangeException(nameof(row), row, "rows run from 1 to 29");
 
     /// <summary>The English text of a row, 1 to 29.</summary>
-    public static string EnglishText(int row) =>
-        row is >= 1 and <= Rows ? English[row] : throw new ArgumentOutOfRangeException(nameof(row), row, "rows run from 1 to 29");
+    public static string EnglishText(int row) => Text(TextSet.English, row);
+
+    /// <summary>The size a set gives a line's widgets, in the table's units; null where it leaves them alone.</summary>
+    public static int? FontSize(TextSet set, FontSizeRow line) => Sizes[(int)line, (int)set] is var size and > 0 ? size : null;
 }

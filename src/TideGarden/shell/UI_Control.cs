@@ -1,3 +1,4 @@
+using System.Numerics;
 using TideGarden.Ads;
 using TideGarden.Aquarium;
 using TideGarden.Host;
@@ -45,11 +46,13 @@ public sealed partial class UI_Control : SceneBehaviour
     /// <summary>How often the back key reached the hub in this run.</summary>
     public int BackKeyPresses { get; private set; }
 
+    public Localizing Localizing = null!;
+
     protected override void SceneStart()
     {
         MyFish_Menu.FirstSetting();
         FishShop_Menu.FirstSetting();
-        // NOTE: every screen takes its English texts from the text table as it is built; other languages come later.
+        Localizing.LanguageSet();
     }
 
     /// <summary>Closes every open screen, in a fixed order, each step taken whatever the others found; true if anything closed.</summary>
@@ -184,5 +187,27 @@ public sealed partial class UI_Control : SceneBehaviour
         if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
         if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
         if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
+    }
+
+    // The lucky item's pictures and the pool of floating reward amounts.
+    public List<Sprite> LuckItmeImgList = new();
+    public Template RewardItemValue_Template = null!;
+    /// <summary>The reward pop-ups in the order they were made; it grows only while every one of them is showing.</summary>
+    public readonly List<SceneObject> RewardItemValueList = new();
+
+    /// <summary>Shows a reward amount rising from the middle of the tank; its coins are credited when it goes.</summary>
+    public void RewardItemValue_Insert(long Value)
+    {
+        for (int i = 0; i < RewardItemValueList.Count; i++)
+        {
+            if (RewardItemValueList[i].ActiveSelf) continue;
+            RewardItemValueList[i].GetComponent<RewardItemValue>()!.Insert(Value);
+            return;
+        }
+        var created = Scene.Instantiate(RewardItemValue_Template, new Vector3(901, 0, 0), Euler.FromDegrees(0f, -90f));
+        RewardItemValueList.Add(created);
+        var popup = created.GetComponent<RewardItemValue>()!;
+        popup.FishObject = FishObject;
+        popup.Insert(Value);
     }
 }

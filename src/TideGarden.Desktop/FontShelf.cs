@@ -1,0 +1,453 @@
+using System.Buffers.Binary;
+using System.Text;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace TideGarden.Desktop;
+
+/// <summary>
+/// The bundled fonts, rasterised once at start-up into one atlas per font and size, and the rule that picks the
+/// font of each character: Noto Sans for what it has (Latin, Cyrillic, punctuation), otherwise the Noto Sans CJK face
+/// of the text's language, otherwise any font that has it, otherwise "?". A text with kana is Japanese and one with
+/// Hangul Korean; other Chinese characters are drawn with the traditional Chinese face. Building the atlases needs no
+/// window; <see cref="Upload"/> then puts them on the GPU.
+/// </summary>
+public sealed unsafe class FontShelf : IDisposable
+{
+    /// <summary>What a face is for; the Latin face also measures every face's size and baseline.</summary>
+    public enum Role { Latin, Chinese, Japanese, Korean }
+
+    public static readonly (string File, Role Role)[] Files =
+    [
+        ("NotoSans-Latin-Cyrillic.ttf", Role.Latin),
+        ("NotoSansCJKtc-Subset.otf", Role.Chinese),
+        ("NotoSansCJKjp-Subset.otf", Role.Japanese),
+        ("NotoSansCJKkr-Subset.otf", Role.Korean),
+    ];
+
+    // NOTE: each face is rasterised at each of these sizes; a text takes the smallest that is not smaller than
+    // itself, so it is always drawn at 50-100 % of its raster (sharp with plain bilinear). Below the first size,
+    // mipmaps keep it from breaking up.
+    public static readonly int[] RasterSizes = [16, 32, 64];
+    private const int FallbackCodepoint = '?';
+    private const int Padding = 4;
+
+    /// <summary>One font: which characters it has, how far each advances, and its rasters by slot of <see cref="RasterSizes"/>.</summary>
+    internal sealed class Face
+    {
+        public required string Name;
+        public required Role Role;
+        public int[] Codepoints = [];
+        /// <summary>Glyph index + 1 by UTF-16 code unit; 0 where the face lacks the character.</summary>
+        public ushort[] GlyphOf = [];
+        /// <summary>Advance of each glyph as a fraction of the text size.</summary>
+        public float[] Advances = [];
+        /// <summary>Raster pixels per unit of text size, relative to the raster's slot size: 1 for the Latin face.</summary>
+        public float SizeFactor = 1f;
+        /// <summary>How far below the raster's own baseline this face's glyphs go, as a fraction of the text size, so
+        /// that every face shares the Latin face's baseline.</summary>
+        public float BaselineShift;
+        public Raster[] Rasters = [];
+        public bool Owned = true;
+
+        public bool Has(char c) => c < GlyphOf.Length && GlyphOf[c] != 0;
+    }
+
+    internal sealed class Raster
+    {
+        public int PixelSize;
+        /// <summary>Screen pixels per raster pixel, divided by the text size.</summary>
+        public float PerSize;
+        public int GlyphPadding;
+        public RlImage Atlas;          // until uploaded
+        public bool HasAtlas;
+        public Font Font;              // the uploaded font (texture, for unloading)
+        public bool Uploaded;
+        public GlyphBox[] Glyphs = [];
+    }
+
+    internal struct GlyphBox
+    {
+        public bool Visible;           // spaces and empty glyphs take room but draw nothing
+        public float OffsetX, OffsetY;
+        public float Width, Height;    // padded rectangle in the atlas, in pixels
+        public float U0, V0, U1, V1;
+    }
+
+    private readonly Face[] faces;
+    private readonly int latin;
+    private readonly int[] faceOfRole = [-1, -1, -1, -1];
+    private readonly int fallbackGlyph;
+    private bool disposed;
+
+    private FontShelf(Face[] faces)
+    {
+        this.faces = faces;
+        for (int i = faces.Length - 1; i >= 0; i--) faceOfRole[(int)faces[i].Role] = i;
+        latin = Math.Max(0, faceOfRole[(int)Role.Latin]);
+        fallbackGlyph = faces[latin].Has((char)FallbackCodepoint) ? faces[latin].GlyphOf[FallbackCodepoint] - 1 : 0;
+    }
+
+    internal Face[] Faces => faces;
+
+    /// <summary>Reads and rasterises the bundled fonts of a folder; a font that is missing or unreadable is left out
+    /// with a warning (without the Latin one, nothing is loaded and the caller falls back on raylib's own font).</summary>
+    public static FontShelf? Load(string folder, List<string> warnings)
+    {
+        var faces = new List<Face>(Files.Length);
+        var files = new List<byte[]>(Files.Length);
+        FontMetrics reference = default;
+        foreach (var (file, role) in Files)
+        {
+            string path = Path.Combine(folder, file);
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                var metrics = FontMetrics.Read(data);
+                if (role == Role.Latin) reference = metrics;
+                else if (faces.Count == 0) break;
+                faces.Add(NewFace(file, role, metrics, reference));
+                files.Add(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+            {
+                warnings.Add($"the font {path} could not be read ({e.Message})");
+                if (role == Role.Latin) break;
+            }
+        }
+        if (faces.Count == 0) return null;
+
+        // PERF: every raster of every face is its own job (stb_truetype keeps no state between calls), so start-up
+        // waits for the largest one rather than for all of them in a row.
+        int slots = RasterSizes.Length;
+        var failures = new string?[faces.Count];
+        Parallel.For(0, faces.Count * slots, job =>
+        {
+            int f = job / slots;
+            var failure = RasteriseSlot(faces[f], files[f], job % slots);
+            if (failure is not null) failures[f] = failure;
+        });
+        var usable = new List<Face>(faces.Count);
+        for (int f = 0; f < faces.Count; f++)
+        {
+            if (failures[f] is null) { usable.Add(faces[f]); continue; }
+            warnings.Add($"the font {Path.Combine(folder, faces[f].Name)} could not be loaded: {failures[f]}");
+            Free(faces[f]);
+        }
+        return usable.Count > 0 && usable[0].Role == Role.Latin ? new FontShelf([.. usable]) : FreeAll(usable);
+    }
+
+    private static FontShelf? FreeAll(List<Face> faces)
+    {
+        foreach (var face in faces) Free(face);
+        return null;
+    }
+
+    /// <summary>raylib's own font as the only face, for a game whose bundled fonts are gone.</summary>
+    internal static FontShelf FromDefaultFont()
+    {
+        var font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var raster = new Raster { PixelSize = font.BaseSize, PerSize = 1f / font.BaseSize, GlyphPadding = font.GlyphPadding, Font = font, Uploaded = true };
+        var face = new Face { Name = "raylib", Role = Role.Latin, Owned = false };
+        var codepoints = new int[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++) codepoints[i] = font.Glyphs[i].Value;
+        Index(face, codepoints);
+        raster.Glyphs = Boxes(font.Glyphs, font.Recs, font.GlyphCount, font.GlyphPadding, font.Texture.Width, font.Texture.Height, null);
+        face.Advances = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+            face.Advances[i] = (font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width) / (float)font.BaseSize;
+        face.Rasters = [raster, raster, raster];
+        return new FontShelf([face]);
+    }
+
+    private static Face NewFace(string name, Role role, FontMetrics metrics, FontMetrics reference)
+    {
+        // Controls take no room, and the game shows no character beyond the basic plane.
+        var codepoints = new List<int>(metrics.Codepoints.Length);
+        var advances = new List<float>(metrics.Codepoints.Length);
+        var face = new Face { Name = name, Role = role, Rasters = new Raster[RasterSizes.Length] };
+        // The same em in every face: a CJK font's line is taller for its em than Noto Sans's, so it is rasterised
+        // larger and drawn with its baseline moved onto the Latin one.
+        face.SizeFactor = role == Role.Latin ? 1f : metrics.LinePerEm / reference.LinePerEm;
+        face.BaselineShift = role == Role.Latin ? 0f
+            : reference.Ascent / (float)reference.Line - metrics.Ascent * face.SizeFactor / metrics.Line;
+        for (int i = 0; i < metrics.Codepoints.Length; i++)
+        {
+            if (metrics.Codepoints[i] is < 0x20 or > char.MaxValue) continue;
+            codepoints.Add(metrics.Codepoints[i]);
+            // From the font's own metrics, not a raster's whole pixels: a text measures the same at every size.
+            advances.Add(metrics.Advances[i] * face.SizeFactor / metrics.Line);
+        }
+        face.Codepoints = [.. codepoints];
+        face.Advances = [.. advances];
+        Index(face, face.Codepoints);
+        return face;
+    }
+
+    /// <summary>One raster of a face into its atlas; the reason when it fails.</summary>
+    private static string? RasteriseSlot(Face face, byte[] data, int slot)
+    {
+        var codepoints = face.Codepoints;
+        int pixels = (int)MathF.Round(RasterSizes[slot] * face.SizeFactor);
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, pixels, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return $"no glyphs at {pixels} px";
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
+            var raster = new Raster
+            {
+                PixelSize = pixels, PerSize = face.SizeFactor / pixels, GlyphPadding = Padding, Atlas = atlas, HasAtlas = atlas.Data != null,
+            };
+            if (recs != null)
+            {
+                raster.Glyphs = Boxes(glyphs, recs, codepoints.Length, Padding, atlas.Width, atlas.Height, glyphs);
+                Raylib.MemFree(recs);
+            }
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            face.Rasters[slot] = raster;
+            return raster.HasAtlas && recs != null ? null : $"no atlas at {pixels} px";
+        }
+    }
+
+    private static void Index(Face face, int[] codepoints)
+    {
+        int max = 0;
+        foreach (int c in codepoints) if (c <= char.MaxValue) max = Math.Max(max, c);
+        face.GlyphOf = new ushort[max + 1];
+        for (int i = 0; i < codepoints.Length; i++)
+            if (codepoints[i] is >= 0x20 and <= char.MaxValue) face.GlyphOf[codepoints[i]] = (ushort)(i + 1);
+    }
+
+    private static GlyphBox[] Boxes(GlyphInfo* glyphs, Rectangle* recs, int count, int pad, int texW, int texH, GlyphInfo* images)
+    {
+        var boxes = new GlyphBox[count];
+        for (int i = 0; i < count; i++)
+        {
+            var rec = recs[i];
+            float x = rec.X - pad, y = rec.Y - pad, w = rec.Width + 2 * pad, h = rec.Height + 2 * pad;
+            boxes[i] = new GlyphBox
+            {
+                Visible = glyphs[i].Value != ' ' && rec.Width > 0 && rec.Height > 0 && (images == null || images[i].Image.Data != null),
+                OffsetX = glyphs[i].OffsetX,
+                OffsetY = glyphs[i].OffsetY,
+                Width = w,
+                Height = h,
+                U0 = x / texW, V0 = y / texH, U1 = (x + w) / texW, V1 = (y + h) / texH,
+            };
+        }
+        return boxes;
+    }
+
+    /// <summary>Puts every atlas on the GPU (needs the window's context); the pixels then leave main memory.</summary>
+    public void Upload()
+    {
+        foreach (var face in faces)
+        {
+            for (int slot = 0; slot < face.Rasters.Length; slot++)
+            {
+                var raster = face.Rasters[slot];
+                if (raster.Uploaded || !raster.HasAtlas) continue;
+                var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+                Raylib.UnloadImage(raster.Atlas);
+                raster.HasAtlas = false;
+                if (slot == 0)
+                {
+                    Raylib.GenTextureMipmaps(ref texture);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                }
+                else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
+                raster.Uploaded = true;
+            }
+        }
+    }
+
+    /// <summary>The slot of <see cref="RasterSizes"/> a text of this many pixels draws from.</summary>
+    public static int SlotFor(float size)
+    {
+        for (int i = 0; i < RasterSizes.Length - 1; i++)
+            if (RasterSizes[i] >= size) return i;
+        return RasterSizes.Length - 1;
+    }
+
+    /// <summary>The face a text's Chinese characters and full-width punctuation come from.</summary>
+    internal int PreferredFace(ReadOnlySpan<char> text)
+    {
+        Role role = Role.Chinese;
+        foreach (char c in text)
+        {
+            if (c is (>= '\uAC00' and <= '\uD7A3') or (>= '\u1100' and <= '\u11FF') or (>= '\u3130' and <= '\u318F')) { role = Role.Korean; break; }
+            if (c is (>= '\u3040' and <= '\u30FF') or (>= '\u31F0' and <= '\u31FF') or (>= '\uFF66' and <= '\uFF9F')) role = Role.Japanese;
+        }
+        return faceOfRole[(int)role];
+    }
+
+    /// <summary>The face and glyph of the character at <paramref name="i"/> (steps over the low half of a surrogate
+    /// pair, which no face has); face -1 for characters that take no room.</summary>
+    internal (int Face, int Glyph) Resolve(ReadOnlySpan<char> text, ref int i, int preferred)
+    {
+        char c = text[i];
+        if (c < 0x20) return (-1, 0);
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; return (latin, fallbackGlyph); }
+        if (faces[latin].Has(c)) return (latin, faces[latin].GlyphOf[c] - 1);
+        if (preferred >= 0 && faces[preferred].Has(c)) return (preferred, faces[preferred].GlyphOf[c] - 1);
+        for (int f = 0; f < faces.Length; f++)
+            if (faces[f].Has(c)) return (f, faces[f].GlyphOf[c] - 1);
+        return (latin, fallbackGlyph);
+    }
+
+    /// <summary>Whether a character is drawn from a font that has it (not as the "?" that stands for a missing one).</summary>
+    internal bool Covers(char c)
+    {
+        for (int f = 0; f < faces.Length; f++) if (faces[f].Has(c)) return true;
+        return false;
+    }
+
+    /// <summary>Width of a text in pixels at a size, the way it is drawn.</summary>
+    internal float Measure(ReadOnlySpan<char> text, float size)
+    {
+        int preferred = PreferredFace(text);
+        float em = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var (face, glyph) = Resolve(text, ref i, preferred);
+            if (face >= 0) em += faces[face].Advances[glyph];
+        }
+        return em * size;
+    }
+
+    private static void Free(Face face)
+    {
+        foreach (var raster in face.Rasters)
+        {
+            if (raster is null) continue;
+            if (raster.HasAtlas) Raylib.UnloadImage(raster.Atlas);
+            raster.HasAtlas = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var face in faces)
+        {
+            if (!face.Owned) continue;
+            Free(face);
+            foreach (var raster in face.Rasters)
+                if (raster.Uploaded) Raylib.UnloadTexture(raster.Font.Texture);
+        }
+    }
+
+    /// <summary>What the shelf needs from a font file, read without any font library: its em, ascent and line
+    /// ('head', 'hhea'), every character its 'cmap' maps (formats 4 and 12) and each one's advance ('hmtx'), in font units.</summary>
+    public readonly record struct FontMetrics(int UnitsPerEm, int Ascent, int Descent, int[] Codepoints, int[] Advances)
+    {
+        public int Line => Ascent - Descent;
+        public float LinePerEm => Line / (float)UnitsPerEm;
+
+        public static FontMetrics Read(byte[] data)
+        {
+            var file = data.AsSpan();
+            var head = Table(file, "head");
+            var hhea = Table(file, "hhea");
+            var hmtx = Table(file, "hmtx");
+            var cmap = Table(file, "cmap");
+            int upm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
+            int ascent = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+            int descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+            int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
+            if (upm == 0 || ascent <= descent || metrics == 0) throw new InvalidDataException("the font's metrics are empty");
+            var map = Characters(cmap);
+            var codepoints = new int[map.Count];
+            var advances = new int[map.Count];
+            int i = 0;
+            foreach (var (codepoint, glyph) in map)
+            {
+                codepoints[i] = codepoint;
+                // Glyphs past the last full metric share its advance.
+                advances[i++] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(4 * Math.Min(glyph, metrics - 1))..]);
+            }
+            return new FontMetrics(upm, ascent, descent, codepoints, advances);
+        }
+
+        private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> file, string tag)
+        {
+            int count = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+            Span<byte> name = stackalloc byte[4];
+            Encoding.ASCII.GetBytes(tag, name);
+            for (int i = 0; i < count; i++)
+            {
+                var record = file.Slice(12 + 16 * i, 16);
+                if (!record[..4].SequenceEqual(name)) continue;
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+                return file.Slice(offset, length);
+            }
+            throw new InvalidDataException($"the font has no '{tag}' table");
+        }
+
+        private static SortedDictionary<int, int> Characters(ReadOnlySpan<byte> cmap)
+        {
+            int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
+            int best = -1, bestRank = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var record = cmap.Slice(4 + 8 * i, 8);
+                int platform = BinaryPrimitives.ReadUInt16BigEndian(record), encoding = BinaryPrimitives.ReadUInt16BigEndian(record[2..]);
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
+                int format = BinaryPrimitives.ReadUInt16BigEndian(cmap[offset..]);
+                // Unicode subtables only; the full repertoire (format 12) before the basic plane's (format 4).
+                bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+                int rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
+                if (rank > bestRank) { best = offset; bestRank = rank; }
+            }
+            if (best < 0) throw new InvalidDataException("the font has no Unicode character map");
+            var table = cmap[best..];
+            var found = new SortedDictionary<int, int>();
+            if (bestRank == 2)
+            {
+                int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
+                for (int g = 0; g < groups; g++)
+                {
+                    var group = table.Slice(16 + 12 * g, 12);
+                    uint start = BinaryPrimitives.ReadUInt32BigEndian(group), end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+                    uint glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
+                    for (uint c = start; c <= end && c <= 0x10FFFF; c++)
+                        if (glyph + (c - start) != 0) found[(int)c] = (int)(glyph + (c - start));
+                }
+            }
+            else
+            {
+                int segments = BinaryPrimitives.ReadUInt16BigEndian(table[6..]) / 2;
+                var ends = table[14..];
+                var starts = table[(16 + 2 * segments)..];
+                var deltas = table[(16 + 4 * segments)..];
+                var rangeOffsets = table[(16 + 6 * segments)..];
+                for (int s = 0; s < segments; s++)
+                {
+                    int start = BinaryPrimitives.ReadUInt16BigEndian(starts[(2 * s)..]), end = BinaryPrimitives.ReadUInt16BigEndian(ends[(2 * s)..]);
+                    int delta = BinaryPrimitives.ReadInt16BigEndian(deltas[(2 * s)..]);
+                    int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(rangeOffsets[(2 * s)..]);
+                    for (int c = start; c <= end && c != 0xFFFF; c++)
+                    {
+                        int glyph;
+                        if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                        else
+                        {
+                            // The offset counts from the offset's own place in the table.
+                            int at = 2 * s + rangeOffset + 2 * (c - start);
+                            int raw = BinaryPrimitives.ReadUInt16BigEndian(rangeOffsets[at..]);
+                            glyph = raw == 0 ? 0 : (raw + delta) & 0xFFFF;
+                        }
+                        if (glyph != 0) found[c] = glyph;
+                    }
+                }
+            }
+            return found;
+        }
+    }
+}

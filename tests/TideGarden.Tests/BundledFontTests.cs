@@ -1,0 +1,187 @@
+using System.Numerics;
+using SkiaSharp;
+using TideGarden.Desktop;
+using TideGarden.Host;
+using TideGarden.Scene;
+using TideGarden.Shell;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The bundled fonts against the texts: every character has a glyph, drawn from the face of its language,
+/// and every text of the table fits its widget at the widths the window really draws.</summary>
+public class BundledFontTests
+{
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+    private static readonly Lazy<FontShelf> Shelf = new(() =>
+    {
+        var warnings = new List<string>();
+        var shelf = FontShelf.Load(Folder, warnings) ?? throw new InvalidOperationException("no fonts in " + Folder);
+        Assert.Empty(warnings);
+        return shelf;
+    });
+
+    public static TheoryData<TextSet> Sets => new(Enum.GetValues<TextSet>());
+
+    private static IEnumerable<(int Row, string Text)> Texts(TextSet set) =>
+        Enumerable.Range(1, TextTable.Rows).Select(row => (row, TextTable.Text(set, row)));
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void Every_character_of_every_text_is_in_a_bundled_font(TextSet set)
+    {
+        // Skia reads the character maps on its own, so this does not lean on the window's reader.
+        var typefaces = FontShelf.Files.Select(f => SKTypeface.FromFile(Path.Combine(Folder, f.File))).ToList();
+        Assert.All(typefaces, t => Assert.NotNull(t));
+        var missing = Texts(set)
+            .SelectMany(t => t.Text.EnumerateRunes().Where(r => r.Value != '\n').Select(r => (t.Row, r)))
+            .Where(c => !typefaces.Any(t => t.ContainsGlyph(c.r.Value)))
+            .Select(c => $"row {c.Row}: {c.r} (U+{c.r.Value:X4})")
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_windows_character_maps_are_the_fonts_own()
+    {
+        foreach (var (file, _) in FontShelf.Files)
+        {
+            var metrics = FontShelf.FontMetrics.Read(File.ReadAllBytes(Path.Combine(Folder, file)));
+            using var typeface = SKTypeface.FromFile(Path.Combine(Folder, file));
+            var skia = Enumerable.Range(1, 0xFFFF).Where(c => c is < 0xD800 or > 0xDFFF && typeface.ContainsGlyph(c)).ToList();
+            Assert.Equal(skia, metrics.Codepoints.Where(c => c <= 0xFFFF));
+            Assert.Equal(typeface.UnitsPerEm, metrics.UnitsPerEm);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void Each_character_is_drawn_from_a_face_that_has_it_and_letters_of_a_language_from_its_own_face(TextSet set)
+    {
+        var shelf = Shelf.Value;
+        var roles = shelf.Faces.Select(f => f.Role).ToList();
+        Assert.Equal([FontShelf.Role.Latin, FontShelf.Role.Chinese, FontShelf.Role.Japanese, FontShelf.Role.Korean], roles);
+        foreach (var (row, text) in Texts(set))
+        {
+            int preferred = shelf.PreferredFace(text);
+            bool kana = text.Any(c => c is >= '\u3040' and <= '\u30FF');
+            for (int i = 0; i < text.Length; i++)
+            {
+                char c = text[i];
+                var (face, glyph) = shelf.Resolve(text, ref i, preferred);
+                if (c == '\n') { Assert.Equal(-1, face); continue; }
+                Assert.True(shelf.Faces[face].Has(c), $"{set} row {row}: '{c}' is drawn as a missing glyph");
+                Assert.True(shelf.Faces[face].Advances[glyph] > 0f, $"{set} row {row}: '{c}' takes no room");
+                var role = shelf.Faces[face].Role;
+                if (shelf.Faces[0].Has(c)) Assert.Equal(FontShelf.Role.Latin, role);
+                else if (set == TextSet.Korean) Assert.Equal(FontShelf.Role.Korean, role);
+                else if (set == TextSet.Japanese && kana) Assert.Equal(FontShelf.Role.Japanese, role);
+                else if (set == TextSet.Chinese) Assert.Equal(FontShelf.Role.Chinese, role);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_face_has_the_latin_em_and_baseline()
+    {
+        var shelf = Shelf.Value;
+        var latin = shelf.Faces[0];
+        // An ideograph fills an em; Noto Sans's em is its "M" width plus side bearings, about 0.73 of the size.
+        Assert.Equal(1000f / 1362f, shelf.Measure("水", 1f), 2);
+        Assert.Equal(shelf.Measure("水", 1f), shelf.Measure("の", 1f), 3);
+        Assert.Equal(0f, latin.BaselineShift);
+        Assert.All(shelf.Faces.Skip(1), f => Assert.InRange(f.BaselineShift, -0.08f, -0.05f));
+        Assert.All(shelf.Faces, f => Assert.Equal(FontShelf.RasterSizes.Length, f.Rasters.Length));
+    }
+
+    public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_of_the_table_fits_its_widget_at_the_windows_widths(int code)
+    {
+        using var device = new RealFontDevice(Shelf.Value);
+        var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
+        // The video rows show their "free" buttons only while a video is ready.
+        for (int frame = 0; frame < 600 && game.AdMob.RewardedVideo_Ready_Check() == 0; frame++) game.Scene.RunFrame();
+        Assert.NotEqual(0, game.AdMob.RewardedVideo_Ready_Check());
+        var localizing = game.Localizing;
+        localizing.LanguageSetByCode(code);
+        // The screens this test opens: the laboratory and the tips.
+        var widgets = localizing.TextWidgets().Where(w => w.Row is <= 10 or (>= 21 and <= 25)).ToList();
+        var mark = new Dictionary<ColorRgba, Text>();
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var color = new ColorRgba((byte)(40 + i), 7, 9);
+            widgets[i].Widget.Color = color;
+            mark[color] = widgets[i].Widget;
+        }
+
+        var drawn = new Dictionary<Text, (List<DrawnText> Runs, WidgetInfo Info)>();
+        void Look()
+        {
+            device.Runs.Clear();
+            game.Scene.RunFrame();
+            var infos = new List<WidgetInfo>();
+            foreach (var canvas in game.Scene.Canvases) canvas.CollectWidgets(infos);
+            foreach (var group in device.Runs.Where(r => mark.ContainsKey(r.Color)).GroupBy(r => mark[r.Color]))
+                drawn.TryAdd(group.Key, (group.ToList(), infos.Single(w => w.Widget == group.Key.Owner)));
+        }
+        var lab = game.Laboratory;
+        lab.LaboratoryMenuActive();
+        Look();
+        lab.ScrollViewScrollRect.VerticalNormalizedPosition = 0f;
+        Look();
+        lab.ColseBtn_OnClick();
+        for (int tip = 0; tip < 5; tip++)
+        {
+            game.Tips.DisplayTextPanelActive(tip);
+            Look();
+        }
+
+        Assert.All(widgets, w =>
+        {
+            Assert.True(drawn.TryGetValue(w.Widget, out var seen), $"row {w.Row} ({w.Widget.Owner.Name}) was never drawn");
+            string Letters(string s) => s.Replace(" ", "").Replace("\n", "");
+            Assert.Equal(Letters(w.Widget.Value), Letters(string.Concat(seen.Runs.Select(r => r.Text))));
+            // Window pixels from the top-left, as the runs are drawn from the bottom-left.
+            var rect = seen.Info.Rect;
+            float height = device.ScreenHeight;
+            foreach (var run in seen.Runs)
+            {
+                float width = Shelf.Value.Measure(run.Text, run.Size);
+                float top = height - run.TopLeft.Y, bottom = top + run.Size;
+                string where = $"row {w.Row} ({w.Widget.Owner.Name}) line \"{run.Text}\" at {run.TopLeft.X:F1}..{run.TopLeft.X + width:F1}, {top:F1}..{bottom:F1} in {rect}";
+                Assert.True(run.TopLeft.X >= rect.X - 0.5f && run.TopLeft.X + width <= rect.X + rect.Z + 0.5f, where);
+                Assert.True(top >= rect.Y - 0.5f && bottom <= rect.Y + rect.W + 0.5f, where);
+            }
+        });
+    }
+
+    /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
+    private sealed class RealFontDevice(FontShelf shelf) : IDevice, IRenderer, IDisposable
+    {
+        private readonly HeadlessDevice inner = new(Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        public List<DrawnText> Runs { get; } = new();
+
+        public void Dispose() => Directory.Delete(inner.Platform.DataDirectory, true);
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public float Density => inner.Density;
+        public IRenderer Renderer => this;
+        public IAudioOutput Audio => inner.Audio;
+        public IPlatform Platform => inner.Platform;
+        public FrameInput BeginFrame() => inner.BeginFrame();
+        public void UploadTexture(Texture texture) => inner.UploadTexture(texture);
+        public ImageData ReadScreen() => inner.ReadScreen();
+        public void EndFrame() => inner.EndFrame();
+
+        public void Clear(ColorRgba color) => inner.Renderer.Clear(color);
+        public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) => inner.Renderer.DrawQuad(texture, quad, tint, mode);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color) =>
+            Runs.Add(new DrawnText(text.ToString(), topLeft, size, color, null, Runs.Count));
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(shelf.Measure(text, size), size);
+        public void PushClip(Vector4 rect) => inner.Renderer.PushClip(rect);
+        public void PopClip() => inner.Renderer.PopClip();
+    }
+}

@@ -1,0 +1,192 @@
+using TideGarden.Host;
+using TideGarden.Shell;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The text sets written into the real scene's widgets, and the font sizes that go with them.</summary>
+public class LocalizingTests
+{
+    private static Dictionary<Text, float> Sizes(Localizing localizing) =>
+        localizing.TextWidgets().ToDictionary(w => w.Widget, w => w.Widget.FontSize);
+
+    [Theory]
+    [InlineData(6, TextSet.Chinese)]
+    [InlineData(40, TextSet.Chinese)]
+    [InlineData(41, TextSet.Chinese)]
+    [InlineData(14, TextSet.French)]
+    [InlineData(15, TextSet.German)]
+    [InlineData(22, TextSet.Japanese)]
+    [InlineData(23, TextSet.Korean)]
+    [InlineData(30, TextSet.Russian)]
+    [InlineData(10, TextSet.English)]
+    [InlineData(34, TextSet.English)]
+    [InlineData(42, TextSet.English)]
+    [InlineData(0, TextSet.English)]
+    [InlineData(-1, TextSet.English)]
+    [InlineData(999, TextSet.English)]
+    public void Every_widget_of_the_table_and_both_status_lines_take_the_set_of_the_code(int code, TextSet set)
+    {
+        using var game = new TestGame();
+        var localizing = game.Game.Localizing;
+        localizing.LanguageSetByCode(code);
+
+        Assert.Equal(code, Localizing.GameLanguage);
+        var widgets = localizing.TextWidgets();
+        // The laboratory's rows and the tips at least; every screen that is wired adds its own.
+        Assert.Superset(new HashSet<int>([.. Enumerable.Range(1, 10), .. Enumerable.Range(21, 5)]), widgets.Select(w => w.Row).ToHashSet());
+        Assert.True(widgets.Count >= 17);
+        Assert.All(widgets, w => Assert.Equal(TextTable.Text(set, w.Row), w.Widget.Value));
+        Assert.Equal((TextTable.Text(set, 28), TextTable.Text(set, 29)), (Localizing.saveIngText, Localizing.loadIngText));
+    }
+
+    [Fact]
+    public void Spanish_reads_english_with_english_sizes_and_keeps_its_own_code()
+    {
+        static List<(string, float)> After(int code)
+        {
+            using var game = new TestGame();
+            game.Game.Localizing.LanguageSetByCode(30);
+            game.Game.Localizing.LanguageSetByCode(code);
+            Assert.Equal(code, Localizing.GameLanguage);
+            Assert.Equal(29 * Localizing.FontSizeScale, game.Game.Laboratory.FishLevel_Max.TitleText.FontSize);
+            return game.Game.Localizing.TextWidgets().Select(w => (w.Widget.Value, w.Widget.FontSize)).ToList();
+        }
+        Assert.Equal(After(10), After(34));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(40)]
+    [InlineData(41)]
+    public void Every_chinese_code_reads_the_traditional_set_and_changes_no_size(int code)
+    {
+        using var game = new TestGame();
+        var localizing = game.Game.Localizing;
+        localizing.LanguageSetByCode(30);
+        var before = Sizes(localizing);
+        localizing.LanguageSetByCode(code);
+        Assert.Equal(before, Sizes(localizing));
+        Assert.Equal("兩次魚硬幣（5分鐘）", localizing.Laboratory_Menu!.FishCoin_Double.TitleText.Value);
+        Assert.All(Enum.GetValues<FontSizeRow>(), line => Assert.Null(TextTable.FontSize(TextSet.Chinese, line)));
+    }
+
+    [Fact]
+    public void Korean_changes_only_the_review_texts_size_and_keeps_its_two_line_breaks()
+    {
+        using var game = new TestGame();
+        var localizing = game.Game.Localizing;
+        localizing.LanguageSetByCode(14);
+        var review = game.Game.RewardMenu.ReviewAskText;
+        var before = Sizes(localizing);
+        before[review] = 30 * Localizing.FontSizeScale;
+        localizing.LanguageSetByCode(23);
+        Assert.Equal(before, Sizes(localizing));
+
+        var sized = Enum.GetValues<FontSizeRow>().Where(line => TextTable.FontSize(TextSet.Korean, line) is not null).ToList();
+        Assert.Equal([FontSizeRow.ReviewAsk], sized);
+        Assert.Equal(30, TextTable.FontSize(TextSet.Korean, FontSizeRow.ReviewAsk));
+        Assert.Equal(3, TextTable.Text(TextSet.Korean, 17).Split('\n').Length);
+    }
+
+    [Fact]
+    public void Sizes_go_on_after_the_texts_scaled_to_the_canvas_and_a_later_language_keeps_those_it_does_not_set()
+    {
+        using var game = new TestGame();
+        var localizing = game.Game.Localizing;
+        var lab = localizing.Laboratory_Menu!;
+        localizing.LanguageSetByCode(30);
+        Assert.Equal(27 * Localizing.FontSizeScale, lab.FishLevel_Max.TitleText.FontSize);
+        Assert.Equal(29 * Localizing.FontSizeScale, lab.Fish_MaxCount.TitleText.FontSize);
+        Assert.Equal(28 * Localizing.FontSizeScale, lab.FishCoin_Reward.ContentText.FontSize);
+        Assert.Equal(20 * Localizing.FontSizeScale, lab.FishCoin_Reward.UpgradeBtnText.FontSize);
+
+        localizing.LanguageSetByCode(22);
+        Assert.Equal(29 * Localizing.FontSizeScale, lab.FishLevel_Max.TitleText.FontSize);
+        Assert.Equal(28 * Localizing.FontSizeScale, lab.FishCoin_Double.TitleText.FontSize);
+        Assert.Equal(20 * Localizing.FontSizeScale, lab.FishCoin_Reward.UpgradeBtnText.FontSize);
+        Assert.Equal("無料", lab.FishCoin_Reward.UpgradeBtnText.Value);
+    }
+
+    [Theory]
+    [InlineData(TextSet.English)]
+    [InlineData(TextSet.Chinese)]
+    [InlineData(TextSet.French)]
+    [InlineData(TextSet.German)]
+    [InlineData(TextSet.Japanese)]
+    [InlineData(TextSet.Korean)]
+    [InlineData(TextSet.Russian)]
+    public void The_widgets_of_a_shared_row_read_alike_and_only_chinese_and_japanese_break_the_recommendation(TextSet set)
+    {
+        using var game = new TestGame();
+        var localizing = game.Game.Localizing;
+        localizing.LanguageSetByCode(set switch
+        {
+            TextSet.Chinese => 41, TextSet.French => 14, TextSet.German => 15, TextSet.Japanese => 22,
+            TextSet.Korean => 23, TextSet.Russian => 30, _ => 10,
+        });
+        var shared = localizing.TextWidgets().GroupBy(w => w.Row).Where(g => g.Count() > 1).ToList();
+        Assert.Superset(new HashSet<int> { 3, 4 }, shared.Select(g => g.Key).ToHashSet());
+        Assert.All(shared, row => Assert.Single(row.Select(w => w.Widget.Value).Distinct()));
+
+        int lines = TextTable.Text(set, 20).Split('\n').Length;
+        Assert.Equal(set is TextSet.Chinese or TextSet.Japanese ? 2 : 1, lines);
+        Assert.All(Enumerable.Range(1, TextTable.Rows), row => Assert.False(string.IsNullOrWhiteSpace(TextTable.Text(set, row))));
+    }
+
+    [Theory]
+    // The characters that are easy to lose: spaces inside short Korean labels, the two wave marks, full-width marks.
+    [InlineData(TextSet.Korean, 4, "무 료")]
+    [InlineData(TextSet.Korean, 12, "닫 기")]
+    [InlineData(TextSet.Korean, 18, "확 인")]
+    [InlineData(TextSet.Korean, 11, "자랑 하기")]
+    [InlineData(TextSet.Korean, 21, "같은 물고기를 터치해서 새로운 물고기를 탄생시켜보세요~")]
+    [InlineData(TextSet.Chinese, 17, "我們會等待您的寶貴意見\u301C")]
+    [InlineData(TextSet.Chinese, 1, "兩次魚硬幣\uFF085分鐘\uFF09")]
+    [InlineData(TextSet.Chinese, 20, "還請下載\n[ Beast Blend ]\u301C")]
+    [InlineData(TextSet.Japanese, 20, "[Beast Blend]\nもダウンロードしてみてください ~")]
+    [InlineData(TextSet.Japanese, 1, "獲得コイン2倍 (5分)")]
+    [InlineData(TextSet.French, 28, "Enregistrement")]
+    [InlineData(TextSet.German, 21, "Klick auf den gleichen Fisch, um einen neuen Fisch zu erstellen~")]
+    [InlineData(TextSet.English, 21, "Click on the same fish to create a new fish~")]
+    public void Texts_keep_every_character(TextSet set, int row, string text) => Assert.Equal(text, TextTable.Text(set, row));
+
+    [Fact]
+    public void The_review_text_in_korean_ends_with_its_face_of_full_width_and_latin_marks()
+    {
+        var text = TextTable.Text(TextSet.Korean, 17);
+        Assert.EndsWith("(*\u00B4-\uFF40*)", text);
+        Assert.StartsWith("재밋게 즐겨주셔서 너무 감사해요.\n더 좋은", text);
+    }
+
+    [Fact]
+    public void The_devices_language_is_applied_at_start_up()
+    {
+        using var game = new TestGame(start: false);
+        game.Device.HeadlessPlatform.Language = "ja-JP";
+        game.Frames(1);
+        Assert.Equal((int)SystemLanguage.Japanese, Localizing.GameLanguage);
+        Assert.Equal("卵の上限をを増やす", game.Game.Laboratory.FishEgg_MaxCount.TitleText.Value);
+        Assert.Equal("同じ種類のお魚をタップして、新しいお魚をゲットしましょう", game.Game.Tips.FirstClickText.Value);
+        Assert.Equal(("保存中", "読み込み中"), (Localizing.saveIngText, Localizing.loadIngText));
+    }
+
+    [Fact]
+    public void Steady_frames_with_korean_texts_the_laboratory_and_a_tip_open_allocate_nothing()
+    {
+        using var game = new TestGame(start: false);
+        game.Device.HeadlessPlatform.Language = "ko";
+        game.Frames(2);
+        game.Game.Tips.DisplayTextPanelActive(3);
+        game.Game.Laboratory.LaboratoryMenuActive();
+        // Past every fish's first coin pop-up and the first sponsor break's arrival, which warm their pools and rows once;
+        // the tip, which hides after 5 s, is shown again for the measured frames.
+        game.Frames(600);
+        game.Game.Tips.DisplayTextPanelActive(3);
+        game.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(100);
+        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The game's --dump-state as a window test reads it: the widgets with their rects, the open screens, the state, the clipboard.</summary>
+internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Screens, Dictionary<string, JsonElement> Data, string? Clipboard)
+{
+    public sealed record Widget(string Name, float X, float Y, float W, float H, bool? Interactable, string? Text);
+
+    public static WindowDump? Read(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            var ui = root.GetProperty("ui").EnumerateArray().Select(u =>
+            {
+                var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+                bool? interactable = u.TryGetProperty("interactable", out var i) ? i.GetBoolean() : null;
+                string? text = u.TryGetProperty("text", out var t) ? t.GetString() : null;
+                return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], interactable, text);
+            }).ToList();
+            var data = root.GetProperty("data").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+            return new WindowDump(ui, root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList(), data,
+                root.GetProperty("clipboard").GetString());
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
+    }
+
+    /// <summary>Rereads the dump until the condition holds; fails the test with what it saw last otherwise.</summary>
+    public static WindowDump WaitFor(string path, Func<WindowDump, bool> condition, string what, int seconds = 15)
+    {
+        WindowDump? last = null;
+        for (int i = 0; i < seconds * 20; i++)
+        {
+            if (Read(path) is { } d)
+            {
+                last = d;
+                if (condition(d)) return d;
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"{what}; last screens: [{string.Join(", ", last?.Screens ?? [])}]");
+        return null!;
+    }
+
+    public bool Shows(string name) => Ui.Any(u => u.Name == name);
+
+    public long Number(string field) => Data[field].ValueKind switch
+    {
+        JsonValueKind.True => 1,
+        JsonValueKind.False => 0,
+        _ => (long)Data[field].GetDouble(),
+    };
+
+    /// <summary>A plain click in the middle of the widget (the last of that name, the one drawn on top).</summary>
+    public void Click(XvfbSession x, string window, string name) => Click(x, window, Ui.Last(u => u.Name == name));
+
+    public static void Click(XvfbSession x, string window, Widget w) => x.Click(window, w.X + w.W / 2, w.Y + w.H / 2);
+}

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The shop, the laboratory and the sponsor breaks in the real window, clicked as a player clicks them.</summary>
+public class WindowEconomyTests
+{
+    // A game a while in: the shop sells from level 7 on, and there is room and money to spend.
+    private static void WriteSave(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var fish = new int[76];
+        fish[0] = 6;
+        var record = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["orthographicSize"] = 4.5, ["fishLevel"] = 10, ["eggToFishLevel_Down"] = 0, ["eggToFishLevel_Up"] = 0,
+            ["fishCountNow"] = 6, ["fishcountLimit"] = 20, ["eggCountNow"] = 3, ["eggcountLimit"] = 6, ["eggTimeGap"] = 6.0,
+            ["fishCoin"] = 5_000_000L, ["fishCoinCreateTime"] = 6.0, ["OneAuto_Count"] = 0, ["FishLevelCount_List"] = fish,
+        });
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["ReviewCheck"] = 0, ["ScreenSizePushCheck"] = 1, ["MusicOn"] = 1, ["SoundOn"] = 1, ["TideGarden"] = record,
+        }));
+    }
+
+    [SkippableFact]
+    public void A_player_buys_a_fish_and_a_capacity_step_watches_a_break_for_the_doubling_and_skips_another()
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-economy-").FullName;
+        var dump = Path.Combine(dir, "state.json");
+        var data = Path.Combine(dir, "data");
+        WriteSave(data);
+        using var game = x.StartGame("--data-dir", data, "--seed", "8", "--ads", "primary", "--save-period", "3600",
+            "--dump-state", dump, "--dump-every", "3");
+        string window = "";
+        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
+            "the game window never appeared");
+
+        var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        d.Click(x, window, "MainMenuAppearBtn");
+        d = WindowDump.WaitFor(dump, d => d.Shows("FishShopBtn"), "the main-menu column did not open");
+        d.Click(x, window, "FishShopBtn");
+        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("FishShop_Menu") && d.Shows("UpBtn"), "the shop did not open");
+
+        // The topmost row is level 0's.
+        long coins = d.Number("fishCoin"), fish = d.Number("fishCountNow");
+        WindowDump.Click(x, window, d.Ui.Where(u => u.Name == "UpBtn").MinBy(u => u.Y)!);
+        d = WindowDump.WaitFor(dump, d => d.Number("fishCountNow") == fish + 1, "buying put no fish into the tank");
+        Assert.True(d.Number("fishCoin") < coins, "the fish cost nothing");
+        d.Click(x, window, "FishShopCloseBtn");
+        d = WindowDump.WaitFor(dump, d => !d.Screens.Contains("FishShop_Menu"), "the shop did not close");
+
+        if (!d.Shows("LaboratoryBtn"))
+        {
+            d.Click(x, window, "MainMenuAppearBtn");
+            d = WindowDump.WaitFor(dump, d => d.Shows("LaboratoryBtn"), "the main-menu column did not open again");
+        }
+        d.Click(x, window, "LaboratoryBtn");
+        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("Laboratory_Menu") && d.Shows("Fish_MaxCount.UpgradeBtn"), "the laboratory did not open");
+        long limit = d.Number("fishcountLimit");
+        d.Click(x, window, "Fish_MaxCount.UpgradeBtn");
+        d = WindowDump.WaitFor(dump, d => d.Number("fishcountLimit") == limit + 1, "the capacity step was not bought");
+
+        // A break watched to the end pays the doubling.
+        d = WindowDump.WaitFor(dump, d => d.Shows("FishCoin_Double.UpgradeBtn"), "no sponsor break became ready");
+        d.Click(x, window, "FishCoin_Double.UpgradeBtn");
+        WindowDump.WaitFor(dump, d => d.Shows("SponsorBreakCloseBtn"), "the break did not start");
+        d = WindowDump.WaitFor(dump, d => d.Number("FishCoin_Double") == 1, "the watched break paid no doubling", seconds: 20);
+        Assert.False(d.Shows("SponsorBreakCloseBtn"), "the break is still on the screen");
+
+        // A break closed early pays nothing.
+        d = WindowDump.WaitFor(dump, d => d.Shows("FishCoin_Reward.UpgradeBtn"), "no second sponsor break became ready");
+        d.Click(x, window, "FishCoin_Reward.UpgradeBtn");
+        d = WindowDump.WaitFor(dump, d => d.Shows("SponsorBreakCloseBtn"), "the second break did not start");
+        d.Click(x, window, "SponsorBreakCloseBtn");
+        d = WindowDump.WaitFor(dump, d => !d.Shows("SponsorBreakCloseBtn"), "the close button did not end the break");
+        Thread.Sleep(1000);
+        d = WindowDump.Read(dump)!;
+        Assert.Equal(0, d.Number("FishCoin_Reward_CoolTime"));
+
+        // One Escape closes the laboratory and the column together.
+        x.XDoTool("key", "--window", window, "Escape");
+        WindowDump.WaitFor(dump, d => d.Screens.Count == 0 && !d.Shows("MainMenuBtns"), "Escape did not close everything");
+        Directory.Delete(dir, recursive: true);
+    }
+}
