@@ -300,11 +300,13 @@ public class ScreenShotTests
     {
         using var game = Quiet();
         var hub = game.Game.Hub;
-        game.TapWidget(MenuHubTests.Widget(game, "MainMenuAppearBtn"));
+        // The options screen has the share of the link in its corner.
+        hub.Option_Menu.Option_Menu_Open();
+        game.Frames(1);
         game.Device.HeadlessAudio.OneShots.Clear();
         game.TapWidget(MenuHubTests.Widget(game, "ShareBtn"));
 
-        Assert.Equal(["SharePanel"], OpenScreens(game));
+        Assert.Equal(["Option_Menu", "SharePanel"], OpenScreens(game));
         Assert.Contains(game.Game.Sound.FishCatchSound_Clip.Name, game.Sounds);
         Assert.Equal(Data.GooglePlayURL, game.Device.HeadlessPlatform.Clipboard);
         Assert.Equal("The link is on the clipboard:", hub.SharePanel.ShareCopiedText.Value);
@@ -318,6 +320,25 @@ public class ScreenShotTests
         var panel = MenuHubTests.Widget(game, "SharePanelPanel").GetComponent<RectTransform>()!.Rect;
         var close = MenuHubTests.Widget(game, "ShareCloseBtn").GetComponent<RectTransform>()!.Rect;
         Assert.Equal(panel.X + panel.Z / 2, close.X + close.Z / 2, 1);
+
+        // One back press closes the panel and the options under it.
+        game.Device.PressBack();
+        game.Frames(1);
+        Assert.Empty(OpenScreens(game));
+    }
+
+    [Fact]
+    public void The_column_with_its_camera_stays_below_the_tips()
+    {
+        using var game = new TestGame();
+        game.Game.Hub.MainMenuAppearBtn_Onclick();
+        game.Frames(1);
+        var column = MenuHubTests.Widget(game, "MainMenuBtns").GetComponent<RectTransform>()!.Rect;
+        var tip = MenuHubTests.Widget(game, "DisplayTextPanel").GetComponent<RectTransform>()!.Rect;
+        // Canvas units from the bottom: the column's top is under the tip's bottom edge.
+        Assert.True(column.Y + column.W < tip.Y, $"the column reaches {column.Y + column.W}, the tip starts at {tip.Y}");
+        var camera = MenuHubTests.Widget(game, "PictureBtn").GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(camera.Z, 130f, 160f);
     }
 
     [Fact]

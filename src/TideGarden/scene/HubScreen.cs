@@ -9,7 +9,7 @@ namespace TideGarden.Scene;
 
 /// <summary>
 /// The hub's controls: the main-menu button in the bottom-left corner, the column it expands into (book, shop,
-/// laboratory, options, screenshot, link share, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
+/// laboratory, options, camera, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
 /// </summary>
 internal static class HubScreen
 {
@@ -33,13 +33,13 @@ internal static class HubScreen
             ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open),
             ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open),
             ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot),
-            ("ShareBtn", "ui/share", new ColorRgba(150, 230, 200), hub.ShareAndroid_UrlText),
             ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set),
             ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting),
         ];
-        // From the close button at the bottom up, a button every step; the column fits them. Its top stays below
-        // the fish counter of the shortest canvas, so more buttons stand closer together and a little smaller.
-        const float ColumnBottom = 50, FirstItem = 300, TopMargin = 120, ColumnTop = 1920 - 300;
+        // From the close button at the bottom up, a button every step; the column fits them. Its top stays below the
+        // tips, which lie across the top of the shortest canvas down to 535 units, so more buttons stand closer
+        // together and a little smaller.
+        const float ColumnBottom = 50, FirstItem = 300, TopMargin = 110, ColumnTop = 1920 - 545;
         float itemStep = MathF.Min(175, (ColumnTop - ColumnBottom - FirstItem - TopMargin) / (items.Length - 1));
         float itemSize = MathF.Min(160, itemStep - 12);
         float height = FirstItem + (items.Length - 1) * itemStep + TopMargin;

@@ -139,7 +139,7 @@ public sealed class TideGardenGame
         book.FirstSetting();
 
         // The hub's two dialogs over the menus, and its controls on the main screen.
-        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data);
+        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data, hub.ShareAndroid_UrlText);
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
         // The preview, and over it the share panel (a phone's share sheet lies over every screen).
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
