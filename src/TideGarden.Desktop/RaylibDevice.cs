@@ -220,45 +220,66 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         Launch(uri.AbsoluteUri);
     }
 
-    public void Share(string? imagePath, string text)
+    public bool CopyText(string text)
     {
-        // The desktop has no share sheet: the text goes to the clipboard and the picture's folder is shown.
-        if (!disposed) Raylib.SetClipboardText(text);
-        if (string.IsNullOrEmpty(imagePath)) return;
-        string? folder;
+        if (disposed) return false;
+        Raylib.SetClipboardText(text);
+        // NOTE: read back at once, while the window owns the clipboard, so this never waits on another program.
+        return Raylib.GetClipboardText_() == text;
+    }
+
+    public bool ShowInFolder(string path)
+    {
+        string full;
         try
         {
-            folder = Path.GetDirectoryName(Path.GetFullPath(imagePath));
+            full = Path.GetFullPath(path);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            DebugLog($"cannot show the folder of {imagePath}: {e.Message}");
-            return;
+            DebugLog($"cannot show {path}: {e.Message}");
+            return false;
         }
-        if (folder is not null && Directory.Exists(folder)) Launch(folder);
-    }
-
-    /// <summary>Hands a URL or a folder to the desktop's opener, as one argument and never through a shell.</summary>
-    private void Launch(string target)
-    {
-        ProcessStartInfo start;
+        if (!File.Exists(full)) return false;
         if (OperatingSystem.IsWindows())
         {
-            // NOTE: ShellExecute opens a URL or folder by itself; "start" would need cmd.exe and its parsing.
-            start = new ProcessStartInfo(target) { UseShellExecute = true };
+            // NOTE: explorer reads its own command line; a Windows path cannot hold a quote, so this one cannot be broken out of.
+            return Start(new ProcessStartInfo("explorer.exe") { UseShellExecute = false, Arguments = "/select,\"" + full + "\"" }, full);
         }
-        else
+        // macOS selects the file in its folder; elsewhere the desktop's opener shows the folder.
+        return OperatingSystem.IsMacOS() ? Launch("open", "-R", full) : Launch("xdg-open", Path.GetDirectoryName(full)!);
+    }
+
+    /// <summary>Hands a URL to the desktop's opener, as one argument and never through a shell.</summary>
+    private void Launch(string target)
+    {
+        if (OperatingSystem.IsWindows())
         {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(target);
+            // NOTE: ShellExecute opens a URL by itself; "start" would need cmd.exe and its parsing.
+            Start(new ProcessStartInfo(target) { UseShellExecute = true }, target);
         }
+        else Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", target);
+    }
+
+    /// <summary>Starts a program with an argument list, never through a shell; false when it could not start.</summary>
+    private bool Launch(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return Start(start, arguments[^1]);
+    }
+
+    private bool Start(ProcessStartInfo start, string target)
+    {
         try
         {
             using var process = Process.Start(start);
+            return process is not null || start.UseShellExecute;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             DebugLog($"cannot open {target}: {e.Message}");
+            return false;
         }
     }
 

@@ -252,7 +252,7 @@ public class MenuHubTests
         game.Frames(1);
         var column = game.Game.Hub.MainMenuBtns.Owner.Transform;
         var buttons = Enumerable.Range(0, column.ChildCount).Select(column.GetChild).Where(t => t.Owner.GetComponent<Button>() is not null).Select(t => t.Owner.Name);
-        Assert.Equal(["MainMenuDisppearBtn", "MyFishBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "FullSizeScreenBtn", "CaremaSetPanelBtn"], buttons);
+        Assert.Equal(["MainMenuDisppearBtn", "MyFishBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "PictureBtn", "FullSizeScreenBtn", "CaremaSetPanelBtn"], buttons);
 
         game.TapWidget(Widget(game, "MainMenuDisppearBtn"));
         Assert.False(ColumnOpen(game));

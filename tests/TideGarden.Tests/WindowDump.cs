@@ -3,10 +3,10 @@ using Xunit;
 
 namespace TideGarden.Tests;
 
-/// <summary>The game's --dump-state as a window test reads it: the widgets with their rects, the open screens, the state.</summary>
-internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Screens, Dictionary<string, JsonElement> Data)
+/// <summary>The game's --dump-state as a window test reads it: the widgets with their rects, the open screens, the state, the clipboard.</summary>
+internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Screens, Dictionary<string, JsonElement> Data, string? Clipboard)
 {
-    public sealed record Widget(string Name, float X, float Y, float W, float H, bool? Interactable);
+    public sealed record Widget(string Name, float X, float Y, float W, float H, bool? Interactable, string? Text);
 
     public static WindowDump? Read(string path)
     {
@@ -18,10 +18,12 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
             {
                 var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
                 bool? interactable = u.TryGetProperty("interactable", out var i) ? i.GetBoolean() : null;
-                return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], interactable);
+                string? text = u.TryGetProperty("text", out var t) ? t.GetString() : null;
+                return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], interactable, text);
             }).ToList();
             var data = root.GetProperty("data").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
-            return new WindowDump(ui, root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList(), data);
+            return new WindowDump(ui, root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList(), data,
+                root.GetProperty("clipboard").GetString());
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }

@@ -71,8 +71,9 @@ public class WindowPlayTests
             var after = ReadState(state)!.Value;
             Assert.Equal(5, after.Fish.Count(f => f.Active));
             // The first fish of level 1 is a new highest level, shown off over the tank from the frame it appeared in:
-            // close the view first (its close button sits under the box, a quarter of the window below the middle).
-            x.Click(window, 270, 480 + 240);
+            // close the view first (its close button sits under the box, a quarter of the window below the middle and
+            // a fifth of it to the right, beside the Boast button).
+            x.Click(window, 270 + 110, 480 + 240);
 
             // The egg button sits at the bottom centre.
             int stock = after.EggsInStock;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TideGarden.Host;
 
 /// <summary>
-/// A device with no window: a fixed frame step, scripted taps and keys, recorded sounds and share requests,
-/// a renderer that only counts, and a blank picture on read-back. Tests and --headless runs use it.
+/// A device with no window: a fixed frame step, scripted taps and keys, recorded sounds, clipboard and file-manager
+/// requests, a renderer that only counts, and a given or blank picture on read-back. Tests and --headless runs use it.
 /// </summary>
 public sealed class HeadlessDevice : IDevice
 {
@@ -63,8 +63,17 @@ public sealed class HeadlessDevice : IDevice
 
     public void UploadTexture(Texture texture) => texture.Handle = texture.Handle == 0 ? texture.Id : texture.Handle;
 
+    /// <summary>What read-back returns, as a copy, while it has the screen's size; otherwise read-back is blank.</summary>
+    public ImageData? ScreenPicture { get; set; }
+
+    /// <summary>How many pictures read-back has returned.</summary>
+    public int ScreenReads { get; private set; }
+
     public ImageData ReadScreen()
     {
+        ScreenReads++;
+        if (ScreenPicture is { } given && given.Width == ScreenWidth && given.Height == ScreenHeight)
+            return new ImageData(ScreenWidth, ScreenHeight, (byte[])given.Pixels.Clone());
         var image = new ImageData(ScreenWidth, ScreenHeight);
         for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
         return image;
@@ -176,12 +185,33 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     /// <summary>A fixed moment unless a test sets one, so runs stay repeatable.</summary>
     public DateTime LocalTime { get; set; } = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Local);
     public List<string> OpenedUrls { get; } = new();
-    public List<(string? Image, string Text)> Shares { get; } = new();
+    /// <summary>What the clipboard holds; null until something is copied.</summary>
+    public string? Clipboard { get; set; }
+    /// <summary>Off, the clipboard takes nothing, as on a desktop without one.</summary>
+    public bool ClipboardWorks { get; set; } = true;
+    /// <summary>The files shown in the file manager, in order.</summary>
+    public List<string> ShownInFolder { get; } = new();
+    /// <summary>Off, no file manager can be started.</summary>
+    public bool FileManagerWorks { get; set; } = true;
     public List<string> Log { get; } = new();
     public bool QuitRequested { get; private set; }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
-    public void Share(string? imagePath, string text) => Shares.Add((imagePath, text));
+
+    public bool CopyText(string text)
+    {
+        if (!ClipboardWorks) return false;
+        Clipboard = text;
+        return true;
+    }
+
+    public bool ShowInFolder(string path)
+    {
+        if (!FileManagerWorks) return false;
+        ShownInFolder.Add(path);
+        return true;
+    }
+
     /// <summary>Kept for tests, and printed on stderr like the window's, so a --headless run says what went wrong.</summary>
     public void DebugLog(string line)
     {

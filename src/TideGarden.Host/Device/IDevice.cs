@@ -66,7 +66,10 @@ public interface IPlatform
     /// <summary>The wall-clock time where the player is: only for names a person reads, such as an export's file name.</summary>
     DateTime LocalTime { get; }
     void OpenUrl(string url);
-    void Share(string? imagePath, string text);
+    /// <summary>Puts a text on the clipboard; true when the clipboard, read back, holds it.</summary>
+    bool CopyText(string text);
+    /// <summary>Shows a file in the system's file manager; false when no file manager could be started.</summary>
+    bool ShowInFolder(string path);
     void DebugLog(string line);
     void Quit();
     bool QuitRequested { get; }

@@ -35,6 +35,54 @@ public static partial class AtomicFile
     }
 
     /// <summary>
+    /// Writes the content under a name that nothing holds yet: to a new temporary file in the same folder, flushed to
+    /// disk, then renamed into place without replacing anything, and the folder flushed. False when the name is
+    /// taken (by a file, a folder or a link); on failure or refusal no temporary file is left.
+    /// </summary>
+    public static bool CreateNew(string path, ReadOnlySpan<byte> content)
+    {
+        path = Path.GetFullPath(path);
+        if (Taken(path)) return false;
+        string temp = WriteNew(path, content);
+        try
+        {
+            // NOTE: never replaces, even when another writer takes the name between the check above and here.
+            File.Move(temp, path, overwrite: false);
+        }
+        catch (IOException) when (Taken(path))
+        {
+            TryDelete(temp);
+            return false;
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FlushFolder(Path.GetDirectoryName(path)!);
+        return true;
+    }
+
+    private static bool Taken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// Removes the temporary files that a process killed in the middle of <see cref="CreateNew"/> or
+    /// <see cref="Replace"/> left in a folder for files whose names end in <paramref name="extension"/>.
+    /// </summary>
+    public static void RemoveLeftoversIn(string folder, string extension)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "*" + extension + TempMark + "*"))
+        {
+            string name = Path.GetFileName(entry);
+            int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+            bool ours = mark > 0 && name.Length == mark + TempMark.Length + 16 && name.AsSpan(0, mark).EndsWith(extension, StringComparison.Ordinal);
+            var info = new FileInfo(entry);
+            if (ours && (info.LinkTarget is not null || !info.Attributes.HasFlag(FileAttributes.Directory))) TryDelete(entry);
+        }
+    }
+
+    /// <summary>
     /// Removes the temporary files that a process killed in the middle of <see cref="Replace"/> left beside the file.
     /// Folders are never removed.
     /// </summary>

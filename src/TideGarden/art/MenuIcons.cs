@@ -21,6 +21,8 @@ public static class MenuIcons
     public static ImageData Expand(int size) => Icon(size, (c, s) => DrawCorners(c, s, outward: true));
     public static ImageData Shrink(int size) => Icon(size, (c, s) => DrawCorners(c, s, outward: false));
     public static ImageData Zoom(int size) => Icon(size, DrawMagnifier);
+    public static ImageData Camera(int size) => Icon(size, DrawCamera);
+    public static ImageData Share(int size) => Icon(size, DrawShare);
 
     /// <summary>The music switch with its button: bright with a note when on, grey with the note struck out when off.</summary>
     public static ImageData MusicSwitch(int size, bool on) => Switch(size, on, DrawNote);
@@ -218,6 +220,52 @@ public static class MenuIcons
         using (var handle = FishParts.Stroke(Ink, s * 0.13f)) c.DrawLine(s * 0.62f, s * 0.62f, s * 0.84f, s * 0.84f, handle);
         c.DrawLine(s * 0.3f, s * 0.42f, s * 0.54f, s * 0.42f, pen);
         c.DrawLine(s * 0.42f, s * 0.3f, s * 0.42f, s * 0.54f, pen);
+    }
+
+    private static void DrawCamera(SKCanvas c, float s)
+    {
+        float line = MathF.Max(2f, s * 0.06f);
+        // A camera body with its hump, a lens with a fish-eye glint, and the shutter key.
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(s * 0.1f, s * 0.32f, s * 0.9f, s * 0.82f), s * 0.1f, s * 0.1f);
+        using var hump = new SKPath();
+        hump.MoveTo(s * 0.32f, s * 0.33f);
+        hump.LineTo(s * 0.38f, s * 0.2f);
+        hump.LineTo(s * 0.62f, s * 0.2f);
+        hump.LineTo(s * 0.68f, s * 0.33f);
+        hump.Close();
+        using (var fill = FishParts.Fill(new SKColor(200, 210, 228)))
+        {
+            c.DrawPath(hump, fill);
+            c.DrawPath(body, fill);
+        }
+        using var pen = FishParts.Stroke(Ink, line);
+        c.DrawPath(hump, pen);
+        c.DrawPath(body, pen);
+        using (var glass = FishParts.Fill(new SKColor(60, 150, 230))) c.DrawCircle(s * 0.5f, s * 0.57f, s * 0.17f, glass);
+        c.DrawCircle(s * 0.5f, s * 0.57f, s * 0.17f, pen);
+        using (var glint = FishParts.Fill(new SKColor(255, 255, 255, 220))) c.DrawCircle(s * 0.44f, s * 0.51f, s * 0.05f, glint);
+        using (var key = FishParts.Fill(new SKColor(235, 90, 100))) c.DrawCircle(s * 0.77f, s * 0.42f, s * 0.045f, key);
+    }
+
+    private static void DrawShare(SKCanvas c, float s)
+    {
+        // Three linked dots: the sign for passing something on.
+        var top = new SKPoint(s * 0.72f, s * 0.24f);
+        var middle = new SKPoint(s * 0.28f, s * 0.5f);
+        var bottom = new SKPoint(s * 0.72f, s * 0.76f);
+        using (var pen = FishParts.Stroke(Ink, s * 0.07f))
+        {
+            c.DrawLine(middle, top, pen);
+            c.DrawLine(middle, bottom, pen);
+        }
+        using var fill = FishParts.Fill(new SKColor(120, 230, 170));
+        using var rim = FishParts.Stroke(Ink, MathF.Max(2f, s * 0.05f));
+        foreach (var dot in new[] { top, middle, bottom })
+        {
+            c.DrawCircle(dot, s * 0.12f, fill);
+            c.DrawCircle(dot, s * 0.12f, rim);
+        }
     }
 
     private static void DrawNote(SKCanvas c, float s)

@@ -1,17 +1,20 @@
 using System.Numerics;
 using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Shell;
 
 namespace TideGarden.Menus;
 
 /// <summary>
 /// The show-off view: one fish presented large in its box with its level. It opens by itself on every new highest
-/// level, over whatever screen is open, and from the collection book.
+/// level, over whatever screen is open, and from the collection book. Its Boast button shares a picture of it.
 /// </summary>
 public sealed class Boast_Menu : SceneBehaviour
 {
     public FishObject fishObject = null!;
+    public UI_Control UI_Control = null!;
     public Text LevelText = null!;
+    public Text BoastText = null!;
     public Text ClostText = null!;
     /// <summary>The box that frames the fish; the model is its child.</summary>
     public Image FishBtnImg = null!;
@@ -78,6 +81,13 @@ public sealed class Boast_Menu : SceneBehaviour
     }
 
     public void ColseBtn_OnClick() => Owner.SetActive(false);
+
+    /// <summary>Shares a picture of the view exactly as it shows, without the preview.</summary>
+    public void BoastBtn_OnClick()
+    {
+        UI_Control.Sound_Control.ButtonPushSound_Play();
+        UI_Control.ScreenShotCapture(UI_Control.ShareCapture);
+    }
 
     public bool ActiveStateGet() => Owner.ActiveSelf;
 }

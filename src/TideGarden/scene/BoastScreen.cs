@@ -9,7 +9,7 @@ namespace TideGarden.Scene;
 
 /// <summary>
 /// The show-off view: over a dimmed window, the level in a badge, the fish large in its box with a soft light behind
-/// it, and the close button below.
+/// it, and the Boast and Close buttons below.
 /// </summary>
 internal static class BoastScreen
 {
@@ -22,8 +22,8 @@ internal static class BoastScreen
     /// <summary>Where the box's middle sits above the window's middle, in canvas units.</summary>
     public const float BoxY = 40f;
 
-    /// <summary>The text table's row of the close button's caption ("Close").</summary>
-    private const int CloseRow = 12;
+    /// <summary>The text table's rows of the buttons' captions ("Boast", "Close").</summary>
+    private const int BoastRow = 11, CloseRow = 12;
 
     /// <summary>Builds the view, closed, on the canvas: built after the other screens, it opens over them.</summary>
     public static Boast_Menu Build(Host.Scene scene, Transform canvas, ArtBook art)
@@ -43,17 +43,22 @@ internal static class BoastScreen
         var level = Label(scene, badge.Transform, "LevelText", Left, new Vector2(222, 0), new Vector2(170, 100), "0", 76, Ink);
         level.BestFit = true;
 
-        var close = Picture(scene, t, "ColseBtn", Center, new Vector2(0, -480), new Vector2(380, 150), art["lab/button"], new ColorRgba(66, 132, 226));
+        var boast = Picture(scene, t, "BoastBtn", Center, new Vector2(-220, -480), new Vector2(380, 150), art["lab/button"], new ColorRgba(240, 170, 60));
+        var boastButton = boast.Owner.AddComponent(new Button());
+        var boastText = Label(scene, boast.Transform, "BoastText", Center, new Vector2(0, 6), new Vector2(340, 110), TextTable.EnglishText(BoastRow), 60, Ink);
+        boastText.BestFit = true;
+        var close = Picture(scene, t, "ColseBtn", Center, new Vector2(220, -480), new Vector2(380, 150), art["lab/button"], new ColorRgba(66, 132, 226));
         var closeButton = close.Owner.AddComponent(new Button());
         var closeText = Label(scene, close.Transform, "ClostText", Center, new Vector2(0, 6), new Vector2(340, 110), TextTable.EnglishText(CloseRow), 60, Ink);
         closeText.BestFit = true;
 
         var view = root.AddComponent(new Boast_Menu
         {
-            LevelText = level, ClostText = closeText, FishBtnImg = box, FishBaseImg = fishBase,
+            LevelText = level, BoastText = boastText, ClostText = closeText, FishBtnImg = box, FishBaseImg = fishBase,
             SmallBoxImg_1 = art["book/boxOdd"], SmallBoxImg_2 = art["book/boxEven"], BicBoxImg = art["book/boxGrand"],
         });
         closeButton.AddListener(view.ColseBtn_OnClick);
+        boastButton.AddListener(view.BoastBtn_OnClick);
         root.SetActive(false);
         return view;
     }

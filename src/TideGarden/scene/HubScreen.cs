@@ -8,8 +8,8 @@ using static TideGarden.Scene.ShellWidgets;
 namespace TideGarden.Scene;
 
 /// <summary>
-/// The hub's controls: the main-menu button in the bottom-left corner, the column it expands into (shop, laboratory,
-/// options, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
+/// The hub's controls: the main-menu button in the bottom-left corner, the column it expands into (book, shop,
+/// laboratory, options, camera, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
 /// </summary>
 internal static class HubScreen
 {
@@ -17,7 +17,7 @@ internal static class HubScreen
     private static readonly Vector2 BottomLeft = new(0f, 0f), TopRight = new(1f, 1f);
 
     /// <summary>Builds the controls into the main menu bar and the full-size layer onto the canvas, and wires them to the hub.</summary>
-    public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, Option_Menu options)
+    public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, Option_Menu options, Picture_Menu picture)
     {
         var bar = screen.Main_Menu.Transform;
 
@@ -32,22 +32,27 @@ internal static class HubScreen
             ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open),
             ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open),
             ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open),
+            ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot),
             ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set),
             ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting),
         ];
-        // From the close button at the bottom up, a button every ItemStep; the column fits them.
-        const float ColumnBottom = 50, FirstItem = 300, ItemStep = 175, TopMargin = 140;
-        float height = FirstItem + (items.Length - 1) * ItemStep + TopMargin;
+        // From the close button at the bottom up, a button every step; the column fits them. Its top stays below the
+        // tips, which lie across the top of the shortest canvas down to 535 units, so more buttons stand closer
+        // together and a little smaller.
+        const float ColumnBottom = 50, FirstItem = 300, TopMargin = 110, ColumnTop = 1920 - 545;
+        float itemStep = MathF.Min(175, (ColumnTop - ColumnBottom - FirstItem - TopMargin) / (items.Length - 1));
+        float itemSize = MathF.Min(160, itemStep - 12);
+        float height = FirstItem + (items.Length - 1) * itemStep + TopMargin;
         var column = Picture(scene, bar, "MainMenuBtns", BottomLeft, new Vector2(150, ColumnBottom + height / 2), new Vector2(230, height), art["ui/column"], ColorRgba.White);
         var c = column.Transform;
         var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
         close.AddListener(hub.MainMenuDisppearBtn_Onclick);
         for (int i = 0; i < items.Length; i++)
-            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * ItemStep), 160, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
+            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * itemStep), itemSize, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
         column.Owner.SetActive(false);
 
         // The zoom panel opens beside its button at the top of the column, over open water.
-        float zoomRowY = ColumnBottom + FirstItem + (items.Length - 1) * ItemStep;
+        float zoomRowY = ColumnBottom + FirstItem + (items.Length - 1) * itemStep;
         var panel = Picture(scene, bar, "CaremaSetPanel", BottomLeft, new Vector2(285 + 380, zoomRowY), new Vector2(760, 150), art["ui/coinBar"], ColorRgba.White);
         for (int level = 1; level <= ZoomButtons; level++)
         {

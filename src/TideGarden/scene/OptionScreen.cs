@@ -9,13 +9,17 @@ using static TideGarden.Scene.ShellWidgets;
 
 namespace TideGarden.Scene;
 
-/// <summary>The options screen: the two switches, the storage notice with Save and Load, the information overlay and the list of exports.</summary>
+/// <summary>
+/// The options screen: the two switches, the storage notice with Save and Load, the information overlay and the list
+/// of exports, and in the corner opposite the close button the share of the game's link.
+/// </summary>
 internal static class OptionScreen
 {
     private static readonly ColorRgba Soft = new(200, 225, 255), StorageKey = new(70, 150, 235);
-    private static readonly Vector2 TopRight = new(1f, 1f), Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f), TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
 
-    public static Option_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound, Data data)
+    /// <param name="shareLink">the hub's share of the game's store link, for the button in the panel's other top corner</param>
+    public static Option_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound, Data data, Action shareLink)
     {
         var (layer, panel) = Dialog(scene, canvas, "Option_Menu", new Vector2(920, 1240), art);
         var p = panel.Transform;
@@ -28,6 +32,8 @@ internal static class OptionScreen
 
         RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
             .AddListener(menu.Option_Menu_Close);
+        RoundButton(scene, p, "ShareBtn", TopLeft, new Vector2(105, -105), 115, new ColorRgba(150, 230, 200), art, "ui/share")
+            .AddListener(shareLink);
         menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-170, 360), art["ui/musicOn"]);
         menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
         menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(170, 360), art["ui/soundOn"]);

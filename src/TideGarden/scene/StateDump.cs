@@ -55,6 +55,8 @@ public static class StateDump
             }
             w.WriteEndArray();
             w.WriteNumber("time", game.Scene.Clock.Time);
+            // What the share panel put on the clipboard, as read back from it.
+            w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
             w.WriteEndObject();
         }

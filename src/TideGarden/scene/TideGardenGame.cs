@@ -139,9 +139,13 @@ public sealed class TideGardenGame
         book.FirstSetting();
 
         // The hub's two dialogs over the menus, and its controls on the main screen.
-        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data);
+        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data, hub.ShareAndroid_UrlText);
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
-        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options);
+        // The preview, and over it the share panel (a phone's share sheet lies over every screen).
+        var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
+        hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
+        hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
+        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
         hub.MyFish_Menu = book;
         hub.BackImgColorList = book.BackImgColorList;
@@ -149,7 +153,9 @@ public sealed class TideGardenGame
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         localizing.Option_Menu = options; localizing.Finish_Menu = finish;
         hub.Localizing = localizing;
-        hub.Picture_Menu = new SceneObject(scene, "Picture_Menu").AddComponent(new Picture_Menu());
+        hub.Picture_Menu = picture;
+        localizing.Picture_Menu = picture;
+        boast.UI_Control = hub;
         shop.FishObject = fishObject;
         shop.UI_Control = hub;
         // Built with the scene (after the hub has its price icons), so the rows are ready before anything can open

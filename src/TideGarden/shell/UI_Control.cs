@@ -13,8 +13,9 @@ namespace TideGarden.Shell;
 /// <summary>
 /// The hub of the interface: holds every screen, builds the menus' rows at start, opens the main menus, closes every
 /// open screen at once (the back key, full-size mode), runs the main-menu column, full-size mode and the zoom.
+/// The screenshots and sharing are in UI_ControlScreenShot.cs.
 /// </summary>
-public sealed class UI_Control : SceneBehaviour
+public sealed partial class UI_Control : SceneBehaviour
 {
     public AdMob AdMob = null!;
     public Sound_Control Sound_Control = null!;
@@ -67,6 +68,8 @@ public sealed class UI_Control : SceneBehaviour
         if (Option_Menu.ActiveStateGet()) { Option_Menu.Option_Menu_Close(); closed = true; }
         if (Finish_Menu.ActiveStateGet()) { Finish_Menu.Finish_Menu_Close(); closed = true; }
         if (Picture_Menu.ActiveStateGet()) { Picture_Menu.Picture_Menu_Close(); closed = true; }
+        // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
+        if (SharePanel.ActiveStateGet()) { SharePanel.SharePanel_Close(); closed = true; }
         if (DisplayTextPanel.ActiveStateGet()) { DisplayTextPanel.DisplayTextPanel_Close(); closed = true; }
         if (MainMenuBtns.Owner.ActiveSelf) { MainMenuDisppearBtn_Onclick(); closed = true; }
         return closed;
@@ -181,6 +184,7 @@ public sealed class UI_Control : SceneBehaviour
         if (Option_Menu.ActiveStateGet()) into.Add(nameof(Shell.Option_Menu));
         if (Finish_Menu.ActiveStateGet()) into.Add(nameof(Shell.Finish_Menu));
         if (Picture_Menu.ActiveStateGet()) into.Add(nameof(Shell.Picture_Menu));
+        if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
         if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
         if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
     }
