@@ -88,7 +88,17 @@ public sealed class Localizing : SceneBehaviour
             Add(9, lab.FishLevel_Max.TitleText, FontSizeRow.HatchLevelTitle);
             Add(10, lab.FishLevel_Min.TitleText, FontSizeRow.HatchLevelTitle);
         }
-        if (Boast_Menu is { } boast) Add(12, boast.ClostText, FontSizeRow.ShowOffButtons);
+        if (Boast_Menu is { } boast)
+        {
+            Add(11, boast.BoastText, FontSizeRow.ShowOffButtons);
+            Add(12, boast.ClostText, FontSizeRow.ShowOffButtons);
+        }
+        if (Picture_Menu is { } preview)
+        {
+            Add(11, preview.BoastText, FontSizeRow.PreviewButtons);
+            Add(12, preview.CloseText, FontSizeRow.PreviewButtons);
+            Add(TextTable.SaveText, preview.SaveText, FontSizeRow.PreviewButtons);
+        }
         if (Reward_Menu is { } offer)
         {
             Add(14, offer.CoinAskText);
