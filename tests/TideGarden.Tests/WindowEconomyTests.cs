@@ -7,14 +7,14 @@ namespace TideGarden.Tests;
 public class WindowEconomyTests
 {
     // A game a while in: the shop sells from level 7 on, and there is room and money to spend.
-    private static void WriteSave(string dataDir)
+    private static void WriteSave(string dataDir, int fishLevel = 10)
     {
         Directory.CreateDirectory(dataDir);
         var fish = new int[76];
         fish[0] = 6;
         var record = JsonSerializer.Serialize(new Dictionary<string, object>
         {
-            ["orthographicSize"] = 4.5, ["fishLevel"] = 10, ["eggToFishLevel_Down"] = 0, ["eggToFishLevel_Up"] = 0,
+            ["orthographicSize"] = 4.5, ["fishLevel"] = fishLevel, ["eggToFishLevel_Down"] = 0, ["eggToFishLevel_Up"] = 0,
             ["fishCountNow"] = 6, ["fishcountLimit"] = 20, ["eggCountNow"] = 3, ["eggcountLimit"] = 6, ["eggTimeGap"] = 6.0,
             ["fishCoin"] = 5_000_000L, ["fishCoinCreateTime"] = 6.0, ["OneAuto_Count"] = 0, ["FishLevelCount_List"] = fish,
         });
@@ -85,5 +85,62 @@ public class WindowEconomyTests
         x.XDoTool("key", "--window", window, "Escape");
         WindowDump.WaitFor(dump, d => d.Screens.Count == 0 && !d.Shows("MainMenuBtns"), "Escape did not close everything");
         Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void In_the_collection_book_a_reached_fish_shows_off_and_one_not_reached_does_nothing()
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-book-").FullName;
+        var dump = Path.Combine(dir, "state.json");
+        WriteSave(Path.Combine(dir, "data"), fishLevel: 70);
+        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "8", "--dump-state", dump, "--dump-every", "3");
+        string window = "";
+        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
+            "the game window never appeared");
+
+        foreach (var (level, opens) in new[] { (12, true), (72, false) })
+        {
+            var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn") || d.Shows("MyFishBtn"), "the main screen never showed");
+            if (!d.Shows("MyFishBtn"))
+            {
+                d.Click(x, window, "MainMenuAppearBtn");
+                d = WindowDump.WaitFor(dump, d => d.Shows("MyFishBtn"), "the main-menu column did not open");
+            }
+            d.Click(x, window, "MyFishBtn");
+            d = WindowDump.WaitFor(dump, d => d.Screens.Contains("MyFish_Menu"), "the book did not open");
+            // The mouse wheel brings the level's cell into the list's view; a cell is known by its level badge.
+            var list = d.Ui.Last(u => u.Name == "MyFishScrollRect");
+            for (int i = 0; i < 80 && Cell(d, level, list) is null; i++)
+            {
+                x.XDoTool("mousemove", "--window", window, ((int)(list.X + list.W / 2)).ToString(), ((int)(list.Y + list.H / 2)).ToString(), "click", "5");
+                Thread.Sleep(80);
+                d = WindowDump.Read(dump) ?? d;
+            }
+            Thread.Sleep(300);
+            d = WindowDump.Read(dump) ?? d;
+            var cell = Cell(d, level, list);
+            Assert.True(cell is not null, $"the wheel never brought level {level} into view");
+            WindowDump.Click(x, window, cell!);
+            Thread.Sleep(600);
+            d = WindowDump.WaitFor(dump, _ => true, "the game stopped dumping");
+            Assert.Equal(opens, d.Screens.Contains("Boast_Menu"));
+
+            x.XDoTool("key", "--window", window, "Escape");
+            WindowDump.WaitFor(dump, d => d.Screens.Count == 0, "Escape did not close the book");
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The cell whose level badge shows the level, when it lies wholly inside the list's view.</summary>
+    private static WindowDump.Widget? Cell(WindowDump d, int level, WindowDump.Widget list)
+    {
+        string text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var badge = d.Ui.LastOrDefault(u => u.Name.StartsWith("LevelTxt_", StringComparison.Ordinal) && u.Text == text);
+        if (badge is null) return null;
+        var cell = d.Ui.LastOrDefault(u => u.Name == "Btn_" + badge.Name["LevelTxt_".Length..]
+            && u.X <= badge.X && badge.X + badge.W <= u.X + u.W && u.Y <= badge.Y && badge.Y + badge.H <= u.Y + u.H);
+        return cell is not null && cell.Y >= list.Y + 10 && cell.Y + cell.H <= list.Y + list.H - 10 ? cell : null;
     }
 }
