@@ -440,25 +440,14 @@ public class ScreenShotTests
     public void A_failure_is_told_without_the_temporary_file_s_name(string message, string told)
         => Assert.Equal(told, ScreenShotFiles.Reason(new IOException(message)));
 
-    private static bool CanMount => Environment.UserName == "root" && OperatingSystem.IsLinux() && File.Exists("/bin/mount");
-
-    private static void Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-    }
-
     [SkippableTheory]
     [InlineData("read-only")]
     [InlineData("full")]
     public void A_data_folder_that_takes_no_picture_is_said_and_the_game_runs_on(string fault)
     {
-        Requires.Tool(CanMount, "mounting a small disk needs root and /bin/mount (CI runs as root)");
+        Requires.Tool(SmallDisks.CanMount, SmallDisks.CannotMount);
         var mount = Directory.CreateTempSubdirectory("tidegarden-fault-").FullName;
-        Run("/bin/mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount);
+        SmallDisks.Run("/bin/mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount);
         try
         {
             using var game = Quiet(270, 480, dataDir: mount);
@@ -471,7 +460,7 @@ public class ScreenShotTests
             var good = File.ReadAllBytes(ShotFile(game));
             menu.Picture_Menu_Close();
 
-            if (fault == "read-only") Run("/bin/mount", "-o", "remount,ro", mount);
+            if (fault == "read-only") SmallDisks.Run("/bin/mount", "-o", "remount,ro", mount);
             else
             {
                 try { File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[4 << 20]); } catch (IOException) { } // fills the disk
@@ -503,7 +492,7 @@ public class ScreenShotTests
             Assert.Empty(Directory.GetFiles(mount, "*tmp*", SearchOption.AllDirectories));
 
             // Once the disk takes files again, so does the preview.
-            if (fault == "read-only") Run("/bin/mount", "-o", "remount,rw", mount);
+            if (fault == "read-only") SmallDisks.Run("/bin/mount", "-o", "remount,rw", mount);
             else File.Delete(Path.Combine(mount, "filler"));
             hub.SharePanel.SharePanel_Close();
             menu.SaveBtnOnClick();
@@ -513,7 +502,7 @@ public class ScreenShotTests
         }
         finally
         {
-            Run("/bin/umount", "-l", mount);
+            SmallDisks.Run("/bin/umount", "-l", mount);
         }
     }
 }

@@ -136,7 +136,7 @@ public class StoreDamageTests
             foreach (var file in Directory.GetFiles(SavedGame(out _))) File.Copy(file, Path.Combine(shm, Path.GetFileName(file)));
             var prefs = Path.Combine(shm, "prefs.json");
             Damage(prefs, "half");
-            try { Run("/usr/bin/touch", "-d", "@300000000000", prefs); } // the year 11476
+            try { SmallDisks.Run("/usr/bin/touch", "-d", "@300000000000", prefs); } // the year 11476
             catch (InvalidOperationException) { return; } // not a tmpfs after all
             Assert.Throws<ArgumentOutOfRangeException>(() => File.GetLastWriteTimeUtc(prefs));
             using var game = new TestGame(dataDir: shm);
@@ -257,25 +257,14 @@ public class StoreDamageTests
         Assert.Equal(9200, Coins(prefs));
     }
 
-    private static bool CanMount => Environment.UserName == "root" && OperatingSystem.IsLinux() && File.Exists("/bin/mount");
-
-    private static void Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-    }
-
     [SkippableTheory]
     [InlineData("read-only")]
     [InlineData("full")]
     public void A_save_that_fails_keeps_the_game_running_and_the_last_good_file(string fault)
     {
-        Requires.Tool(CanMount, "mounting a small disk needs root and /bin/mount (CI runs as root)");
+        Requires.Tool(SmallDisks.CanMount, SmallDisks.CannotMount);
         var mount = Directory.CreateTempSubdirectory("tidegarden-fault-").FullName;
-        Run("/bin/mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mount);
+        SmallDisks.Run("/bin/mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mount);
         try
         {
             using var game = new TestGame(dataDir: mount);
@@ -283,7 +272,7 @@ public class StoreDamageTests
             game.Game.Data.DataSaveCheckAndCommand();
             var good = File.ReadAllBytes(prefs);
             string filler = Path.Combine(mount, "filler");
-            if (fault == "read-only") Run("/bin/mount", "-o", "remount,ro", mount);
+            if (fault == "read-only") SmallDisks.Run("/bin/mount", "-o", "remount,ro", mount);
             else
             {
                 File.Delete(prefs + ".bak");
@@ -297,7 +286,7 @@ public class StoreDamageTests
             Assert.Empty(Directory.GetFiles(mount, "prefs.json*tmp*"));
             Assert.Single(game.Device.HeadlessPlatform.Log, line => line.Contains("could not save"));
 
-            if (fault == "read-only") Run("/bin/mount", "-o", "remount,rw", mount);
+            if (fault == "read-only") SmallDisks.Run("/bin/mount", "-o", "remount,rw", mount);
             else File.Delete(filler);
             game.Game.Data.DataSaveCheckAndCommand();
             Assert.Contains("\"fishCoin\":123456", JsonDocument.Parse(File.ReadAllBytes(prefs)).RootElement.GetProperty("TideGarden").GetString());
@@ -305,7 +294,7 @@ public class StoreDamageTests
         }
         finally
         {
-            Run("/bin/umount", "-l", mount);
+            SmallDisks.Run("/bin/umount", "-l", mount);
         }
     }
 }
