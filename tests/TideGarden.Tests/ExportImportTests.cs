@@ -11,14 +11,6 @@ namespace TideGarden.Tests;
 /// <summary>The options screen's Save and Load on the desktop: a game exported to a file and imported on another computer.</summary>
 public class ExportImportTests
 {
-    private static TestGame Quiet(string? dir = null)
-    {
-        var game = new TestGame(dataDir: dir);
-        game.Game.Tips.DisplayTextPanel_Close();
-        game.Frames(1);
-        return game;
-    }
-
     private static string Exports(TestGame game) => Path.Combine(game.DataDir, "exports");
 
     private static Option_Menu Options(TestGame game) => game.Game.Hub.Option_Menu;
@@ -55,7 +47,7 @@ public class ExportImportTests
     [Fact]
     public void Save_writes_the_record_a_save_would_write_to_a_new_file_and_says_where()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Data.fishCoin = 31_337;
         game.Game.FishObject.LevelFishInsert(5, Vector3.Zero, Quaternion.Identity, false, false);
         var options = Options(game);
@@ -86,7 +78,7 @@ public class ExportImportTests
     [Fact]
     public void Exports_within_one_second_never_replace_each_other()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var options = Options(game);
         Assert.True(options.ExportGame());
         Assert.True(options.ExportGame());
@@ -99,7 +91,7 @@ public class ExportImportTests
     [Fact]
     public void An_export_that_cannot_be_written_is_an_error_and_the_game_goes_on()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         // A file where the folder should be.
         File.WriteAllText(Exports(game), "in the way");
         Assert.False(Options(game).ExportGame());
@@ -111,7 +103,7 @@ public class ExportImportTests
     {
         string exported;
         byte[] exportedBytes;
-        using (var first = Quiet())
+        using (var first = TestGame.Quiet())
         {
             Data.JsonDataClass played = SaveRecordJson.Read(Record());
             first.Game.Data.JsonStrToData(Record());
@@ -122,7 +114,7 @@ public class ExportImportTests
             Assert.Equal(played.fishCoin, SaveRecordJson.Read(Encoding.UTF8.GetString(exportedBytes)).fishCoin);
         }
 
-        using var second = Quiet();
+        using var second = TestGame.Quiet();
         Directory.CreateDirectory(Exports(second));
         File.WriteAllBytes(Path.Combine(Exports(second), Path.GetFileName(exported)), exportedBytes);
         var options = Options(second);
@@ -153,7 +145,7 @@ public class ExportImportTests
     [Fact]
     public void Load_lists_the_exports_newest_first_and_takes_the_one_clicked()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Directory.CreateDirectory(Exports(game));
         var written = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
         (string Name, int Coins, int HoursLater)[] files = [("TideGarden-260501_120000.json", 100, 0), ("from-laptop.json", 200, 2), ("TideGarden-260501_130000.json", 300, 1)];
@@ -183,7 +175,7 @@ public class ExportImportTests
     [Fact]
     public void Load_with_no_exports_says_so_and_makes_the_folder_to_copy_one_into()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Options(game).Option_Menu_Open();
         Options(game).CloudLoadBtn_OnClick();
         Assert.True(Directory.Exists(Exports(game)));
@@ -216,7 +208,7 @@ public class ExportImportTests
     [MemberData(nameof(BadFiles))]
     public void An_unusable_file_is_refused_and_changes_nothing(string what, byte[]? content)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         // Two saves, so the backup is there too.
         game.Game.Data.DataSaveCheckAndCommand();
         game.Game.Data.DataSaveCheckAndCommand();
@@ -243,7 +235,7 @@ public class ExportImportTests
     [Fact]
     public void A_file_removed_after_the_list_was_shown_is_refused_through_the_screen_too()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Data.DataSaveCheckAndCommand();
         string prefsFile = Path.Combine(game.DataDir, "prefs.json");
         byte[] prefs = File.ReadAllBytes(prefsFile);
@@ -267,7 +259,7 @@ public class ExportImportTests
     [Fact]
     public void A_record_of_exactly_one_megabyte_still_loads()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Directory.CreateDirectory(Exports(game));
         string file = Path.Combine(Exports(game), "padded.json");
         string record = Record();

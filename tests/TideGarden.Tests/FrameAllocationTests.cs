@@ -12,12 +12,7 @@ public class FrameAllocationTests
     public void A_steady_frame_of_a_full_tank_allocates_nothing()
     {
         using var game = new TestGame();
-        Data.fishcountLimit = 70;
-        Data.fishLevel = 75;
-        var random = new GameRandom(5);
-        for (int i = 6; i < 70; i++)
-            game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
-        game.Game.FishObject.FishCountUI_Set();
+        FillTank(game, seed: 5);
         game.Frames(600);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -30,12 +25,7 @@ public class FrameAllocationTests
     public void A_steady_frame_with_the_shop_open_and_scrolled_to_the_middle_allocates_nothing()
     {
         using var game = new TestGame();
-        Data.fishcountLimit = 70;
-        Data.fishLevel = 75;
-        var random = new GameRandom(7);
-        for (int i = 6; i < 70; i++)
-            game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
-        game.Game.FishObject.FishCountUI_Set();
+        FillTank(game, seed: 7);
         var shop = game.Game.FishObject.FishShop_Menu;
         shop.FishShop_MenuSetAndActive();
         var scroll = shop.FishShopPanel.Parent!.Owner.GetComponent<ScrollRect>()!;
@@ -120,17 +110,9 @@ public class FrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // A row's text breaks its lines the first time it shows; after one sweep the list only moves.
         var middle = new Vector2(270, 480);
-        void Sweep()
-        {
-            for (int i = 0; i < 100; i++)
-            {
-                game.Device.Wheel(middle, i % 20 < 10 ? -0.5f : 0.5f);
-                game.Frames(1);
-            }
-        }
-        Sweep();
+        Sweep(game, middle, frames: 100, half: 10, notch: 0.5f);
         before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
+        Sweep(game, middle, frames: 100, half: 10, notch: 0.5f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(scroll.VerticalNormalizedPosition, 0.3f, 0.7f);
     }
@@ -151,17 +133,9 @@ public class FrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // Scrolled by the wheel to and fro: a cell's number breaks its lines the first time it shows, then only moves.
         var middle = new Vector2(270, 480);
-        void Sweep()
-        {
-            for (int i = 0; i < 120; i++)
-            {
-                game.Device.Wheel(middle, i % 40 < 20 ? -1f : 1f);
-                game.Frames(1);
-            }
-        }
-        Sweep();
+        Sweep(game, middle, frames: 120, half: 20, notch: 1f);
         before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
+        Sweep(game, middle, frames: 120, half: 20, notch: 1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(scroll.VerticalNormalizedPosition, 0.2f, 0.8f);
 
@@ -171,5 +145,26 @@ public class FrameAllocationTests
         before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A tank of 70 fish of every level, laid in by a seeded draw.</summary>
+    private static void FillTank(TestGame game, ulong seed)
+    {
+        Data.fishcountLimit = 70;
+        Data.fishLevel = 75;
+        var random = new GameRandom(seed);
+        for (int i = 6; i < 70; i++)
+            game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
+        game.Game.FishObject.FishCountUI_Set();
+    }
+
+    /// <summary>Scrolls a list by the wheel to and fro: <paramref name="half"/> frames one way, then as many back.</summary>
+    private static void Sweep(TestGame game, Vector2 at, int frames, int half, float notch)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            game.Device.Wheel(at, i % (2 * half) < half ? -notch : notch);
+            game.Frames(1);
+        }
     }
 }

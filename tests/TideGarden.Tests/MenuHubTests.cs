@@ -10,21 +10,6 @@ namespace TideGarden.Tests;
 public class MenuHubTests
 {
     /// <summary>A started game with the first tip put away, so that nothing is open.</summary>
-    private static TestGame Quiet()
-    {
-        var game = new TestGame();
-        game.Game.Tips.DisplayTextPanel_Close();
-        game.Frames(1);
-        return game;
-    }
-
-    private static List<string> OpenScreens(TestGame game)
-    {
-        var screens = new List<string>();
-        game.Game.Hub.OpenScreens(screens);
-        return screens;
-    }
-
     private static bool ColumnOpen(TestGame game) => game.Game.Hub.MainMenuBtns.Owner.ActiveSelf;
 
     /// <summary>The widget of that name as the canvas last laid it out.</summary>
@@ -68,14 +53,14 @@ public class MenuHubTests
     [InlineData("FullSizeScreen DisplayTextPanel")]
     public void One_back_press_closes_everything_that_is_open_and_asks_nothing(string open)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         foreach (var what in open.Split(' ')) Open(game, what);
         game.Frames(1);
-        Assert.NotEmpty(OpenScreens(game).Concat(ColumnOpen(game) ? ["column"] : []));
+        Assert.NotEmpty(game.OpenScreens().Concat(ColumnOpen(game) ? ["column"] : []));
 
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
         Assert.False(ColumnOpen(game));
         Assert.False(game.Game.Hub.CaremaSetPanel.ActiveSelf);
         Assert.True(game.Game.Hub.MainMenuAppearBtn.Owner.ActiveSelf);
@@ -86,7 +71,7 @@ public class MenuHubTests
     [Fact]
     public void The_close_sequence_reports_whether_it_closed_anything()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Assert.False(game.Game.Hub.MenuActiveCheckAndClose());
         Open(game, "column");
         Assert.True(game.Game.Hub.MenuActiveCheckAndClose());
@@ -96,13 +81,13 @@ public class MenuHubTests
     [Fact]
     public void With_nothing_open_the_back_key_asks_to_quit_and_a_second_press_only_closes_the_question()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Equal(["Finish_Menu"], OpenScreens(game));
+        Assert.Equal(["Finish_Menu"], game.OpenScreens());
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
         Assert.False(game.Device.HeadlessPlatform.QuitRequested);
     }
 
@@ -110,16 +95,16 @@ public class MenuHubTests
     public void The_first_tip_of_a_young_game_is_closed_by_the_back_key_before_it_asks_to_quit()
     {
         using var game = new TestGame();
-        Assert.Equal(["DisplayTextPanel"], OpenScreens(game));
+        Assert.Equal(["DisplayTextPanel"], game.OpenScreens());
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
     }
 
     [Fact]
     public void The_back_key_does_nothing_while_the_storage_overlay_shows()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var options = game.Game.Hub.Option_Menu;
         options.Option_Menu_Open();
         game.Frames(1);
@@ -127,14 +112,14 @@ public class MenuHubTests
         Assert.True(options.CloudInfoImgActiveStateGet());
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Equal(["Option_Menu"], OpenScreens(game));
+        Assert.Equal(["Option_Menu"], game.OpenScreens());
         Assert.True(options.CloudInfoImgActiveStateGet());
     }
 
     [Fact]
     public void An_overlay_on_an_options_screen_closed_by_the_sequence_no_longer_holds_the_back_key()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var options = game.Game.Hub.Option_Menu;
         options.Option_Menu_Open();
         Assert.True(options.ExportGame());
@@ -145,21 +130,21 @@ public class MenuHubTests
         Assert.False(options.CloudInfoImgActiveStateGet());
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Equal(["Finish_Menu"], OpenScreens(game));
+        Assert.Equal(["Finish_Menu"], game.OpenScreens());
     }
 
     [Fact]
     public void The_back_key_leaves_a_sponsor_break_to_play_out()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Laboratory_Menu_Open();
         Assert.True(game.Game.SponsorBreak.Play(_ => { }));
         game.Frames(1);
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Contains("SponsorBreak", OpenScreens(game));
-        Assert.Contains("Laboratory_Menu", OpenScreens(game));
-        Assert.DoesNotContain("Finish_Menu", OpenScreens(game));
+        Assert.Contains("SponsorBreak", game.OpenScreens());
+        Assert.Contains("Laboratory_Menu", game.OpenScreens());
+        Assert.DoesNotContain("Finish_Menu", game.OpenScreens());
     }
 
     [Theory]
@@ -167,7 +152,7 @@ public class MenuHubTests
     [InlineData(true)]
     public void Full_size_mode_hides_the_menus_and_the_back_key_brings_them_back(bool doubling)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         if (doubling) game.Game.FishObject.FishCoin_Double_Set();
         var badge = game.Game.FishObject.FishCoinDouble_Img;
@@ -176,7 +161,7 @@ public class MenuHubTests
         game.TapWidget(Widget(game, "MainMenuAppearBtn"));
         game.TapWidget(Widget(game, "FullSizeScreenBtn"));
         Assert.True(Data.FullSizeScreen);
-        Assert.Equal(["FullSizeScreen"], OpenScreens(game));
+        Assert.Equal(["FullSizeScreen"], game.OpenScreens());
         Assert.False(hub.Main_Menu.ActiveSelf || hub.CoinView.ActiveSelf || badge.ActiveSelf);
         Assert.False(ColumnOpen(game));
 
@@ -186,13 +171,13 @@ public class MenuHubTests
         Assert.False(hub.FullSizeScreen.ActiveSelf);
         Assert.True(hub.Main_Menu.ActiveSelf && hub.CoinView.ActiveSelf);
         Assert.Equal(doubling, badge.ActiveSelf);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
     }
 
     [Fact]
     public void The_full_size_layer_leaves_the_mode_and_the_fish_stay_playable_under_it()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.FullSizeScreen_Set();
         game.Frames(1);
         // Only its own button catches the pointer: the water below the button is the tank's.
@@ -206,7 +191,7 @@ public class MenuHubTests
     [Fact]
     public void Entering_full_size_mode_closes_an_open_shop_first()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         hub.FishShop_Menu_Open();
         hub.FullSizeScreen_Set();
@@ -218,7 +203,7 @@ public class MenuHubTests
     [Fact]
     public void Leaving_full_size_mode_when_it_was_not_on_still_shows_the_menus()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         hub.Main_Menu.SetActive(false);
         hub.CoinView.SetActive(false);
@@ -234,20 +219,20 @@ public class MenuHubTests
     [InlineData("FullSizeScreenBtn", "FullSizeScreen")]
     public void Each_button_of_the_column_opens_its_screen(string button, string screen)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.TapWidget(Widget(game, "MainMenuAppearBtn"));
         Assert.True(ColumnOpen(game));
         Assert.False(game.Game.Hub.MainMenuAppearBtn.Owner.ActiveSelf);
         game.Device.HeadlessAudio.OneShots.Clear();
         game.TapWidget(Widget(game, button));
-        Assert.Contains(screen, OpenScreens(game));
+        Assert.Contains(screen, game.OpenScreens());
         Assert.Contains(game.Game.Sound.FishCatchSound_Clip.Name, game.Sounds);
     }
 
     [Fact]
     public void The_column_holds_only_buttons_that_do_something_on_the_desktop()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.MainMenuAppearBtn_Onclick();
         game.Frames(1);
         var column = game.Game.Hub.MainMenuBtns.Owner.Transform;
@@ -262,7 +247,7 @@ public class MenuHubTests
     [Fact]
     public void The_zoom_panel_toggles_and_either_column_handler_hides_it()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         game.TapWidget(Widget(game, "MainMenuAppearBtn"));
         game.TapWidget(Widget(game, "CaremaSetPanelBtn"));
@@ -291,7 +276,7 @@ public class MenuHubTests
     [InlineData(100, 7.0f)]
     public void A_zoom_level_sets_the_camera_and_counts_as_using_the_zoom(int level, float size)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Assert.Equal(0, Data.ScreenSizePushCheck);
         game.Device.HeadlessAudio.OneShots.Clear();
         game.Game.Hub.CaremaSetByLevel(level);
@@ -306,7 +291,7 @@ public class MenuHubTests
     [Fact]
     public void A_zoom_press_that_keeps_the_size_still_counts_as_using_the_zoom()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         float before = Data.orthographicSize;
         game.Game.Hub.CaremaSetByLevel(2);
         Assert.Equal(4.5f, before);
@@ -338,22 +323,22 @@ public class MenuHubTests
     [Fact]
     public void Opening_a_menu_leaves_the_others_open()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         hub.Laboratory_Menu_Open();
         hub.FishShop_Menu_Open();
-        Assert.Equal(["FishShop_Menu", "Laboratory_Menu"], OpenScreens(game));
+        Assert.Equal(["FishShop_Menu", "Laboratory_Menu"], game.OpenScreens());
     }
 
     [Fact]
     public void The_desktop_has_no_game_services_so_their_handlers_do_nothing()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Device.HeadlessAudio.OneShots.Clear();
         game.Game.Hub.PlayGameAchievementShow_OnClick();
         game.Game.Hub.PlayGameLeaderBoardShow_OnClick();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
         Assert.Empty(game.Sounds);
         Assert.Empty(game.Device.HeadlessPlatform.OpenedUrls);
     }

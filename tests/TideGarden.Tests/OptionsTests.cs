@@ -10,14 +10,6 @@ namespace TideGarden.Tests;
 /// <summary>The options screen and the quit dialog in the real scene: the switches, the links, and quitting.</summary>
 public class OptionsTests
 {
-    private static TestGame Quiet(string? dir = null)
-    {
-        var game = new TestGame(dataDir: dir);
-        game.Game.Tips.DisplayTextPanel_Close();
-        game.Frames(1);
-        return game;
-    }
-
     private static string ButtonSound(TestGame game) => game.Game.Sound.FishCatchSound_Clip.Name;
 
     [Theory]
@@ -25,7 +17,7 @@ public class OptionsTests
     [InlineData(0, 0)]
     public void Opening_the_options_plays_the_button_sound_twice_when_sound_is_on(int soundOn, int sounds)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         Data.SoundOn = soundOn;
         game.Device.HeadlessAudio.OneShots.Clear();
         game.Game.Hub.Option_Menu.Option_Menu_Open();
@@ -36,7 +28,7 @@ public class OptionsTests
     [Fact]
     public void Music_switched_off_stays_paused_when_the_options_open_and_starts_again_when_switched_on()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var options = game.Game.Hub.Option_Menu;
         var music = game.Game.Sound.Music_Audio;
         Assert.True(music.IsPlaying);
@@ -60,7 +52,7 @@ public class OptionsTests
     [InlineData(-1)]
     public void A_stored_switch_value_other_than_0_or_1_counts_as_off_and_one_press_turns_it_on(int stored)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var options = game.Game.Hub.Option_Menu;
         (Data.MusicOn, Data.SoundOn) = (stored, stored);
         options.Option_Menu_Open();
@@ -81,7 +73,7 @@ public class OptionsTests
     [Fact]
     public void The_switches_reach_the_preferences_at_the_next_save()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Option_Menu.MusicBtn_OnClick();
         game.Game.Hub.Option_Menu.SoundBtn_OnClick();
         game.Game.Data.DataSaveCheckAndCommand();
@@ -93,7 +85,7 @@ public class OptionsTests
     [Fact]
     public void Yes_saves_once_and_the_normal_way_out_does_not_save_again()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var saves = new List<string>();
         game.Game.Data.Saved += saves.Add;
         Data.fishCoin = 4242;
@@ -117,7 +109,7 @@ public class OptionsTests
     [Fact]
     public void Yes_before_the_game_has_loaded_saves_nothing_and_still_quits()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var saves = new List<string>();
         game.Game.Data.Saved += saves.Add;
         Data.LoadedCheck = false;
@@ -131,7 +123,7 @@ public class OptionsTests
     [Fact]
     public void No_closes_the_question_and_the_game_goes_on()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Finish_Menu.Finish_Menu_SetActive();
         game.Frames(1);
         game.TapWidget(MenuHubTests.Widget(game, "FinishCloseBtn"));
@@ -160,7 +152,7 @@ public class OptionsTests
     [MemberData(nameof(StoreKeys))]
     public void A_store_key_opens_its_web_page_and_a_key_without_a_page_does_nothing(int key, string? page)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Device.HeadlessAudio.OneShots.Clear();
         game.Game.Hub.Finish_Menu.Recommend_Btn_OnClick(key);
         Assert.Equal(page is null ? [] : [page], game.Device.HeadlessPlatform.OpenedUrls);
@@ -171,7 +163,7 @@ public class OptionsTests
     [Fact]
     public void The_recommendation_button_opens_the_recommended_games_page()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Finish_Menu.Finish_Menu_SetActive();
         game.Frames(1);
         game.TapWidget(MenuHubTests.Widget(game, "Recommend_Btn"));
@@ -192,7 +184,7 @@ public class OptionsTests
     [InlineData("")]
     public void A_link_that_is_not_https_is_never_opened(string link)
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Finish_Menu.StoreLinks = new Dictionary<int, string> { [3] = link };
         game.Game.Hub.Finish_Menu.Recommend_Btn_OnClick(3);
         Assert.Empty(game.Device.HeadlessPlatform.OpenedUrls);
@@ -201,7 +193,7 @@ public class OptionsTests
     [Fact]
     public void The_dialogs_show_the_texts_of_the_text_table()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var finish = game.Game.Hub.Finish_Menu;
         var options = game.Game.Hub.Option_Menu;
         Assert.Equal(("Are you sure you want to quit?", "Yes", "No"), (finish.FinishAskText.Value, finish.FinishYesText.Value, finish.FinishCloseText.Value));
@@ -213,7 +205,7 @@ public class OptionsTests
     [Fact]
     public void The_dump_lists_the_named_widgets_on_the_screen_and_the_open_screens()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.MainMenuAppearBtn_Onclick();
         game.Game.Hub.Finish_Menu.Finish_Menu_SetActive();
         game.Frames(1);

@@ -12,21 +12,6 @@ namespace TideGarden.Tests;
 public class ScreenShotTests
 {
     /// <summary>A started game with the first tip put away, so that nothing is open.</summary>
-    private static TestGame Quiet(int width = 540, int height = 960, string? dataDir = null)
-    {
-        var game = new TestGame(width, height, dataDir: dataDir);
-        game.Game.Tips.DisplayTextPanel_Close();
-        game.Frames(1);
-        return game;
-    }
-
-    private static List<string> OpenScreens(TestGame game)
-    {
-        var screens = new List<string>();
-        game.Game.Hub.OpenScreens(screens);
-        return screens;
-    }
-
     /// <summary>A picture no two pixels of which in a row are alike, so that any shift or lost channel shows.</summary>
     private static ImageData Pattern(int width, int height, int seed = 0)
     {
@@ -72,13 +57,13 @@ public class ScreenShotTests
     [InlineData(540, 960, 888.8889f)]
     public void A_picture_from_the_main_menu_folds_the_column_and_shows_in_the_preview_at_500_wide(int width, int height, float pictureHeight)
     {
-        using var game = Quiet(width, height);
+        using var game = TestGame.Quiet(width, height);
         var hub = game.Game.Hub;
         Assert.Equal(Vector2.Zero, hub.PictureImageSize);
         game.Device.HeadlessAudio.OneShots.Clear();
         TakePicture(game);
 
-        Assert.Equal(["Picture_Menu"], OpenScreens(game));
+        Assert.Equal(["Picture_Menu"], game.OpenScreens());
         Assert.False(hub.MainMenuBtns.Owner.ActiveSelf);
         Assert.True(hub.MainMenuAppearBtn.Owner.ActiveSelf);
         Assert.Contains(game.Game.Sound.FishCatchSound_Clip.Name, game.Sounds);
@@ -101,7 +86,7 @@ public class ScreenShotTests
     [Fact]
     public void The_file_holds_the_frame_as_read_back_in_rgb_without_alpha()
     {
-        using var game = Quiet(270, 480);
+        using var game = TestGame.Quiet(270, 480);
         var frame = Pattern(270, 480, seed: 5);
         game.Device.ScreenPicture = frame;
         TakePicture(game);
@@ -123,7 +108,7 @@ public class ScreenShotTests
     [Fact]
     public void Two_captures_in_a_row_leave_one_file_and_one_texture_holding_the_second()
     {
-        using var game = Quiet(270, 480);
+        using var game = TestGame.Quiet(270, 480);
         var hub = game.Game.Hub;
         game.Device.ScreenPicture = Pattern(270, 480, seed: 1);
         TakePicture(game);
@@ -158,7 +143,7 @@ public class ScreenShotTests
     [Fact]
     public void Save_keeps_the_picture_in_the_album_under_its_time_and_never_overwrites()
     {
-        using var game = Quiet(270, 480);
+        using var game = TestGame.Quiet(270, 480);
         var hub = game.Game.Hub;
         var menu = hub.Picture_Menu;
         game.Device.HeadlessPlatform.LocalTime = new DateTime(2027, 1, 2, 3, 4, 5);
@@ -202,7 +187,7 @@ public class ScreenShotTests
     [Fact]
     public void Save_without_a_picture_does_nothing()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         game.Game.Hub.Picture_Menu.SaveBtnOnClick();
         game.Frames(1);
         Assert.Empty(Directory.GetFiles(Album(game)));
@@ -212,7 +197,7 @@ public class ScreenShotTests
     [Fact]
     public void Boast_on_the_preview_shares_the_picture_on_show_through_the_share_panel()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         var platform = game.Device.HeadlessPlatform;
         TakePicture(game);
@@ -223,7 +208,7 @@ public class ScreenShotTests
 
         // No new picture: the one on show, with the link, and the panel over the preview.
         Assert.Equal(reads, game.Device.ScreenReads);
-        Assert.Equal(["Picture_Menu", "SharePanel"], OpenScreens(game));
+        Assert.Equal(["Picture_Menu", "SharePanel"], game.OpenScreens());
         string text = Data.GooglePlayURL + "\n" + ShotFile(game);
         Assert.Equal(text, platform.Clipboard);
         Assert.Equal(text, hub.SharePanel.ClipboardText);
@@ -240,9 +225,9 @@ public class ScreenShotTests
         Assert.Equal("No file manager could be opened for " + ShotFile(game), hub.SharePanel.ShareInfoText.Value);
 
         game.TapWidget(MenuHubTests.Widget(game, "ShareCloseBtn"));
-        Assert.Equal(["Picture_Menu"], OpenScreens(game));
+        Assert.Equal(["Picture_Menu"], game.OpenScreens());
         game.TapWidget(MenuHubTests.Widget(game, "PictureCloseBtn"));
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
         // Closing keeps the picture and its file.
         Assert.NotNull(hub.tex);
         Assert.True(File.Exists(ShotFile(game)));
@@ -251,7 +236,7 @@ public class ScreenShotTests
     [Fact]
     public void Boast_before_the_file_is_complete_waits_for_it()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         TakePicture(game);
         // The main loop hears of the finished file in a later frame at the earliest: this press comes before.
@@ -269,7 +254,7 @@ public class ScreenShotTests
     [Fact]
     public void Boast_on_the_show_off_view_shares_a_picture_of_it_at_once_without_the_preview()
     {
-        using var game = Quiet(270, 480);
+        using var game = TestGame.Quiet(270, 480);
         var hub = game.Game.Hub;
         game.Game.Boast.FishSetAndActive(11);
         game.Frames(1);
@@ -280,7 +265,7 @@ public class ScreenShotTests
         Written(game);
 
         Assert.Contains(game.Game.Sound.FishCatchSound_Clip.Name, game.Sounds);
-        Assert.Equal(["Boast_Menu", "SharePanel"], OpenScreens(game));
+        Assert.Equal(["Boast_Menu", "SharePanel"], game.OpenScreens());
         // Nothing is folded away for a picture of the view.
         Assert.True(hub.MainMenuBtns.Owner.ActiveSelf);
         Assert.Equal(Data.GooglePlayURL + "\n" + ShotFile(game), game.Device.HeadlessPlatform.Clipboard);
@@ -292,13 +277,13 @@ public class ScreenShotTests
         // One back press closes the panel and the view.
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
     }
 
     [Fact]
     public void The_link_is_shared_alone_without_any_capture()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         // The options screen has the share of the link in its corner.
         hub.Option_Menu.Option_Menu_Open();
@@ -306,7 +291,7 @@ public class ScreenShotTests
         game.Device.HeadlessAudio.OneShots.Clear();
         game.TapWidget(MenuHubTests.Widget(game, "ShareBtn"));
 
-        Assert.Equal(["Option_Menu", "SharePanel"], OpenScreens(game));
+        Assert.Equal(["Option_Menu", "SharePanel"], game.OpenScreens());
         Assert.Contains(game.Game.Sound.FishCatchSound_Clip.Name, game.Sounds);
         Assert.Equal(Data.GooglePlayURL, game.Device.HeadlessPlatform.Clipboard);
         Assert.Equal("The link is on the clipboard:", hub.SharePanel.ShareCopiedText.Value);
@@ -324,7 +309,7 @@ public class ScreenShotTests
         // One back press closes the panel and the options under it.
         game.Device.PressBack();
         game.Frames(1);
-        Assert.Empty(OpenScreens(game));
+        Assert.Empty(game.OpenScreens());
     }
 
     [Fact]
@@ -344,7 +329,7 @@ public class ScreenShotTests
     [Fact]
     public void A_clipboard_that_takes_nothing_is_said_and_the_link_stays_readable()
     {
-        using var game = Quiet();
+        using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
         game.Device.HeadlessPlatform.ClipboardWorks = false;
         hub.ShareAndroid_UrlText();
@@ -360,7 +345,7 @@ public class ScreenShotTests
         var dir = Directory.CreateTempSubdirectory("tidegarden-shots-").FullName;
         try
         {
-            using (var game = Quiet(dataDir: dir))
+            using (var game = TestGame.Quiet(dataDir: dir))
             {
                 TakePicture(game);
                 game.Game.Hub.Picture_Menu.SaveBtnOnClick();
@@ -386,7 +371,7 @@ public class ScreenShotTests
             string[] leftovers = [Path.Combine(dir, "ScreenShot.png.tmp-" + Hex), Path.Combine(album, "270102_030405.png.tmp-" + Hex)];
             string[] kept = [Path.Combine(album, "270102_030405.png"), Path.Combine(album, "notes.txt.tmp-" + Hex), Path.Combine(album, "a.png.tmp-short")];
             foreach (var file in leftovers.Concat(kept)) File.WriteAllText(file, "x");
-            using var game = Quiet(dataDir: dir);
+            using var game = TestGame.Quiet(dataDir: dir);
             TakePicture(game);
             Written(game);
             Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
@@ -450,7 +435,7 @@ public class ScreenShotTests
         SmallDisks.Run("/bin/mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount);
         try
         {
-            using var game = Quiet(270, 480, dataDir: mount);
+            using var game = TestGame.Quiet(270, 480, dataDir: mount);
             var hub = game.Game.Hub;
             var menu = hub.Picture_Menu;
             // A good picture first: the fault must leave it as it was.
@@ -470,7 +455,7 @@ public class ScreenShotTests
             game.Frames(1);
             Written(game);
 
-            Assert.Equal(["Picture_Menu"], OpenScreens(game));
+            Assert.Equal(["Picture_Menu"], game.OpenScreens());
             Assert.StartsWith("The picture could not be saved: ", menu.PictureInfoText.Value);
             Assert.Equal(Picture_Menu.FaultInk, menu.PictureInfoText.Color);
             Assert.Contains(game.Device.HeadlessPlatform.Log, line => line.StartsWith("could not write the screenshot", StringComparison.Ordinal));

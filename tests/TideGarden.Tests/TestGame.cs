@@ -20,6 +20,23 @@ internal sealed class TestGame : IDisposable
         if (start) Frames(1);
     }
 
+    /// <summary>A started game with its first tip closed, for tests of the screens over the tank.</summary>
+    public static TestGame Quiet(int width = 540, int height = 960, string? dataDir = null)
+    {
+        var game = new TestGame(width, height, dataDir: dataDir);
+        game.Game.Tips.DisplayTextPanel_Close();
+        game.Frames(1);
+        return game;
+    }
+
+    /// <summary>The class names of the screens the hub counts as open.</summary>
+    public List<string> OpenScreens()
+    {
+        var screens = new List<string>();
+        Game.Hub.OpenScreens(screens);
+        return screens;
+    }
+
     private readonly bool ownsDataDir;
 
     public string DataDir { get; }
