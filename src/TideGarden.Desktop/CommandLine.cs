@@ -17,7 +17,7 @@ public sealed partial record CommandLine
     private static readonly (string Flag, string Meaning)[] Options =
     [
         ("--data-dir DIR", "keep the saved game and screenshots in DIR instead of the per-user folder"),
-        ("--width W --height H", "window size in pixels (default 540 x 960)"),
+        ("--width W --height H", "window size in pixels (default: the size it had last, or 540 x 960)"),
         ("--language CODE", "language of the texts: en, zh, zh-TW, fr, de, ja, ko or ru; any other code reads English (default: the system's)"),
         ("--seed N", "seed of the game's random numbers, for a repeatable run"),
         ("--frames N", "quit (through the normal quit path, which saves) after N frames"),
@@ -36,6 +36,9 @@ public sealed partial record CommandLine
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>--width or --height was given: it wins over the size the window remembers.</summary>
+    public bool WidthGiven { get; init; }
+    public bool HeightGiven { get; init; }
     public string? Language { get; init; }
     public ulong? Seed { get; init; }
     public long? Frames { get; init; }
@@ -93,7 +96,7 @@ public sealed partial record CommandLine
                 case "--width" or "--height":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int size) || size < 64 || size > 16384)
                         return Fail(out error, $"{flag} needs a whole number of pixels from 64 to 16384");
-                    options = flag == "--width" ? options with { Width = size } : options with { Height = size };
+                    options = flag == "--width" ? options with { Width = size, WidthGiven = true } : options with { Height = size, HeightGiven = true };
                     break;
                 case "--language":
                     // Any well-formed code is taken; one without a text set of its own reads English.

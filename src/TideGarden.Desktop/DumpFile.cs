@@ -37,7 +37,8 @@ internal static class DumpFile
     {
         try
         {
-            AtomicFile.Replace(path, StateDump.Write(game), backupPath: null);
+            var window = game.Scene.Device as RaylibDevice;
+            AtomicFile.Replace(path, StateDump.Write(game, window is null ? null : window.WriteWindowState), backupPath: null);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

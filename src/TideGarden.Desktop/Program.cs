@@ -61,7 +61,7 @@ namespace TideGarden.Desktop
             if (options.Headless)
                 return RunLoop(new HeadlessDevice(dataDir, options.Width, options.Height, (float)options.Dt, language), options, seed);
 
-            using var device = RaylibDevice.TryOpen(options.Width, options.Height, "TideGarden", dataDir, language, out var openError);
+            using var device = RaylibDevice.TryOpen(options.WidthGiven ? options.Width : null, options.HeightGiven ? options.Height : null, "TideGarden", dataDir, language, out var openError);
             if (device is null)
             {
                 Console.Error.WriteLine($"TideGarden: {openError}");

@@ -173,6 +173,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (ch.HasStream) Raylib.PauseAudioStream(ch.Stream);
     }
 
+    public void SetStreamVolume(int channel, float volume)
+    {
+        if (disposed || !channels.TryGetValue(channel, out var ch)) return;
+        ch.Volume = Clamp01(volume);
+        if (ch.HasStream) Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume);
+    }
+
     public bool IsStreamPlaying(int channel) => channels.TryGetValue(channel, out var ch) && ch.Playing;
 
     /// <summary>Refills every playing stream; called once a frame with the frame's wall-clock length.</summary>

@@ -16,6 +16,7 @@ namespace TideGarden.Desktop;
 public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 {
     public const int MinWidth = 270, MinHeight = 480;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
     // A hidden or minimised window still runs the tank (and feeds the music), but draws no more than this. At
     // 0.1 s a frame the game clock, which clamps longer frames to 0.1 s, still keeps up with real time.
     private const double HiddenFramePeriod = 0.1;
@@ -26,6 +27,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     private readonly FramePacer pacer = new();
     private readonly Action refill;
     private readonly nint window;
+    private readonly WindowManners manners;
     private long lastFrameTicks = -1;
     private double refreshPeriod = 1.0 / 60;
     private int framesSinceRefreshQuery;
@@ -33,8 +35,9 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     private bool drawing;
     private bool disposed;
 
-    private RaylibDevice(string dataDirectory, string language, RaylibRenderer renderer, RaylibAudio audio)
+    private RaylibDevice(string dataDirectory, string language, RaylibRenderer renderer, RaylibAudio audio, WindowManners manners)
     {
+        this.manners = manners;
         DataDirectory = dataDirectory;
         Language = language;
         this.renderer = renderer;
@@ -50,21 +53,24 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     /// display. A window that the window system refuses ends the process with one line and exit code 2 (raylib
     /// cannot go on from there). A missing sound device is not a failure: the game runs silently.
     /// </summary>
-    public static RaylibDevice? TryOpen(int width, int height, string title, string dataDirectory, string language, out string? error)
+    /// <param name="width">the size asked for on the command line, or null for the remembered one</param>
+    public static RaylibDevice? TryOpen(int? width, int? height, string title, string dataDirectory, string language, out string? error)
     {
         // NOTE: only the environment is looked at here. Opening a test connection of our own before GLFW's made a
         // lone virtual display reset between the two (its last client gone), so GLFW's connection failed.
         if (OperatingSystem.IsLinux() && !HasDisplayVariable(out error)) return null;
         error = null;
-        width = Math.Max(width, MinWidth);
-        height = Math.Max(height, MinHeight);
+        var manners = new WindowManners(WindowSettings.Load(dataDirectory, Console.Error));
+        var (openWidth, openHeight) = manners.OpeningSize(width, height);
+        openWidth = Math.Max(openWidth, MinWidth);
+        openHeight = Math.Max(openHeight, MinHeight);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         RaylibLog.BeginOpening();
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        using (StandardError.Mute()) Raylib.InitWindow(width, height, title);
+        using (StandardError.Mute()) Raylib.InitWindow(openWidth, openHeight, title);
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created (is an OpenGL 3.3 driver available?)";
@@ -76,6 +82,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        manners.Place(width, height, (DefaultWidth, DefaultHeight));
         // A turned fish is its quad mirrored; its winding reverses and culling would drop it.
         Rlgl.DisableBackfaceCulling();
 
@@ -87,7 +94,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.EndOpening();
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
-        return new RaylibDevice(dataDirectory, language, renderer, audio);
+        return new RaylibDevice(dataDirectory, language, renderer, audio, manners);
     }
 
     /// <summary>
@@ -121,13 +128,21 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         lastFrameTicks = now;
 
         hidden = Raylib.IsWindowMinimized() || !RaylibGlfw.IsWindowVisible(window);
-        // Events were polled at the end of the previous frame (EndDrawing); these read that snapshot.
-        ScreenWidth = Raylib.GetScreenWidth();
-        ScreenHeight = Raylib.GetScreenHeight();
+        // Events were polled at the end of the previous frame (EndDrawing); what follows reads that snapshot.
         // Key presses are also queued, so an Escape pressed and released within one poll still counts.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt), fullScreenKey = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
             back |= key == (int)KeyboardKey.Escape;
+            // An Alt pressed and let go within the same poll still counts for the Enter after it.
+            alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
+            fullScreenKey |= key == (int)KeyboardKey.F11 || alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
+        }
+        manners.Frame(fullScreenKey, !Raylib.IsWindowMinimized() && !X11Errors.WindowGone, (double)now / Stopwatch.Frequency);
+        // After the full-screen key, which may have resized the window.
+        ScreenWidth = Raylib.GetScreenWidth();
+        ScreenHeight = Raylib.GetScreenHeight();
         var input = new FrameInput
         {
             Wheel = Raylib.GetMouseWheelMove(),
@@ -208,6 +223,10 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     public bool HasBackKey => true;
     public DateTime LocalTime => DateTime.Now;
     public bool QuitRequested { get; private set; }
+    public IPlayerSettings Settings => manners.Settings;
+
+    /// <summary>The window's size, place and full-screen state for the state dump.</summary>
+    internal void WriteWindowState(System.Text.Json.Utf8JsonWriter w) => manners.WriteState(w);
 
     public void OpenUrl(string url)
     {
@@ -294,13 +313,19 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     public Func<int>? ConnectionLost
     {
         get => X11Errors.ConnectionLost;
-        set => X11Errors.ConnectionLost = value;
+        set => X11Errors.ConnectionLost = value is null ? null : () =>
+        {
+            // The settings file is ours alone; it needs no window to be written.
+            manners.Settings.SaveIfChanged();
+            return value();
+        };
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        manners.Settings.SaveIfChanged();
         audio.Dispose();
         if (drawing)
         {

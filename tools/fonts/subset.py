@@ -52,6 +52,13 @@ def read_sets():
         sets[m.group(1)] = texts
     if len(sets) != 7 or any(len(t) != 30 for t in sets.values()):
         sys.exit(f"expected 7 sets of 29 rows in {TABLE}, found {[(k, len(v) - 1) for k, v in sets.items()]}")
+    # The desktop's own texts: one bracketed line per set, in the sets' order.
+    desktop = re.search(r"private static readonly string\[\]\[\] DesktopSets =\s*\[(.*?)\n    \];", source, re.S)
+    lines = re.findall(r"\[([^\]]*)\]", desktop.group(1)) if desktop else []
+    if len(lines) != len(sets):
+        sys.exit(f"expected {len(sets)} lines of desktop texts in {TABLE}, found {len(lines)}")
+    for name, line in zip(sets, lines):
+        sets[name] += [m.group(1) for m in re.finditer(r'"((?:[^"\\]|\\.)*)"', line)]
     return sets
 
 

@@ -15,12 +15,32 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
 public sealed class AudioSource : Component
 {
     private int channel;
+    private bool attached;
+    private float volume = 1f;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
 
-    protected internal override void Attached() => channel = Scene.NextAudioChannel();
+    /// <summary>Scales everything the source plays; a change reaches a stream that is already playing at once.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            if (volume == value) return;
+            volume = value;
+            if (attached) Scene.Device.Audio.SetStreamVolume(channel, value);
+        }
+    }
+
+    /// <summary>The device's stream that plays <see cref="Clip"/>.</summary>
+    public int Channel => channel;
+
+    protected internal override void Attached()
+    {
+        channel = Scene.NextAudioChannel();
+        attached = true;
+    }
 
     public void PlayOneShot(AudioClip clip, float volumeScale) => Scene.Device.Audio.PlayOneShot(clip, Volume * volumeScale);
 

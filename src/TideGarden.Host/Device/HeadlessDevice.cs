@@ -160,6 +160,7 @@ public readonly record struct DrawnText(string Text, Vector2 TopLeft, float Size
 public sealed class HeadlessAudio : IAudioOutput
 {
     private readonly Dictionary<int, bool> streams = new();
+    private readonly Dictionary<int, float> streamVolumes = new();
 
     public List<(string Clip, float Volume)> OneShots { get; } = new();
     public List<string> StreamStarts { get; } = new();
@@ -169,8 +170,14 @@ public sealed class HeadlessAudio : IAudioOutput
     public void PlayStream(int channel, AudioClip clip, bool loop, float volume)
     {
         streams[channel] = true;
+        streamVolumes[channel] = volume;
         StreamStarts.Add(clip.Name);
     }
+
+    public void SetStreamVolume(int channel, float volume) => streamVolumes[channel] = volume;
+
+    /// <summary>The volume a stream plays at, as last asked for; null before it was first played.</summary>
+    public float? StreamVolume(int channel) => streamVolumes.TryGetValue(channel, out var v) ? v : null;
 
     public void PauseStream(int channel) => streams[channel] = false;
     public bool IsStreamPlaying(int channel) => streams.TryGetValue(channel, out var on) && on;
@@ -195,6 +202,7 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     public bool FileManagerWorks { get; set; } = true;
     public List<string> Log { get; } = new();
     public bool QuitRequested { get; private set; }
+    public IPlayerSettings Settings { get; set; } = new MemoryPlayerSettings();
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 

@@ -52,6 +52,8 @@ public interface IAudioOutput
     void PlayStream(int channel, AudioClip clip, bool loop, float volume);
     void PauseStream(int channel);
     bool IsStreamPlaying(int channel);
+    /// <summary>Changes the loudness of a stream at once, playing or paused, without starting it.</summary>
+    void SetStreamVolume(int channel, float volume);
 }
 
 /// <summary>The operating system's services as the game sees them.</summary>
@@ -73,6 +75,8 @@ public interface IPlatform
     void DebugLog(string line);
     void Quit();
     bool QuitRequested { get; }
+    /// <summary>The player's settings that belong to this machine rather than to the saved game.</summary>
+    IPlayerSettings Settings { get; }
 }
 
 /// <summary>The only thing a backend implements: frames, drawing, sound, screen read-back and platform services.</summary>

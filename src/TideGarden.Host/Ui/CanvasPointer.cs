@@ -9,6 +9,7 @@ public sealed partial class Canvas
     private Button? pressedButton;
     private Button? pressedLook;
     private ScrollRect? dragScroll;
+    private Slider? dragSlider;
     private bool pointerDown;
     private bool dragging;
     private Vector2 pressedAt;
@@ -35,6 +36,23 @@ public sealed partial class Canvas
             pressedAt = dragLast = screen;
             pressedButton = overButton is { Interactable: true } ? overButton : null;
             dragScroll = over && FindAbove<ScrollRect>(target) is { Draggable: true } scroll ? scroll : null;
+            // A slider keeps the press to itself: it neither clicks a button below it nor drags its list.
+            dragSlider = over && FindAbove<Slider>(target) is { Interactable: true } slider ? slider : null;
+            if (dragSlider is not null)
+            {
+                pressedButton = null;
+                dragScroll = null;
+                dragSlider.IsDragged = true;
+            }
+        }
+        if (dragSlider is not null)
+        {
+            dragSlider.SetFromPointer(screen / Scale);
+            if (input.PointerReleased || !input.PointerHeld && !input.PointerPressed)
+            {
+                dragSlider.IsDragged = false;
+                dragSlider = null;
+            }
         }
         if (pointerDown && dragScroll is not null)
         {

@@ -10,12 +10,12 @@ using static TideGarden.Scene.ShellWidgets;
 namespace TideGarden.Scene;
 
 /// <summary>
-/// The options screen: the two switches, the storage notice with Save and Load, the information overlay and the list
+/// The options screen: the two switches with their volume sliders, the storage notice with Save and Load, the information overlay and the list
 /// of exports, and in the corner opposite the close button the share of the game's link.
 /// </summary>
 internal static class OptionScreen
 {
-    private static readonly ColorRgba Soft = new(200, 225, 255), StorageKey = new(70, 150, 235);
+    private static readonly ColorRgba Soft = new(200, 225, 255), StorageKey = new(70, 150, 235), SliderFill = new(90, 220, 255);
     private static readonly Vector2 TopRight = new(1f, 1f), TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
 
     /// <param name="shareLink">the hub's share of the game's store link, for the button in the panel's other top corner</param>
@@ -34,22 +34,28 @@ internal static class OptionScreen
             .AddListener(menu.Option_Menu_Close);
         RoundButton(scene, p, "ShareBtn", TopLeft, new Vector2(105, -105), 115, new ColorRgba(150, 230, 200), art, "ui/share")
             .AddListener(shareLink);
-        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-170, 360), art["ui/musicOn"]);
+        // Each switch with its volume beside it: the switch turns the sound on and off, the slider sets how loud.
+        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-290, 330), art["ui/musicOn"]);
         menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
-        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(170, 360), art["ui/soundOn"]);
+        (menu.MusicVolumeSlider, menu.MusicVolumeText) = VolumeSlider(scene, p, "MusicVolume", 330, art);
+        menu.MusicVolumeSlider.AddListener(menu.MusicVolume_OnChanged);
+        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(-290, 120), art["ui/soundOn"]);
         menu.SoundBtn.AddListener(menu.SoundBtn_OnClick);
+        (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 120, art);
+        menu.SoundVolumeSlider.AddListener(menu.SoundVolume_OnChanged);
+        menu.PlayerSettings = scene.Device.Platform.Settings;
 
-        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, 50), new Vector2(800, 220), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
+        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -90), new Vector2(800, 200), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
         menu.CloudNoticeText.Wrap = true;
         menu.CloudNoticeText.BestFit = true;
-        var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -190), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
+        var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -290), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
         save.AddListener(menu.CloudSaveBtn_OnClick);
-        var (load, loadText) = KeyButton(scene, p, "CloudLoadBtn", new Vector2(210, -190), new Vector2(360, 150), StorageKey, art, "CloudLoadText", TextTable.EnglishText(TextTable.CloudLoadText), 60);
+        var (load, loadText) = KeyButton(scene, p, "CloudLoadBtn", new Vector2(210, -290), new Vector2(360, 150), StorageKey, art, "CloudLoadText", TextTable.EnglishText(TextTable.CloudLoadText), 60);
         load.AddListener(menu.CloudLoadBtn_OnClick);
         menu.CloudSaveText = saveText;
         menu.CloudLoadText = loadText;
         string folder = GameExport.Folder(scene.Device.Platform.DataDirectory);
-        var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -410), new Vector2(800, 180),
+        var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -470), new Vector2(800, 150),
             "On this computer, Save writes your game to a file and Load reads one back, in " + folder, 34, Soft);
         hint.Wrap = true;
         hint.BestFit = true;
@@ -63,8 +69,24 @@ internal static class OptionScreen
     private static Button Switch(Host.Scene scene, Transform panel, string name, Vector2 position, Sprite picture)
     {
         // The button's own picture shows the switch's state.
-        var image = Picture(scene, panel, name, Center, position, new Vector2(230, 230), picture, ColorRgba.White);
+        var image = Picture(scene, panel, name, Center, position, new Vector2(190, 190), picture, ColorRgba.White);
         return image.Owner.AddComponent(new Button());
+    }
+
+    /// <summary>A volume slider right of its switch, at the switch's height, with its name above the track.</summary>
+    private static (Slider Slider, Text Label) VolumeSlider(Host.Scene scene, Transform panel, string name, float y, ArtBook art)
+    {
+        var label = Label(scene, panel, name + "Text", Center, new Vector2(110, y + 50), new Vector2(500, 70), "", 46, Soft, TextAlign.Left);
+        label.BestFit = true;
+        // Taller than the track it shows, so a finger or a quick click need not hit the thin bar itself.
+        var area = Node(scene, panel, name + "Slider", Center, new Vector2(110, y - 35), new Vector2(500, 100));
+        area.AddComponent(new Image { Color = ColorRgba.Clear });
+        var track = Picture(scene, area.Transform, name + "Track", Center, Vector2.Zero, new Vector2(500, 30), art["ui/pill"], new ColorRgba(0, 0, 0, 120), catchesPointer: false);
+        var fill = Picture(scene, track.Transform, name + "Fill", Center, Vector2.Zero, new Vector2(500, 30), art["ui/pill"], SliderFill, catchesPointer: false);
+        var handle = Picture(scene, area.Transform, name + "Handle", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(80, 80), art["ui/button"], ColorRgba.White);
+        var slider = area.AddComponent(new Slider { Fill = fill, Handle = handle.Owner.GetComponent<RectTransform>() });
+        slider.SetValueWithoutNotify(1f);
+        return (slider, label);
     }
 
     private static void BuildOverlay(Host.Scene scene, Transform panel, ArtBook art, Option_Menu menu)

@@ -10,7 +10,8 @@ namespace TideGarden.Scene;
 /// <summary>The game state as JSON, for bug reports and tests: statics, limits, fish, eggs, counters and the screen.</summary>
 public static class StateDump
 {
-    public static byte[] Write(TideGardenGame game)
+    /// <param name="more">writes the device's own fields (the window's place, say) into the dump's object</param>
+    public static byte[] Write(TideGardenGame game, Action<Utf8JsonWriter>? more = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -58,6 +59,12 @@ public static class StateDump
             // What the share panel put on the clipboard, as read back from it.
             w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
+            // What the player hears, 0 to 1, beside the switches in data (MusicOn, SoundOn).
+            w.WriteStartObject("volume");
+            w.WriteNumber("music", game.Sound.MusicVolume);
+            w.WriteNumber("effects", game.Sound.EffectsVolume);
+            w.WriteEndObject();
+            more?.Invoke(w);
             w.WriteEndObject();
         }
         return buffer.ToArray();

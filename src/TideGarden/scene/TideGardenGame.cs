@@ -190,7 +190,7 @@ public sealed class TideGardenGame
         var obj = new SceneObject(scene, "Sound_Control");
         var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = SoundMix.MusicSourceVolume });
         var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource { Volume = 1f / Sound_Control.LoudestVolumeScale });
-        return obj.AddComponent(new Sound_Control
+        var control = obj.AddComponent(new Sound_Control
         {
             Music_Audio = music, Sound_Audio = effects,
             BubbleSound_Clip = SoundClips.Bubble(), FishCreate_False_Clip = SoundClips.FishCreateFalse(),
@@ -199,5 +199,10 @@ public sealed class TideGardenGame
             NewFish_Clip = SoundClips.NewFish(), OneAuto_Clip = SoundClips.OneAuto(),
             Button_Clip = SoundClips.Button(), LuckItemAppear_Clip = SoundClips.LuckItemAppear(),
         });
+        // The volumes are the machine's, not the saved game's: they come from the player's settings.
+        var settings = scene.Device.Platform.Settings;
+        control.MusicVolume = settings.MusicVolume;
+        control.EffectsVolume = settings.EffectsVolume;
+        return control;
     }
 }

@@ -49,6 +49,11 @@ public sealed class Localizing : SceneBehaviour
         var set = SetOf(systemLanguage);
         var widgets = TextWidgets();
         foreach (var w in widgets) w.Widget.Value = TextTable.Text(set, w.Row);
+        if (Option_Menu is { } options)
+        {
+            options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
+            options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
+        }
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);
         // Sizes after every text: a widget the language gives no size keeps the one it has.

@@ -25,6 +25,13 @@ public sealed class Option_Menu : SceneBehaviour
     public Button MusicBtn = null!;
     public Button SoundBtn = null!;
 
+    // The desktop's volumes, beside the switches; kept in the machine's settings, not in the saved game.
+    public Slider MusicVolumeSlider = null!;
+    public Slider SoundVolumeSlider = null!;
+    public Text MusicVolumeText = null!;
+    public Text SoundVolumeText = null!;
+    public IPlayerSettings PlayerSettings = null!;
+
     // The desktop's export and import.
     public Data DataControl = null!;
     /// <summary>Under the overlay's message: where an export went, or why a file was refused.</summary>
@@ -46,7 +53,29 @@ public sealed class Option_Menu : SceneBehaviour
         ExportList.SetActive(false);
         MusicStateSet();
         SoundStateSet();
+        VolumeStateSet();
         Owner.SetActive(true);
+    }
+
+    /// <summary>Brings the sliders in line with the volumes the sound player has.</summary>
+    public void VolumeStateSet()
+    {
+        MusicVolumeSlider.SetValueWithoutNotify(Sound_Control.MusicVolume);
+        SoundVolumeSlider.SetValueWithoutNotify(Sound_Control.EffectsVolume);
+    }
+
+    /// <summary>The music slider: how loud the music is. 0 silences it and leaves the music switch as it is.</summary>
+    public void MusicVolume_OnChanged(float volume)
+    {
+        Sound_Control.MusicVolume = volume;
+        PlayerSettings.MusicVolume = volume;
+    }
+
+    /// <summary>The effects slider: how loud the effects are. 0 silences them and leaves the sound switch as it is.</summary>
+    public void SoundVolume_OnChanged(float volume)
+    {
+        Sound_Control.EffectsVolume = volume;
+        PlayerSettings.EffectsVolume = volume;
     }
 
     public void Option_Menu_Close() => Owner.SetActive(false);

@@ -3,6 +3,9 @@ namespace TideGarden.Shell;
 /// <summary>The seven sets of the screens' texts; every language without a set of its own reads English.</summary>
 public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
 
+/// <summary>Texts of controls only the desktop has: the volume sliders' names.</summary>
+public enum DesktopText { MusicVolume, EffectsVolume }
+
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
 {
@@ -283,6 +286,18 @@ public static class TextTable
 
     private static readonly string[][] Sets = [English, Chinese, French, German, Japanese, Korean, Russian];
 
+    // The desktop's own controls, which the table's rows do not cover; one line per set, in the order of TextSet.
+    private static readonly string[][] DesktopSets =
+    [
+        ["Music", "Effects"],
+        ["音樂", "音效"],
+        ["Musique", "Effets"],
+        ["Musik", "Effekte"],
+        ["音楽", "効果音"],
+        ["음악", "효과음"],
+        ["Музыка", "Звуки"],
+    ];
+
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
     // The Chinese set changes no size.
     private static readonly byte[,] Sizes =
@@ -306,6 +321,9 @@ public static class TextTable
     /// <summary>The text of a row, 1 to 29, in a set.</summary>
     public static string Text(TextSet set, int row) =>
         row is >= 1 and <= Rows ? Sets[(int)set][row] : throw new ArgumentOutOfRangeException(nameof(row), row, "rows run from 1 to 29");
+
+    /// <summary>A text of the desktop's own controls in a set.</summary>
+    public static string Text(TextSet set, DesktopText text) => DesktopSets[(int)set][(int)text];
 
     /// <summary>The English text of a row, 1 to 29.</summary>
     public static string EnglishText(int row) => Text(TextSet.English, row);

@@ -45,6 +45,36 @@ public sealed class Sound_Control : SceneBehaviour
         return clip;
     }
 
+    private float musicVolume = 1f, effectsVolume = 1f;
+    private float? musicBase, effectsBase;
+
+    /// <summary>
+    /// The player's music volume, 0 to 1, over the music source's own level in the mix. 0 is silence while the music
+    /// switch stays as it is, so the music plays on unheard and comes back where it is when the volume rises.
+    /// </summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicBase ??= Music_Audio.Volume;
+            musicVolume = VolumeScale.Clamp(value);
+            Music_Audio.Volume = musicBase.Value * musicVolume;
+        }
+    }
+
+    /// <summary>The player's effects volume, 0 to 1, over the effects source's own level; 0 silences every effect.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsBase ??= Sound_Audio.Volume;
+            effectsVolume = VolumeScale.Clamp(value);
+            Sound_Audio.Volume = effectsBase.Value * effectsVolume;
+        }
+    }
+
     // Only 1 counts as on: any other stored value silences the effects.
     private void Play(AudioClip clip, float volumeScale)
     {
