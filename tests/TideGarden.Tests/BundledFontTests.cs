@@ -24,7 +24,9 @@ public class BundledFontTests
     public static TheoryData<TextSet> Sets => new(Enum.GetValues<TextSet>());
 
     private static IEnumerable<(int Row, string Text)> Texts(TextSet set) =>
-        Enumerable.Range(1, TextTable.Rows).Select(row => (row, TextTable.Text(set, row)));
+        Enumerable.Range(1, TextTable.Rows).Select(row => (row, TextTable.Text(set, row)))
+            // The desktop's own texts, numbered on after the table's rows.
+            .Concat(Enum.GetValues<DesktopText>().Select(t => (TextTable.Rows + 1 + (int)t, TextTable.Text(set, t))));
 
     [Theory]
     [MemberData(nameof(Sets))]

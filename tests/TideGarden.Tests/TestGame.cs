@@ -11,11 +11,14 @@ namespace TideGarden.Tests;
 /// <summary>A real game on the headless device in a throwaway data folder.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both)
+    /// <param name="settings">the machine's settings (the volumes) the game finds; fresh ones when null</param>
+    public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both,
+        IPlayerSettings? settings = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);
+        if (settings is not null) Device.HeadlessPlatform.Settings = settings;
         Game = TideGardenGame.Build(Device, seed, ads);
         if (start) Frames(1);
     }

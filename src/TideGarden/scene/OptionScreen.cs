@@ -81,7 +81,7 @@ internal static class OptionScreen
         // Taller than the track it shows, so a finger or a quick click need not hit the thin bar itself.
         var area = Node(scene, panel, name + "Slider", Center, new Vector2(110, y - 35), new Vector2(500, 100));
         area.AddComponent(new Image { Color = ColorRgba.Clear });
-        var track = Picture(scene, area.Transform, name + "Track", Center, Vector2.Zero, new Vector2(500, 30), art["ui/pill"], new ColorRgba(0, 0, 0, 120), catchesPointer: false);
+        var track = Picture(scene, area.Transform, name + "Track", Center, Vector2.Zero, new Vector2(500, 30), art["ui/pill"], new ColorRgba(255, 255, 255, 45), catchesPointer: false);
         var fill = Picture(scene, track.Transform, name + "Fill", Center, Vector2.Zero, new Vector2(500, 30), art["ui/pill"], SliderFill, catchesPointer: false);
         var handle = Picture(scene, area.Transform, name + "Handle", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(80, 80), art["ui/button"], ColorRgba.White);
         var slider = area.AddComponent(new Slider { Fill = fill, Handle = handle.Owner.GetComponent<RectTransform>() });
