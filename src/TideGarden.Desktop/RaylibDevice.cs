@@ -131,11 +131,14 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // Events were polled at the end of the previous frame (EndDrawing); what follows reads that snapshot.
         // Key presses are also queued, so an Escape pressed and released within one poll still counts.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt), fullScreenKey = false;
+        // Alt counts while held, and also when it was let go or pressed since the last frame: a quick Alt+Enter
+        // may have its Alt go down in one poll and come up in the next, around the Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
+        bool fullScreenKey = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             back |= key == (int)KeyboardKey.Escape;
-            // An Alt pressed and let go within the same poll still counts for the Enter after it.
             alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             fullScreenKey |= key == (int)KeyboardKey.F11 || alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
         }

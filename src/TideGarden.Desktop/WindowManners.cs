@@ -58,8 +58,11 @@ internal sealed class WindowManners
         current = new DesktopRect((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A window destroyed from outside is found out by the very query above.
         settled &= !X11Errors.WindowGone;
-        if (tracking && settled && !FullScreen && !toggle && Plausible(current))
-            Settings.Change(Settings.Record with { Width = current.Width, Height = current.Height, X = current.X, Y = current.Y });
+        var r = Settings.Record;
+        // PERF: a new record only when the window did change, so a steady frame allocates nothing.
+        bool moved = r.Width != current.Width || r.Height != current.Height || r.X != current.X || r.Y != current.Y;
+        if (moved && tracking && settled && !FullScreen && !toggle && Plausible(current))
+            Settings.Change(r with { Width = current.Width, Height = current.Height, X = current.X, Y = current.Y });
         Settings.Tick(now);
     }
 

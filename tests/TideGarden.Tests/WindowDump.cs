@@ -8,6 +8,13 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
 {
     public sealed record Widget(string Name, float X, float Y, float W, float H, bool? Interactable, string? Text);
 
+    /// <summary>The window as the game last saw it: its inside's size and top-left on the desktop, and full screen.</summary>
+    public sealed record WindowState(int Width, int Height, int X, int Y, bool FullScreen);
+
+    public WindowState? Window { get; init; }
+    /// <summary>The music and effects volumes, 0 to 1.</summary>
+    public (double Music, double Effects) Volume { get; init; }
+
     public static WindowDump? Read(string path)
     {
         try
@@ -22,8 +29,17 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
                 return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], interactable, text);
             }).ToList();
             var data = root.GetProperty("data").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+            WindowState? window = root.TryGetProperty("window", out var w)
+                ? new WindowState(w.GetProperty("width").GetInt32(), w.GetProperty("height").GetInt32(), w.GetProperty("x").GetInt32(),
+                    w.GetProperty("y").GetInt32(), w.GetProperty("fullScreen").GetBoolean())
+                : null;
+            var volume = root.GetProperty("volume");
             return new WindowDump(ui, root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList(), data,
-                root.GetProperty("clipboard").GetString());
+                root.GetProperty("clipboard").GetString())
+            {
+                Window = window,
+                Volume = (volume.GetProperty("music").GetDouble(), volume.GetProperty("effects").GetDouble()),
+            };
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }

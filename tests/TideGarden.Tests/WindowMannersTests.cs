@@ -1,0 +1,212 @@
+using System.Text.Json;
+using TideGarden.Desktop;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>
+/// The window's manners in a real window under Xvfb, moved and resized with xdotool as a window manager would:
+/// remembered between runs, full screen on F11 or Alt+Enter, a place off every monitor forgotten, a damaged settings
+/// file set right without touching the save. The display has one 1280 x 1024 monitor and no window manager, so
+/// xdotool's moves and resizes reach the window as they are asked for.
+/// </summary>
+public class WindowMannersTests
+{
+    private const int ScreenW = 1280, ScreenH = 1024;
+
+    /// <summary>One run of the game on a display, with its window and its dump.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(XvfbSession x, string data, string dump, params string[] more)
+        {
+            X = x;
+            Dump = dump;
+            File.Delete(dump);
+            Game = x.StartGame(["--data-dir", data, "--seed", "4", "--save-period", "3600", "--dump-state", dump, "--dump-every", "3", .. more]);
+            string window = "";
+            Assert.True(Game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
+                "the game window never appeared");
+            Window = window;
+        }
+
+        public XvfbSession X { get; }
+        public GameProcess Game { get; }
+        public string Window { get; }
+        public string Dump { get; }
+
+        /// <summary>Waits for the dump to show the window as wanted; fails with what it showed last.</summary>
+        public WindowDump WaitFor(Func<WindowDump.WindowState, bool> condition, string what)
+        {
+            WindowDump? last = null;
+            for (int i = 0; i < 300; i++)
+            {
+                if (WindowDump.Read(Dump) is { Window: { } w } d)
+                {
+                    last = d;
+                    if (condition(w)) return d;
+                }
+                Thread.Sleep(50);
+            }
+            Assert.Fail($"{what}; the window was last {last?.Window?.ToString() ?? "never seen"}");
+            return null!;
+        }
+
+        /// <summary>
+        /// Keys as a player types them, to the window with the focus: without a window manager that is the window
+        /// under the pointer. (Sent straight to the window instead, xdotool gives Alt+Enter's Alt only as a modifier
+        /// of the Enter, never as a key of its own, which no real keyboard does.)
+        /// </summary>
+        public void Press(string keys)
+        {
+            X.XDoTool("mousemove", "--window", Window, "40", "40");
+            X.XDoTool("key", keys);
+        }
+
+        public WindowDump.WindowState Settled() => WaitFor(_ => true, "no dump").Window!;
+
+        /// <summary>Closes the window as its close button does, and waits for the game to save and end.</summary>
+        public void Close()
+        {
+            X.RequestClose(Window);
+            Assert.Equal(0, Game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static (string Data, string Dump) Folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-manners-").FullName;
+        return (Path.Combine(dir, "data"), Path.Combine(dir, "state.json"));
+    }
+
+    [SkippableFact]
+    public void A_resized_and_moved_window_comes_back_at_the_same_size_and_place_on_the_next_start()
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var (data, dump) = Folder();
+        using (var first = new Run(x, data, dump))
+        {
+            first.Settled();
+            x.XDoTool("windowsize", first.Window, "480", "800");
+            x.XDoTool("windowmove", first.Window, "300", "120");
+            first.WaitFor(w => w == new WindowDump.WindowState(480, 800, 300, 120, false), "the window did not take the size and place xdotool gave it");
+            first.Close();
+        }
+        using var second = new Run(x, data, dump);
+        second.WaitFor(w => w == new WindowDump.WindowState(480, 800, 300, 120, false), "the window did not come back where it was left");
+        // The size on the command line wins over the remembered one.
+        second.Close();
+        using var third = new Run(x, data, dump, "--width", "400", "--height", "700");
+        third.WaitFor(w => (w.Width, w.Height, w.X, w.Y) == (400, 700, 300, 120), "--width and --height did not win over the remembered size");
+        third.Close();
+    }
+
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_full_screen_key_fills_the_monitor_is_remembered_and_gives_back_the_earlier_size_and_place(string key)
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var (data, dump) = Folder();
+        WindowDump.WindowState windowed;
+        using (var first = new Run(x, data, dump))
+        {
+            first.Settled();
+            x.XDoTool("windowmove", first.Window, "200", "30");
+            windowed = first.WaitFor(w => (w.X, w.Y) == (200, 30), "the window did not move").Window!;
+            first.Press(key);
+            first.WaitFor(w => w == new WindowDump.WindowState(ScreenW, ScreenH, 0, 0, true), $"{key} did not fill the monitor");
+            first.Press(key);
+            first.WaitFor(w => w == windowed, $"{key} again did not give back the window's size and place");
+            first.Press(key);
+            first.WaitFor(w => w.FullScreen, $"{key} a third time did not fill the monitor");
+            first.Close();
+        }
+        using var second = new Run(x, data, dump);
+        second.WaitFor(w => w == new WindowDump.WindowState(ScreenW, ScreenH, 0, 0, true), "the game did not start full screen again");
+        second.Press(key);
+        second.WaitFor(w => w == windowed, "leaving full screen after a restart did not give back the earlier size and place");
+        second.Close();
+    }
+
+    [SkippableTheory]
+    [InlineData(4000, 100)]
+    [InlineData(-700, 100)]
+    [InlineData(900, 300)]
+    public void A_saved_place_off_every_monitor_is_ignored_and_the_size_kept(int savedX, int savedY)
+    {
+        Requires.Xvfb();
+        var (data, dump) = Folder();
+        Directory.CreateDirectory(data);
+        string settings = Path.Combine(data, WindowSettings.FileName);
+        File.WriteAllText(settings, $"{{\"width\": 480, \"height\": 800, \"x\": {savedX}, \"y\": {savedY}}}");
+
+        var result = DesktopRun.Run(["--frames", "40", "--data-dir", data, "--dump-state", dump], underXvfb: true);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.DoesNotContain("settings", result.Stderr);
+        var w = WindowDump.Read(dump)!.Window!;
+        Assert.Equal((480, 800, false), (w.Width, w.Height, w.FullScreen));
+        Assert.True(w.X >= 0 && w.Y >= 0 && w.X + w.Width <= ScreenW && w.Y + w.Height <= ScreenH, $"the window is at {w}");
+        using var kept = JsonDocument.Parse(File.ReadAllBytes(settings));
+        Assert.Equal((w.X, w.Y), (kept.RootElement.GetProperty("x").GetInt32(), kept.RootElement.GetProperty("y").GetInt32()));
+    }
+
+    [SkippableTheory]
+    [InlineData("{\"width\": 480, \"height\": 8")]
+    [InlineData("{\"width\": \"wide\", \"height\": 800}")]
+    [InlineData("{\"musicVolume\": 7}")]
+    public void A_damaged_settings_file_is_ignored_with_a_line_on_stderr_and_rewritten_and_the_save_is_untouched(string damaged)
+    {
+        Requires.Xvfb();
+        var (data, dump) = Folder();
+        // A game played and saved once, so that there is a save to keep.
+        var played = DesktopRun.Run(["--frames", "30", "--data-dir", data], underXvfb: true);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        string prefs = Path.Combine(data, "prefs.json"), settings = Path.Combine(data, WindowSettings.FileName);
+        var save = File.ReadAllBytes(prefs);
+        var backup = File.Exists(prefs + ".bak") ? File.ReadAllBytes(prefs + ".bak") : null;
+        File.WriteAllText(settings, damaged);
+
+        using var x = new XvfbSession();
+        using var run = new Run(x, data, dump);
+        run.Settled();
+        var lines = run.Game.Stderr.Where(l => l.Contains(WindowSettings.FileName)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains("ignored", line);
+        Assert.NotNull(SettingsRecord.Parse(File.ReadAllBytes(settings), out _));
+        // While the game runs and has not saved, the save and its backup are as they were, byte for byte.
+        Assert.Equal(save, File.ReadAllBytes(prefs));
+        Assert.Equal(backup, File.Exists(prefs + ".bak") ? File.ReadAllBytes(prefs + ".bak") : null);
+        Assert.Empty(Directory.GetFiles(data, "prefs.json.corrupt*"));
+        run.Close();
+    }
+
+    [SkippableFact]
+    public void A_click_on_a_volume_slider_in_the_window_sets_it_and_the_next_start_hears_the_same()
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var (data, dump) = Folder();
+        using (var first = new Run(x, data, dump))
+        {
+            var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+            d.Click(x, first.Window, "MainMenuAppearBtn");
+            d = WindowDump.WaitFor(dump, d => d.Shows("OptionBtn"), "the main-menu column did not open");
+            d.Click(x, first.Window, "OptionBtn");
+            d = WindowDump.WaitFor(dump, d => d.Shows("MusicVolumeSlider"), "the options did not open");
+            var track = d.Ui.Last(u => u.Name == "MusicVolumeSlider");
+            x.Click(first.Window, track.X + track.W * 0.3f, track.Y + track.H / 2);
+            d = WindowDump.WaitFor(dump, d => Math.Abs(d.Volume.Music - 0.3) < 0.02, "the click did not set the music volume");
+            Assert.Equal((1.0, 1L, 1L), (d.Volume.Effects, d.Number("MusicOn"), d.Number("SoundOn")));
+            first.Close();
+        }
+        using var second = new Run(x, data, dump);
+        var again = WindowDump.WaitFor(dump, d => d.Window is not null, "no dump");
+        Assert.Equal(0.3, again.Volume.Music, 1);
+        second.Close();
+    }
+}
