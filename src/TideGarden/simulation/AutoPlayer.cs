@@ -8,10 +8,11 @@ using TideGarden.State;
 namespace TideGarden.Simulation;
 
 /// <summary>
-/// A simple, tireless player. Before each frame it does at most one thing, as a person with one finger would:
+/// A simple, tireless player, acting before each frame. First of all it
 /// it closes whatever pops up over the tank (tips, the show-off view; a coin offer is taken, the review offer
-/// declined), taps the lucky item, watches the laboratory's two videos whenever one is offered, spends a wand charge,
-/// taps the lowest pair of fish it can reach, lays an egg, and buys the cheapest useful upgrade. It taps the tank
+/// declined) and taps the lucky item; twice a second it watches the laboratory's two videos whenever one is offered,
+/// or else spends a wand charge, lays every egg the tank has room for, buys the cheapest useful upgrade and taps the
+/// lowest pair of fish it can reach. It taps the tank
 /// through the device and presses the game's own buttons, so every rule of the game applies to it.
 /// </summary>
 public sealed class AutoPlayer
@@ -66,7 +67,12 @@ public sealed class AutoPlayer
         thinkLeft -= game.Scene.Clock.SmoothDelta;
         if (thinkLeft > 0) return;
         thinkLeft = ThinkSeconds;
-        _ = WatchLaboratoryVideo() || UseWandCharge() || StartMerge() || LayEgg() || BuyCheapest();
+        // A video takes the whole window; the buttons and the tap otherwise all go in together.
+        if (WatchLaboratoryVideo()) return;
+        UseWandCharge();
+        while (LayEgg()) { }
+        BuyCheapest();
+        StartMerge();
     }
 
     private bool ClosePopups()
@@ -190,8 +196,9 @@ public sealed class AutoPlayer
     private bool LayEgg()
     {
         if (Data.fishCountNow >= Data.fishcountLimit || Data.eggCountNow <= 0) return false;
+        int before = Data.eggCountNow;
         game.MainScreen.EggButton.Click();
-        return true;
+        return Data.eggCountNow < before;
     }
 
     /// <summary>
@@ -247,13 +254,25 @@ public sealed class AutoPlayer
         return tank.LevelFish_List[i].ActiveSelf && fish.matchFish is null && fish.BubbleObject is null && fish != tank.catchFish_01_FishMove;
     }
 
-    /// <summary>Whether a tap on the fish's middle would reach it, and not another fish in front of it.</summary>
+    // Where on a fish the finger tries, in fractions of its box: the middle first, then towards the head and tail,
+    // then above and below, since in a crowded tank a fish in front often hides the middle.
+    private static readonly Vector2[] TouchPoints = [new(0, 0), new(0.3f, 0), new(-0.3f, 0), new(0, 0.3f), new(0, -0.3f)];
+
+    /// <summary>Whether a tap somewhere on the fish would reach it, and not another fish in front of it; where.</summary>
     private bool Reachable(FishMove fish, out Vector2 screen)
     {
-        if (!OnScreen(fish.Transform.Position, out screen)) return false;
         var scene = game.Scene;
-        var hit = scene.Raycast(scene.MainCamera!.ScreenPointToRay(screen));
-        return hit is { } h && h.Collider.Owner == fish.Owner;
+        var camera = scene.MainCamera!;
+        var centre = fish.Transform.Position;
+        var size = fish.MyBoxColliderSize;
+        foreach (var point in TouchPoints)
+        {
+            var world = centre + new Vector3(0, point.Y * size.Y, point.X * size.Z);
+            if (!OnScreen(world, out screen)) continue;
+            if (scene.Raycast(camera.ScreenPointToRay(screen)) is { } hit && hit.Collider.Owner == fish.Owner) return true;
+        }
+        screen = default;
+        return false;
     }
 
     private bool OnScreen(Vector3 world, out Vector2 screen)
