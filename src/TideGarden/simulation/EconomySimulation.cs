@@ -32,6 +32,8 @@ public sealed class EconomySimulation
     public EconomySimulation(string dataDirectory, ulong seed, AdFill ads)
     {
         Device = new HeadlessDevice(dataDirectory, 540, 960, Step);
+        // An empty provider logs every refusal; over hours of play that would bury the progress bar.
+        Device.HeadlessPlatform.EchoLog = false;
         Game = TideGardenGame.Build(Device, seed, ads);
         // The second provider reports from worker threads, whose timing no seed fixes; here its reports are delivered
         // between frames, in the order they were made.
@@ -104,6 +106,8 @@ public sealed class EconomySimulation
         long earned = coins - coinsAtLastMinute + (spent - spentAtLastMinute);
         coinsAtLastMinute = coins;
         spentAtLastMinute = spent;
+        // Nobody reads the log of a simulated game; it must not grow for hours.
+        Device.HeadlessPlatform.Log.Clear();
         minutes.Add(new SimulationMinute(
             minutes.Count + 1, Data.fishLevel, perLevel, coins, earned,
             Data.fishcountLimit, Data.eggcountLimit, Data.eggTimeGap, Data.fishCoinCreateTime, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up,
