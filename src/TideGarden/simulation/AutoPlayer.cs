@@ -275,9 +275,16 @@ public sealed class AutoPlayer
         return false;
     }
 
+    /// <summary>Where a world point shows, when it shows in the window and no widget lies over it (a tap there
+    /// would press the interface, not the tank).</summary>
     private bool OnScreen(Vector3 world, out Vector2 screen)
     {
-        screen = game.Scene.MainCamera!.WorldToScreen(world);
-        return screen.X >= 0 && screen.Y >= 0 && screen.X < device.ScreenWidth && screen.Y < device.ScreenHeight;
+        var scene = game.Scene;
+        screen = scene.MainCamera!.WorldToScreen(world);
+        if (screen.X < 0 || screen.Y < 0 || screen.X >= device.ScreenWidth || screen.Y >= device.ScreenHeight) return false;
+        var canvases = scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Owner.ActiveInHierarchy && canvases[i].CatchesPointer(screen)) return false;
+        return true;
     }
 }

@@ -49,8 +49,16 @@ public static class SimulationPlot
         var info = new SKImageInfo(Width, PanelHeight * panels.Length, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         surface.Canvas.Clear(SKColors.White);
+        // Each panel on a surface of its own: a plot clears the whole canvas it renders to.
+        var panelInfo = new SKImageInfo(Width, PanelHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
         for (int i = 0; i < panels.Length; i++)
-            panels[i].Render(surface.Canvas, new PixelRect(0, Width, PanelHeight * (i + 1), PanelHeight * i));
+        {
+            using var panelSurface = SKSurface.Create(panelInfo);
+            panels[i].Render(panelSurface.Canvas, Width, PanelHeight);
+            using var drawn = panelSurface.Snapshot();
+            surface.Canvas.DrawImage(drawn, 0, PanelHeight * i);
+            panels[i].Dispose();
+        }
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         return png.ToArray();
