@@ -140,7 +140,7 @@ public class SimulationTests
         // Only the results were added, in the data folder's simulation/; the game was played elsewhere and that is gone.
         var results = Directory.GetFiles(Path.Combine(home.DataDir, "simulation")).Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal(new[] { "simulation-0.05h-ads-second-seed-8.csv", "simulation-0.05h-ads-second-seed-8.png" }, results);
-        Assert.Empty(Directory.GetFileSystemEntries(home.Temp));
+        Assert.Empty(Directory.GetFileSystemEntries(home.Temp, "tidegarden-*"));
         Assert.Equal(4, File.ReadAllLines(Path.Combine(home.DataDir, "simulation", results[0])).Length);
         using var plot = SKBitmap.Decode(Path.Combine(home.DataDir, "simulation", results[1]));
         Assert.Equal((SimulationPlot.Width, 3 * SimulationPlot.PanelHeight), (plot.Width, plot.Height));

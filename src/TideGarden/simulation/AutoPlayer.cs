@@ -8,11 +8,10 @@ using TideGarden.State;
 namespace TideGarden.Simulation;
 
 /// <summary>
-/// A simple, tireless player, acting before each frame. First of all it
-/// it closes whatever pops up over the tank (tips, the show-off view; a coin offer is taken, the review offer
-/// declined) and taps the lucky item; twice a second it watches the laboratory's two videos whenever one is offered,
-/// or else spends a wand charge, lays every egg the tank has room for, buys the cheapest useful upgrade and taps the
-/// lowest pair of fish it can reach. It taps the tank
+/// A simple, tireless player, acting before each frame. First it closes whatever pops up over the tank (tips, the
+/// show-off view; a coin offer is taken, the review offer declined) and taps the lucky item. Twice a second it
+/// watches the laboratory's two videos whenever one is offered, or else spends a wand charge, lays every egg the tank
+/// has room for, buys the cheapest useful upgrade and taps the lowest pair of fish it can reach. It taps the tank
 /// through the device and presses the game's own buttons, so every rule of the game applies to it.
 /// </summary>
 public sealed class AutoPlayer
