@@ -21,8 +21,7 @@ public sealed class AutoPlayer
 
     private readonly TideGardenGame game;
     private readonly HeadlessDevice device;
-    private readonly int[] tappable = new int[76];
-    private readonly int[] firstTappable = new int[76];
+    private readonly int[] freeCount = new int[76];
     private readonly LaboratoryItem[] paidRows;
     private FishMove? pendingPartner;
     private FishMove? pendingFirst;
@@ -153,29 +152,30 @@ public sealed class AutoPlayer
             return true;
         }
 
-        Array.Clear(tappable);
-        Array.Fill(firstTappable, -1);
-        int lowest = int.MaxValue;
+        // Counting first is cheap; only the levels that hold a pair are looked at with the finger, lowest first.
+        Array.Clear(freeCount);
         for (int i = 0; i < tank.LevelFish_List.Count; i++)
+            if (Free(i) && tank.LevelFishMove_List[i].fishLevel < 75) freeCount[tank.LevelFishMove_List[i].fishLevel]++;
+        for (int level = 0; level < 75; level++)
         {
-            if (!Free(i)) continue;
-            var fish = tank.LevelFishMove_List[i];
-            int level = fish.fishLevel;
-            if (level >= 75 || level >= lowest || !Reachable(fish, out _)) continue;
-            if (++tappable[level] == 1) firstTappable[level] = i;
-            else lowest = level;
-        }
-        if (lowest == int.MaxValue) return false;
-        var first = tank.LevelFishMove_List[firstTappable[lowest]];
-        for (int i = 0; i < tank.LevelFish_List.Count; i++)
-        {
-            var fish = tank.LevelFishMove_List[i];
-            if (fish == first || fish.fishLevel != lowest || !Free(i) || !Reachable(fish, out _)) continue;
-            Reachable(first, out var at);
-            device.Tap(at);
-            pendingFirst = first;
-            pendingPartner = fish;
-            return true;
+            if (freeCount[level] < 2) continue;
+            FishMove? first = null;
+            var firstAt = Vector2.Zero;
+            for (int i = 0; i < tank.LevelFish_List.Count; i++)
+            {
+                var fish = tank.LevelFishMove_List[i];
+                if (fish.fishLevel != level || !Free(i) || !Reachable(fish, out var at)) continue;
+                if (first is null)
+                {
+                    first = fish;
+                    firstAt = at;
+                    continue;
+                }
+                device.Tap(firstAt);
+                pendingFirst = first;
+                pendingPartner = fish;
+                return true;
+            }
         }
         return false;
     }
@@ -267,8 +267,10 @@ public sealed class AutoPlayer
         foreach (var point in TouchPoints)
         {
             var world = centre + new Vector3(0, point.Y * size.Y, point.X * size.Z);
-            if (!OnScreen(world, out screen)) continue;
-            if (scene.Raycast(camera.ScreenPointToRay(screen)) is { } hit && hit.Collider.Owner == fish.Owner) return true;
+            screen = camera.WorldToScreen(world);
+            if (!InWindow(screen)) continue;
+            // The ray first: it is cheaper than asking every widget.
+            if (scene.Raycast(camera.ScreenPointToRay(screen)) is { } hit && hit.Collider.Owner == fish.Owner && !UnderWidget(screen)) return true;
         }
         screen = default;
         return false;
@@ -278,12 +280,17 @@ public sealed class AutoPlayer
     /// would press the interface, not the tank).</summary>
     private bool OnScreen(Vector3 world, out Vector2 screen)
     {
-        var scene = game.Scene;
-        screen = scene.MainCamera!.WorldToScreen(world);
-        if (screen.X < 0 || screen.Y < 0 || screen.X >= device.ScreenWidth || screen.Y >= device.ScreenHeight) return false;
-        var canvases = scene.Canvases;
+        screen = game.Scene.MainCamera!.WorldToScreen(world);
+        return InWindow(screen) && !UnderWidget(screen);
+    }
+
+    private bool InWindow(Vector2 screen) => screen.X >= 0 && screen.Y >= 0 && screen.X < device.ScreenWidth && screen.Y < device.ScreenHeight;
+
+    private bool UnderWidget(Vector2 screen)
+    {
+        var canvases = game.Scene.Canvases;
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].Owner.ActiveInHierarchy && canvases[i].CatchesPointer(screen)) return false;
-        return true;
+            if (canvases[i].Owner.ActiveInHierarchy && canvases[i].CatchesPointer(screen)) return true;
+        return false;
     }
 }
