@@ -15,6 +15,8 @@ internal static class SimulationRun
 {
     public const double MaxHours = EconomySimulation.MaxHours;
     private const double RedrawSeconds = 0.25;
+    /// <summary>The shells' code for a program ended by Ctrl+C.</summary>
+    public const int ExitInterrupted = 130;
     private const int BarWidth = 30;
 
     public static int Run(CommandLine options, double hours)
@@ -82,19 +84,31 @@ internal static class SimulationRun
         }
 
         double total = hours * 3600;
+        // Ctrl+C ends the run early but in order: the results so far are written and the scratch folder removed.
+        using var interrupt = new CancellationTokenSource();
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupt.Cancel();
+        };
+        Console.CancelKeyPress += stop;
         var clock = Stopwatch.StartNew();
         double lastDrawn = double.NegativeInfinity;
         bool interactive = !Console.IsErrorRedirected;
-        simulation.Run(total, played =>
+        simulation.Run(total, sofar =>
         {
             double now = clock.Elapsed.TotalSeconds;
             if (now - lastDrawn < RedrawSeconds) return;
             lastDrawn = now;
-            Console.Error.Write((interactive ? "\r" : "") + Bar(played, total, now) + (interactive ? "" : "\n"));
-        });
+            Console.Error.Write((interactive ? "\r" : "") + Bar(sofar, total, now) + (interactive ? "" : "\n"));
+        }, interrupt.Token);
+        Console.CancelKeyPress -= stop;
         simulation.Quit();
         double wall = clock.Elapsed.TotalSeconds;
-        if (interactive) Console.Error.Write("\r" + Bar(total, total, wall) + "\n");
+        double played = Math.Min(simulation.Seconds, total);
+        if (interactive) Console.Error.Write("\r" + Bar(played, total, wall) + "\n");
+        if (interrupt.IsCancellationRequested)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"TideGarden: simulation stopped after {played / 3600:0.##} h of play"));
 
         string ads = AdsName(options.Ads);
         string name = string.Create(CultureInfo.InvariantCulture, $"simulation-{hours:0.##}h-ads-{ads}-seed-{seed}");
@@ -111,8 +125,8 @@ internal static class SimulationRun
             return GameProgram.ExitUsage;
         }
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulated {hours:0.##} h in {wall:0.0} s ({total / 3600 / Math.Max(wall, 1e-9):0.00} simulated hours per second), seed {seed}; wrote {csv} and {png}"));
-        return GameProgram.ExitOk;
+            $"simulated {played / 3600:0.##} h in {wall:0.0} s ({played / 3600 / Math.Max(wall, 1e-9):0.00} simulated hours per second), seed {seed}; wrote {csv} and {png}"));
+        return interrupt.IsCancellationRequested ? ExitInterrupted : GameProgram.ExitOk;
     }
 
     /// <summary>"[#########.........]  4.50 / 12.00 h   1.52 h/s"</summary>

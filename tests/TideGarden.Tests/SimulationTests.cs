@@ -164,6 +164,34 @@ public class SimulationTests
     }
 
     [Fact]
+    public async Task Ctrl_c_stops_the_run_in_order_with_the_results_so_far()
+    {
+        using var home = new PlayerHome();
+        var out_ = Path.Combine(home.Root, "results");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopRun.Executable, "--simulate", "1000", "--seed", "4", "--simulate-out", out_ }) info.ArgumentList.Add(a);
+        info.Environment["HOME"] = home.Root;
+        info.Environment["TMPDIR"] = home.Temp;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        // Redirected, the bar is written a line at a time: the first one says the game is being played.
+        string? first = await process.StandardError.ReadLineAsync();
+        Assert.StartsWith("[", first);
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var rest = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(patience.Token);
+        await stdout;
+
+        Assert.Equal(SimulationRun.ExitInterrupted, process.ExitCode);
+        Assert.Contains("simulation stopped after", await rest);
+        var csv = Directory.GetFiles(out_, "*.csv").Single();
+        Assert.True(File.ReadAllLines(csv).Length >= 2, "no minute was written");
+        Assert.Single(Directory.GetFiles(out_, "*.png"));
+        Assert.Empty(Directory.GetFileSystemEntries(home.Temp, "tidegarden-*"));
+    }
+
+    [Fact]
     public void The_progress_bar_shows_the_time_played_and_the_speed()
     {
         Assert.Equal("[###############...............]   6.00 / 12.00 h    2.00 h/s", SimulationRun.Bar(6 * 3600, 12 * 3600, 3));

@@ -74,11 +74,14 @@ public sealed class EconomySimulation
         if (Game.Scene.Clock.Time >= (minutes.Count + 1) * 60.0 - Step * 0.5) Record();
     }
 
-    /// <summary>Plays <paramref name="seconds"/> of the game, reporting progress (seconds played) every simulated minute.</summary>
-    public void Run(double seconds, Action<double>? progress = null)
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of the game, reporting progress (seconds played) every simulated minute;
+    /// a cancelled run stops after the frame under way.
+    /// </summary>
+    public void Run(double seconds, Action<double>? progress = null, CancellationToken cancel = default)
     {
         long frames = FramesFor(seconds);
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && !cancel.IsCancellationRequested; i++)
         {
             int before = minutes.Count;
             Frame();

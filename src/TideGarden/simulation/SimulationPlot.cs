@@ -30,7 +30,7 @@ public static class SimulationPlot
             Fonts.AddFontFile(font, fontFile);
         }
         double[] hours = minutes.Select(m => m.Minute / 60.0).ToArray();
-        var level = Panel(title + " - highest level", "level", font);
+        var level = Panel("Highest level (" + title + ")", "level", font);
         Line(level, hours, minutes.Select(m => (double)m.HighestLevel).ToArray(), Colors.SeaGreen);
         level.Axes.SetLimitsY(0, Math.Max(10, minutes.Count == 0 ? 0 : minutes.Max(m => m.HighestLevel) + 2));
 
