@@ -9,7 +9,7 @@ public sealed partial record CommandLine
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
         "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
-        "[--ads both|primary|second|none] [--new-game] [--help] [--version]";
+        "[--ads both|primary|second|none] [--new-game] [--simulate HOURS [--simulate-out DIR]] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line, then each option on a line of its own.</summary>
     public static string Help => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Flag,-22} {o.Meaning}"));
@@ -30,6 +30,8 @@ public sealed partial record CommandLine
         ("--report-saves", "print 'saved' and the record after every save that reached the disk"),
         ("--ads WHICH", "which video providers have sponsor breaks: both (default), primary, second or none"),
         ("--new-game", "start a new game; the old save files are kept beside it as .old"),
+        ("--simulate HOURS", "play HOURS of the game with the automatic player, without a window, and write a CSV and plots"),
+        ("--simulate-out DIR", "with --simulate, write them into DIR instead of the data folder's simulation/"),
         ("--help, --version", "what they say"),
     ];
 
@@ -58,6 +60,10 @@ public sealed partial record CommandLine
     /// <summary>Which of the two video providers fill their videos.</summary>
     public AdFill Ads { get; init; } = AdFill.Both;
     public bool Version { get; init; }
+    /// <summary>Hours of play for the economy simulator; null to play the game.</summary>
+    public double? Simulate { get; init; }
+    /// <summary>Where the simulator writes its CSV and plots.</summary>
+    public string? SimulateOut { get; init; }
 
     /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -132,11 +138,21 @@ public sealed partial record CommandLine
                         return Fail(out error, "--dt needs seconds per frame, above 0 and at most 1");
                     options = options with { Dt = dt };
                     break;
+                case "--simulate":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double hours) || !(hours > 0 && hours <= SimulationRun.MaxHours))
+                        return Fail(out error, $"--simulate needs hours of play, above 0 and at most {SimulationRun.MaxHours.ToString(CultureInfo.InvariantCulture)}");
+                    options = options with { Simulate = hours };
+                    break;
+                case "--simulate-out":
+                    if (Value() is not { Length: > 0 } outDir) return Fail(out error, "--simulate-out needs a folder");
+                    options = options with { SimulateOut = outDir };
+                    break;
                 default:
                     return Fail(out error, $"unknown option {flag}");
             }
         }
         if (options.DumpEvery is not null && options.DumpState is null) return Fail(out error, "--dump-every needs --dump-state");
+        if (options.SimulateOut is not null && options.Simulate is null) return Fail(out error, "--simulate-out needs --simulate");
         return options;
     }
 

@@ -33,6 +33,8 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            if (options.Simulate is double hours) return SimulationRun.Run(options, hours);
+
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
                 Console.Error.WriteLine($"TideGarden: {dumpError}");

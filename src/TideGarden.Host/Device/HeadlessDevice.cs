@@ -220,11 +220,14 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
         return true;
     }
 
+    /// <summary>Off, log lines are only kept, not printed (the simulator keeps its progress bar clean).</summary>
+    public bool EchoLog { get; set; } = true;
+
     /// <summary>Kept for tests, and printed on stderr like the window's, so a --headless run says what went wrong.</summary>
     public void DebugLog(string line)
     {
         Log.Add(line);
-        Console.Error.WriteLine($"TideGarden: {line}");
+        if (EchoLog) Console.Error.WriteLine($"TideGarden: {line}");
     }
     public void Quit() => QuitRequested = true;
 }

@@ -56,9 +56,10 @@ public sealed class ShowcasePrimaryNetwork(Host.Scene scene, SponsorBreak sponso
 
 /// <summary>
 /// The second network on the desktop: sponsor breaks too, but like the real network it reports through its
-/// listeners from a worker thread, never on the main loop.
+/// listeners from a worker thread, never on the main loop. A caller that needs repeatable runs hands in
+/// <paramref name="notifier"/>, which decides when each report is delivered.
 /// </summary>
-public sealed class ShowcaseSecondNetwork(Host.Scene scene, SponsorBreak sponsorBreak, bool fills) : ISecondAdNetwork
+public sealed class ShowcaseSecondNetwork(Host.Scene scene, SponsorBreak sponsorBreak, bool fills, Action<Action>? notifier = null) : ISecondAdNetwork
 {
     public const float LoadDelay = 2f;
     private readonly object gate = new();
@@ -94,5 +95,9 @@ public sealed class ShowcaseSecondNetwork(Host.Scene scene, SponsorBreak sponsor
         FromWorker(() => listener.OnShowStart(placementId));
     }
 
-    private static void FromWorker(Action notify) => ThreadPool.UnsafeQueueUserWorkItem(_ => notify(), null);
+    private void FromWorker(Action notify)
+    {
+        if (notifier is not null) notifier(notify);
+        else ThreadPool.UnsafeQueueUserWorkItem(_ => notify(), null);
+    }
 }
