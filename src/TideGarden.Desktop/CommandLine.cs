@@ -9,7 +9,7 @@ public sealed partial record CommandLine
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
         "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
-        "[--ads both|primary|second|none] [--new-game] [--help] [--version]";
+        "[--ads both|primary|second|none] [--new-game] [--contact-sheet FILE] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line, then each option on a line of its own.</summary>
     public static string Help => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Flag,-22} {o.Meaning}"));
@@ -30,6 +30,7 @@ public sealed partial record CommandLine
         ("--report-saves", "print 'saved' and the record after every save that reached the disk"),
         ("--ads WHICH", "which video providers have sponsor breaks: both (default), primary, second or none"),
         ("--new-game", "start a new game; the old save files are kept beside it as .old"),
+        ("--contact-sheet FILE", "write every level's look on one labelled PNG grid and exit, without a window"),
         ("--help, --version", "what they say"),
     ];
 
@@ -55,6 +56,8 @@ public sealed partial record CommandLine
     /// <summary>Which of the two video providers fill their videos.</summary>
     public AdFill Ads { get; init; } = AdFill.Both;
     public bool Version { get; init; }
+    /// <summary>Write the sheet of every level's look to this file and exit.</summary>
+    public string? ContactSheet { get; init; }
 
     /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -118,6 +121,10 @@ public sealed partial record CommandLine
                 case "--dump-state":
                     if (Value() is not { Length: > 0 } dump) return Fail(out error, "--dump-state needs a file");
                     options = options with { DumpState = dump };
+                    break;
+                case "--contact-sheet":
+                    if (Value() is not { Length: > 0 } sheet) return Fail(out error, "--contact-sheet needs a file");
+                    options = options with { ContactSheet = sheet };
                     break;
                 case "--dump-every":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long every) || every < 1)

@@ -33,6 +33,14 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            if (options.ContactSheet is { } sheetPath)
+            {
+                if (TideGarden.Art.ContactSheet.TryWrite(sheetPath, Path.Combine(AppContext.BaseDirectory, "Fonts", "NotoSans-Latin-Cyrillic.ttf"), out var sheetError))
+                    return ExitOk;
+                Console.Error.WriteLine($"TideGarden: {sheetError}");
+                return ExitUsage;
+            }
+
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
                 Console.Error.WriteLine($"TideGarden: {dumpError}");
