@@ -96,7 +96,7 @@ public class ViewLayoutTests
         Assert.True(spans[0].Centre - picture * 0.5f <= cam.viewLeft + 1e-3f && spans[^1].Centre + picture * 0.5f >= cam.viewRight - 1e-3f);
         for (int i = 1; i < spans.Count; i++)
         {
-            Assert.Equal(picture, spans[i].Centre - spans[i - 1].Centre, 3);
+            Assert.InRange(spans[i].Centre - spans[i - 1].Centre, picture * (1f - 2f * MainCamera.SideOverlap), picture);
             Assert.NotEqual(spans[i].Mirrored, spans[i - 1].Mirrored);
             Assert.Equal(background.Position.X, spans[i].Depth, 3);
         }

@@ -20,6 +20,9 @@ public sealed partial class MainCamera : SceneBehaviour
     /// <summary>Copies of the background at most on each side of it (a window over twelve times as wide as tall shows bare sides).</summary>
     public const int MostBackgroundSides = 8;
 
+    /// <summary>Share of the picture's width by which neighbouring copies overlap.</summary>
+    public const float SideOverlap = 0.003f;
+
     public static float rightLimit = 3f;
     public static float leftLimit = -3f;
     public static float upLimit = 2f;
@@ -129,14 +132,16 @@ public sealed partial class MainCamera : SceneBehaviour
     /// <summary>Shows as many mirrored copies on each side as the view needs; each one mirrors its neighbour, so the seams match.</summary>
     private void LayOutBackgroundSides(float pictureWidth)
     {
-        int needed = Math.Min(MostBackgroundSides, (int)MathF.Ceiling((viewWidth / pictureWidth - 1f) * 0.5f - 1e-4f));
+        float step = pictureWidth * (1f - SideOverlap);
+        int needed = Math.Min(MostBackgroundSides, Math.Max(0, (int)MathF.Ceiling((viewWidth - pictureWidth) * 0.5f / step - 1e-4f)));
         if (BackgroundImage.GetComponent<SpriteRenderer>() is not { } picture) return;
         while (backgroundSides.Count < 2 * needed)
         {
             int k = backgroundSides.Count / 2 + 1, side = backgroundSides.Count % 2 == 0 ? -1 : 1;
             var copy = new SceneObject(Scene, $"BackgroundImage_{(side < 0 ? "Left" : "Right")}{k}", BackgroundImage.Transform);
             // Children of the picture: they take its scale and place, in its own units.
-            copy.Transform.LocalPosition = new Vector3(0f, 0f, side * k * BackgroundWidth);
+            // They overlap by a texel or so: the picture's outermost texels blend with the empty border around it.
+            copy.Transform.LocalPosition = new Vector3(0f, 0f, side * k * BackgroundWidth * (1f - SideOverlap));
             copy.Transform.LocalScale = new Vector3(1f, 1f, k % 2 == 1 ? -1f : 1f);
             copy.AddComponent(new SpriteRenderer { Sprite = picture.Sprite });
             backgroundSides.Add(copy);
