@@ -3,7 +3,7 @@ using TideGarden.Host;
 
 namespace TideGarden.Art;
 
-/// <summary>All the creatures on one labelled grid, drawn at one world scale so sizes compare, for looking the art over.</summary>
+/// <summary>All the creatures on one labelled grid, each filling its cell, for looking the art over.</summary>
 public static class ContactSheet
 {
     private const int Columns = 8, CellWidth = 240, CellHeight = 190, LabelHeight = 30;
@@ -19,12 +19,13 @@ public static class ContactSheet
     internal static byte[] Png(IReadOnlyList<FishLook> looks, string? fontFile)
     {
         int rows = (looks.Count + Columns - 1) / Columns;
-        // One world scale for the ordinary levels, so that a bigger fish shows bigger; the largest of them fills its cell,
-        // and a special creature too big for its cell is shrunk to fit.
+        // Each look fills its cell, so its details show; its drawn size (the square root of its tap box's length times
+        // its height, world units) is written beside the level, since the cells do not show it.
         float Fill(FishLook l) => MathF.Max(l.WorldSize.X / (CellWidth - 16f), l.WorldSize.Y / (CellHeight - LabelHeight - 12f));
-        float pixelsPerUnit = 1f / looks.Take(FishDesign.Ordinary).Max(Fill);
         using var typeface = (fontFile is not null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null) ?? SKTypeface.Default;
         using var font = new SKFont(typeface, 22f);
+        using var small = new SKFont(typeface, 16f);
+        using var faint = new SKPaint { IsAntialias = true, Color = new SKColor(235, 245, 255, 150) };
         using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(235, 245, 255) };
         using var line = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 40), Style = SKPaintStyle.Stroke };
         using var water = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, rows * CellHeight),
@@ -38,10 +39,12 @@ public static class ContactSheet
         {
             float x = level % Columns * CellWidth, y = level / Columns * CellHeight;
             c.DrawRect(x + 0.5f, y + 0.5f, CellWidth - 1, CellHeight - 1, line);
-            c.DrawText(level.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 10, y + LabelHeight - 6, SKTextAlign.Left, font, ink);
             var look = looks[level];
+            c.DrawText(level.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 10, y + LabelHeight - 6, SKTextAlign.Left, font, ink);
+            float size = MathF.Sqrt(look.ColliderSize.Z * look.ColliderSize.Y);
+            c.DrawText(size.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), x + CellWidth - 10, y + LabelHeight - 6, SKTextAlign.Right, small, faint);
             using var image = ToSkImage(look.Image);
-            float scale = MathF.Min(pixelsPerUnit, 1f / Fill(look));
+            float scale = 1f / Fill(look);
             float w = look.WorldSize.X * scale, h = look.WorldSize.Y * scale;
             float cx = x + CellWidth * 0.5f, cy = y + LabelHeight + (CellHeight - LabelHeight) * 0.5f;
             c.DrawImage(image, new SKRect(cx - w * 0.5f, cy - h * 0.5f, cx + w * 0.5f, cy + h * 0.5f), sampling);
