@@ -18,7 +18,9 @@ internal static class FishPainter
         if (s.Dorsal != FinKind.None) back.Add(FishFins.Ridge(body, s.Dorsal, s.DorsalFrom, s.DorsalTo, s.DorsalHeight * fs, s.DorsalTrail * fs, +1));
         if (s.Anal != FinKind.None) back.Add(FishFins.Ridge(body, s.Anal, s.AnalFrom, s.AnalTo, s.AnalHeight * fs, s.AnalTrail * fs, -1));
         if (s.Pelvic) back.Add(FishFins.Pelvic(body, 0.085f * fs));
-        var pectoral = FishFins.Pectoral(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f);
+        var pectoral = s.Wings
+            ? FishFins.Wing(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f)
+            : FishFins.Pectoral(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f);
         using var spikes = s.Spikes ? FishFins.Spikes(body, 0.055f) : new SKPath();
         using var crown = d.Crown ? Crown(body) : new SKPath();
         var whiskers = d.Whiskers ? Whiskers(body) : [];
