@@ -55,6 +55,27 @@ public class FishLookTests
         Assert.True(NearCopies(look, HueTurned(bigger, 15f)));
     }
 
+    /// <summary>Window tests find a fish on the screen by its body colour where the state says it is: the middle of its picture.</summary>
+    [Fact]
+    public void The_middle_of_every_picture_is_the_level_s_body_colour()
+    {
+        var off = new List<string>();
+        for (int level = 0; level < FishArt.Levels; level++)
+        {
+            var image = Looks.Value[level].Image;
+            var want = FishArt.BodyColor(level);
+            bool near = false;
+            for (int y = image.Height / 2 - 3; y <= image.Height / 2 + 3 && !near; y++)
+                for (int x = image.Width / 2 - 3; x <= image.Width / 2 + 3 && !near; x++)
+                {
+                    int i = (y * image.Width + x) * 4;
+                    near = Math.Abs(image.Pixels[i] - want.R) + Math.Abs(image.Pixels[i + 1] - want.G) + Math.Abs(image.Pixels[i + 2] - want.B) < 40;
+                }
+            if (!near) off.Add(level.ToString());
+        }
+        Assert.True(off.Count == 0, "no body colour at the middle of levels " + string.Join(", ", off));
+    }
+
     [Fact]
     public void Each_level_is_drawn_bigger_than_the_one_before_within_a_few_per_cent()
     {

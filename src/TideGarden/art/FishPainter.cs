@@ -10,6 +10,7 @@ internal static class FishPainter
 
     public static FishLook Draw(FishDesign d)
     {
+        if (d.Shape.Upright) return SeahorseArt.Draw(d);
         var s = d.Shape;
         var body = new BodyProfile(s);
         float fs = d.FinScale;

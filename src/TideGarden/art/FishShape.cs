@@ -43,6 +43,8 @@ internal sealed record FishShape
     public bool Lure { get; init; }
     /// <summary>Whiskers at the mouth (catfish, carp).</summary>
     public bool Barbels { get; init; }
+    /// <summary>Drawn standing up, as a seahorse, rather than along a body profile.</summary>
+    public bool Upright { get; init; }
     /// <summary>The side fins are long gliding wings.</summary>
     public bool Wings { get; init; }
     /// <summary>A bulge of forehead over the eye, in body lengths.</summary>

@@ -79,10 +79,8 @@ internal static class FishShapes
             Tail = TailKind.Fan, TailLength = 0.2f, TailSpread = 0.14f,
             Dorsal = FinKind.Round, DorsalFrom = 0.12f, DorsalTo = 0.26f, DorsalHeight = 0.08f,
             Anal = FinKind.Round, AnalFrom = 0.1f, AnalTo = 0.24f, AnalHeight = 0.07f, Pelvic = false, Eye = 0.055f, EyeAt = 0.84f, Lure = true, Pectoral = 0.1f },
-        new() { Name = "hatchet", Top = 0.1f, Bottom = 0.44f, PeakAt = 0.6f, NoseRound = 0.8f, TailTaper = 1.3f, Peduncle = 0.2f,
-            Tail = TailKind.Forked, TailLength = 0.26f, TailSpread = 0.18f,
-            Dorsal = FinKind.Sail, DorsalFrom = 0.3f, DorsalTo = 0.42f, DorsalHeight = 0.14f,
-            Anal = FinKind.Fringe, AnalFrom = 0.12f, AnalTo = 0.4f, AnalHeight = 0.07f, Pelvic = false, Eye = 0.09f, EyeAt = 0.84f, Pectoral = 0.2f },
+        // Only the name, the fin growth and the colours count for the upright family; it has a painter of its own.
+        new() { Name = "seahorse", Top = 0.2f, Bottom = 0.2f, Upright = true },
         new() { Name = "flyingfish", Top = 0.14f, Bottom = 0.13f, PeakAt = 0.6f, NoseRound = 0.7f, TailTaper = 1.2f, Peduncle = 0.25f,
             Tail = TailKind.Lunate, TailLength = 0.3f, TailSpread = 0.26f,
             DorsalFrom = 0.24f, DorsalTo = 0.36f, DorsalHeight = 0.08f, AnalFrom = 0.2f, AnalTo = 0.3f, AnalHeight = 0.06f,
