@@ -9,7 +9,7 @@ public sealed partial record CommandLine
     public const string Usage =
         "usage: TideGarden [--data-dir DIR] [--width W --height H] [--language CODE] [--seed N] [--frames N] " +
         "[--screenshot FILE] [--dump-state FILE [--dump-every N]] [--headless [--dt S]] [--save-period S] [--report-saves] " +
-        "[--ads both|primary|second|none] [--new-game] [--simulate HOURS [--simulate-out DIR]] [--help] [--version]";
+        "[--ads both|primary|second|none] [--new-game] [--simulate HOURS [--simulate-out DIR]] [--contact-sheet FILE] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line, then each option on a line of its own.</summary>
     public static string Help => Usage + "\n\noptions:\n" + string.Join("\n", Options.Select(o => $"  {o.Flag,-22} {o.Meaning}"));
@@ -32,6 +32,7 @@ public sealed partial record CommandLine
         ("--new-game", "start a new game; the old save files are kept beside it as .old"),
         ("--simulate HOURS", "play HOURS of the game with the automatic player, without a window, and write a CSV and plots"),
         ("--simulate-out DIR", "with --simulate, write them into DIR instead of the data folder's simulation/"),
+        ("--contact-sheet FILE", "write every level's look on one labelled PNG grid and exit, without a window"),
         ("--help, --version", "what they say"),
     ];
 
@@ -64,6 +65,8 @@ public sealed partial record CommandLine
     public double? Simulate { get; init; }
     /// <summary>Where the simulator writes its CSV and plots.</summary>
     public string? SimulateOut { get; init; }
+    /// <summary>Write the sheet of every level's look to this file and exit.</summary>
+    public string? ContactSheet { get; init; }
 
     /// <summary>The options, or null with the reason when the arguments are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -127,6 +130,10 @@ public sealed partial record CommandLine
                 case "--dump-state":
                     if (Value() is not { Length: > 0 } dump) return Fail(out error, "--dump-state needs a file");
                     options = options with { DumpState = dump };
+                    break;
+                case "--contact-sheet":
+                    if (Value() is not { Length: > 0 } sheet) return Fail(out error, "--contact-sheet needs a file");
+                    options = options with { ContactSheet = sheet };
                     break;
                 case "--dump-every":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long every) || every < 1)

@@ -34,6 +34,13 @@ namespace TideGarden.Desktop
             }
 
             if (options.Simulate is double hours) return SimulationRun.Run(options, hours);
+            if (options.ContactSheet is { } sheetPath)
+            {
+                if (TideGarden.Art.ContactSheet.TryWrite(sheetPath, Path.Combine(AppContext.BaseDirectory, "Fonts", "NotoSans-Latin-Cyrillic.ttf"), out var sheetError))
+                    return ExitOk;
+                Console.Error.WriteLine($"TideGarden: {sheetError}");
+                return ExitUsage;
+            }
 
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {

@@ -150,6 +150,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         {
             Wheel = Raylib.GetMouseWheelMove(),
             BackPressed = back,
+            LevelKeyHeld = Raylib.IsKeyDown(KeyboardKey.Tab),
             Paused = hidden || !Raylib.IsWindowFocused(),
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
             FrameSeconds = seconds,

@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--language", "e n")]
     [InlineData("--ads", "all")]
     [InlineData("--ads")]
+    [InlineData("--contact-sheet")]
     public void Unknown_flags_and_bad_values_give_the_usage_and_exit_code_2(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

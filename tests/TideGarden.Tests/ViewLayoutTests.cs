@@ -67,6 +67,48 @@ public class ViewLayoutTests
         Assert.Equal(9f / 3.5f, MainCamera.escapeDistanceFromHit, 4);
     }
 
+    [Theory]
+    // window, copies of the background shown on each side
+    [InlineData(540, 960, 0)]
+    [InlineData(1080, 1920, 0)]
+    [InlineData(1080, 2340, 0)]
+    [InlineData(700, 700, 1)]
+    [InlineData(900, 700, 1)]
+    [InlineData(1920, 1080, 2)]
+    [InlineData(2560, 800, 3)]
+    public void A_wide_window_shows_more_water_at_the_scenery_scale_of_a_portrait_one(int width, int height, int sides)
+    {
+        using var game = new TestGame(width, height);
+        var cam = game.Game.MainCamera;
+        var background = cam.BackgroundImage.Transform;
+        float s = background.LocalScale.X;
+        // Never blown up past a picture 5 % taller than the view, so the sand keeps its share of the height.
+        Assert.InRange(s * MainCamera.BackgroundHeight / cam.viewHeight, 0.999f, 1.051f);
+        Assert.Equal(-80f, background.LocalPosition.X);
+        Assert.Equal(cam.viewDown, background.Position.Y - s * MainCamera.BackgroundHeight * 0.5f, 3);
+
+        var shown = cam.BackgroundSides.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.Equal(2 * sides, shown.Count);
+        float picture = s * MainCamera.BackgroundWidth;
+        // Side by side they cover the view's width with no gap, each a mirror of its neighbour, all at the background's depth.
+        var spans = shown.Select(o => o.Transform).Append(background)
+            .Select(t => (Centre: t.Position.Z, Mirrored: t.LossyScale.Z < 0, Depth: t.Position.X)).OrderBy(p => p.Centre).ToList();
+        Assert.True(spans[0].Centre - picture * 0.5f <= cam.viewLeft + 1e-3f && spans[^1].Centre + picture * 0.5f >= cam.viewRight - 1e-3f);
+        for (int i = 1; i < spans.Count; i++)
+        {
+            Assert.InRange(spans[i].Centre - spans[i - 1].Centre, picture * (1f - 2f * MainCamera.SideOverlap), picture);
+            Assert.NotEqual(spans[i].Mirrored, spans[i - 1].Mirrored);
+            Assert.Equal(background.Position.X, spans[i].Depth, 3);
+        }
+        // None is drawn wholly outside the view.
+        Assert.All(spans, p => Assert.True(p.Centre - picture * 0.5f < cam.viewRight && p.Centre + picture * 0.5f > cam.viewLeft));
+
+        // Back to a tall window: the copies go.
+        game.Device.Resize(540, 960);
+        game.Frames(1);
+        Assert.DoesNotContain(cam.BackgroundSides, o => o.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Zoom_change_and_window_resize_lay_the_tank_out_again()
     {

@@ -51,13 +51,16 @@ public sealed class HeadlessDevice : IDevice
 
     public void SetPaused(bool paused) => next.Paused = paused;
 
+    /// <summary>Holds down (or lets go of) the key that shows the fish's levels; it stays held until let go.</summary>
+    public void HoldLevelKey(bool held) => next.LevelKeyHeld = held;
+
     public FrameInput BeginFrame()
     {
         FramesBegun++;
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, Paused = input.Paused };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
         return input;
     }
 

@@ -15,6 +15,8 @@ public struct FrameInput
     public float Wheel;
     /// <summary>The back key (Escape on the desktop) went down in this frame.</summary>
     public bool BackPressed;
+    /// <summary>The key that shows every fish's level (Tab on the desktop) is held down.</summary>
+    public bool LevelKeyHeld;
     /// <summary>The window is minimised or has lost focus.</summary>
     public bool Paused;
     /// <summary>The player asked to close the window.</summary>

@@ -33,18 +33,54 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         if (Billboard) { DrawBillboard(renderer, camera); return; }
         var m = Transform.WorldMatrix;
         float hw = Sprite.WorldSize.X * 0.5f, hh = Sprite.WorldSize.Y * 0.5f;
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        // Local +z is the picture's right (a fish's head), local +y its top.
+        var across = Vector3.TransformNormal(Vector3.UnitZ, m) * hw;
+        var up = Vector3.TransformNormal(Vector3.UnitY, m) * hh;
+        KeepWidthThroughTurn(camera, ref across, ref up);
         var uv = Sprite.Uv;
         var quad = new Quad
         {
-            // Local +z is the picture's right (a fish's head), local +y its top.
-            P0 = camera.WorldToScreen(Vector3.Transform(new Vector3(0, -hh, -hw), m)),
-            P1 = camera.WorldToScreen(Vector3.Transform(new Vector3(0, -hh, hw), m)),
-            P2 = camera.WorldToScreen(Vector3.Transform(new Vector3(0, hh, hw), m)),
-            P3 = camera.WorldToScreen(Vector3.Transform(new Vector3(0, hh, -hw), m)),
+            P0 = camera.WorldToScreen(centre - across - up),
+            P1 = camera.WorldToScreen(centre + across - up),
+            P2 = camera.WorldToScreen(centre + across + up),
+            P3 = camera.WorldToScreen(centre - across + up),
             Uv0 = new Vector2(uv.X, uv.W), Uv1 = new Vector2(uv.Z, uv.W),
             Uv2 = new Vector2(uv.Z, uv.Y), Uv3 = new Vector2(uv.X, uv.Y),
         };
         renderer.DrawQuad(Sprite.Texture, quad, Color, Mode);
+    }
+
+    /// <summary>Share of its full width a turning picture is never drawn narrower than.</summary>
+    public const float MinTurnWidth = 0.4f;
+
+    /// <summary>
+    /// A picture turning about the camera's up axis would pass through edge-on and show as a sliver. Through the
+    /// narrowest part of the turn it is drawn at <see cref="MinTurnWidth"/> of its width instead, and flips to the
+    /// new side at the middle of the turn: a squash and a flip. The object's own rotation is left alone.
+    /// </summary>
+    private static void KeepWidthThroughTurn(OrthoCamera camera, ref Vector3 across, ref Vector3 up)
+    {
+        Vector3 right = camera.Right, forward = camera.Forward;
+        float ar = Vector3.Dot(across, right), af = Vector3.Dot(across, forward);
+        float turn = MathF.Sqrt(ar * ar + af * af);
+        // Pointing along the camera's up axis (or no width at all): there is no turn to widen.
+        if (turn < 1e-6f) return;
+        float cos = ar / turn, sin = af / turn;
+        if (MathF.Abs(cos) >= MinTurnWidth) return;
+        float cosTo = cos >= 0f ? MinTurnWidth : -MinTurnWidth;
+        float sinTo = (sin >= 0f ? 1f : -1f) * MathF.Sqrt(1f - MinTurnWidth * MinTurnWidth);
+        // Turn both axes about the camera's up axis by the angle that takes the facing from (cos, sin) to (cosTo, sinTo).
+        float c = cos * cosTo + sin * sinTo, s = cos * sinTo - sin * cosTo;
+        across = Turned(across, right, forward, c, s);
+        up = Turned(up, right, forward, c, s);
+    }
+
+    private static Vector3 Turned(Vector3 v, Vector3 right, Vector3 forward, float c, float s)
+    {
+        float r = Vector3.Dot(v, right), f = Vector3.Dot(v, forward);
+        var rest = v - right * r - forward * f;
+        return rest + right * (r * c - f * s) + forward * (r * s + f * c);
     }
 
     private void DrawBillboard(IRenderer renderer, OrthoCamera camera)

@@ -19,7 +19,10 @@ internal sealed class BodyProfile(FishShape shape)
         return MathF.Pow(s, Shape.NoseRound);
     }
 
-    public float Top(float x) => Mid(x) + Shape.Top * Thick(x);
+    public float Top(float x) => Mid(x) + Shape.Top * Thick(x) + HumpAt(x);
+
+    // A smooth bump over the forehead that fades out before the nose.
+    private float HumpAt(float x) => Shape.Hump == 0f ? 0f : Shape.Hump * MathF.Exp(-MathF.Pow((x - 0.8f) / 0.11f, 2f)) * MathF.Min(1f, Thick(x) * 3f);
     public float Bottom(float x) => Mid(x) - Shape.Bottom * Thick(x);
     public float Edge(float x, int side) => side > 0 ? Top(x) : Bottom(x);
 

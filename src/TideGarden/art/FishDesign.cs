@@ -19,7 +19,10 @@ internal sealed record FishDesign
     public required SKColor FinTip { get; init; }
     public required SKColor Outline { get; init; }
     public required SKColor GlowColor { get; init; }
-    public required float Length { get; init; }
+    /// <summary>Body length in world units; ignored when <see cref="Size"/> is set.</summary>
+    public float Length { get; init; }
+    /// <summary>When above 0, the geometric mean of the drawn width and height in world units, so deep and long fish of one rank look as big.</summary>
+    public float Size { get; init; }
     public required float FinScale { get; init; }
     public bool Whiskers { get; init; }
     public bool Rays => Level >= 6;
@@ -31,20 +34,24 @@ internal sealed record FishDesign
 
     public const int Ordinary = 71;
 
+    /// <summary>Drawn size of level 0 and of the last ordinary level, world units; the specials above are bigger still.</summary>
+    public const float FirstSize = 0.33f, LastSize = 1.25f;
+
     public static FishDesign For(int level)
     {
         float t = level / 70f;
-        // A near-golden-ratio step keeps neighbours far apart on the colour wheel; the pure golden ratio
-        // would give levels eight apart (same pattern) almost the same hue, so it is nudged to 0.6087.
-        float hue = Frac(0.07f + level * 0.6087f);
+        int family = level / FishShapes.PerFamily, step = level % FishShapes.PerFamily;
+        // Families walk the colour wheel by the silver ratio; the steps of one family sit a third of the wheel
+        // apart, so the three levels of one outline never share a colour.
+        float hue = Frac(0.07f + family * 0.4142f + step * 0.37f);
         float sat = 0.64f + 0.08f * MathF.Cos(2f * MathF.PI * (hue - 0.05f)) + ((level * 5) % 3 - 1) * 0.04f;
         float val = hue is > 0.2f and < 0.45f ? 0.88f : 0.98f;
         var body = Palette.Hsv(hue, sat, val);
-        var pattern = (FishPattern)(level % 8);
+        var pattern = (FishPattern)((family * 5 + step * 3) % 8);
         return new FishDesign
         {
             Level = level,
-            Shape = FishShapes.All[level % FishShapes.All.Length],
+            Shape = FishShapes.All[Math.Min(family, FishShapes.All.Length - 1)],
             Pattern = pattern,
             Hue = hue,
             Body = body,
@@ -58,8 +65,11 @@ internal sealed record FishDesign
                 : Palette.Hsv(hue + 0.14f, Math.Min(1f, sat + 0.15f) * (1f - 0.3f * t), 1f, 0.85f),
             Outline = Palette.Mix(Palette.Hsv(hue, 0.75f, 0.3f), Palette.Ink, 0.45f),
             GlowColor = Palette.Hsv(hue + 0.02f, 0.35f, 1f),
-            Length = 0.55f + 0.95f * t,
-            FinScale = 0.9f + 0.45f * t,
+            // Even growth by rank: every level is the same few per cent bigger than the one before.
+            Size = FirstSize * MathF.Pow(LastSize / FirstSize, t),
+            // Each step of a family grows its fins, and fins grow a little with rank overall.
+            FinScale = 0.9f + 0.15f * step + 0.2f * t,
+            Whiskers = FishShapes.All[Math.Min(family, FishShapes.All.Length - 1)].Barbels,
         };
     }
 

@@ -153,6 +153,21 @@ internal static class FishFins
         return new Fin(Curves.Smooth(pts, closed: true), r, r, new(r.X - 1.5f * size, r.Y + 0.25f * size), new(r.X - 1.1f * size, r.Y - 0.95f * size), 6);
     }
 
+    /// <summary>
+    /// A long, pointed side fin swept back like a wing, for the fish that glide over the waves. It hangs from the lower
+    /// flank, clear of the middle of the body, where the level's colour must show.
+    /// </summary>
+    public static Fin Wing(BodyProfile body, float size, float rootX)
+    {
+        var r = new SKPoint(rootX, body.Across(rootX, -0.6f));
+        var pts = new List<SKPoint>
+        {
+            r, new(r.X - 0.3f * size, r.Y - 0.02f * size), new(r.X - 0.9f * size, r.Y - 0.06f * size),
+            new(r.X - 1.45f * size, r.Y - 0.16f * size), new(r.X - 1.0f * size, r.Y - 0.34f * size), new(r.X - 0.4f * size, r.Y - 0.26f * size),
+        };
+        return new Fin(Curves.Smooth(pts, closed: true), r, r, new(r.X - 1.6f * size, r.Y - 0.05f * size), new(r.X - 1.2f * size, r.Y - 0.45f * size), 8);
+    }
+
     /// <summary>Little triangular spines standing off the body edge, for the puffer.</summary>
     public static SKPath Spikes(BodyProfile body, float length)
     {

@@ -10,6 +10,7 @@ internal static class FishPainter
 
     public static FishLook Draw(FishDesign d)
     {
+        if (d.Shape.Upright) return SeahorseArt.Draw(d);
         var s = d.Shape;
         var body = new BodyProfile(s);
         float fs = d.FinScale;
@@ -18,19 +19,30 @@ internal static class FishPainter
         if (s.Dorsal != FinKind.None) back.Add(FishFins.Ridge(body, s.Dorsal, s.DorsalFrom, s.DorsalTo, s.DorsalHeight * fs, s.DorsalTrail * fs, +1));
         if (s.Anal != FinKind.None) back.Add(FishFins.Ridge(body, s.Anal, s.AnalFrom, s.AnalTo, s.AnalHeight * fs, s.AnalTrail * fs, -1));
         if (s.Pelvic) back.Add(FishFins.Pelvic(body, 0.085f * fs));
-        var pectoral = FishFins.Pectoral(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f);
+        var pectoral = s.Wings
+            ? FishFins.Wing(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f)
+            : FishFins.Pectoral(body, 1.35f * s.Pectoral * MathF.Sqrt(fs), GillX(s, s.Eye) - 0.01f);
         using var spikes = s.Spikes ? FishFins.Spikes(body, 0.055f) : new SKPath();
         using var crown = d.Crown ? Crown(body) : new SKPath();
         var whiskers = d.Whiskers ? Whiskers(body) : [];
 
-        var parts = new List<SKPath> { outline, pectoral.Path, spikes, crown };
+        using var bill = s.Bill > 0f ? Bill(body) : new SKPath();
+        using var lure = s.Lure ? LureStalk(body) : new SKPath();
+        var bulb = s.Lure ? LureBulb(body) : default;
+
+        var parts = new List<SKPath> { outline, pectoral.Path, spikes, crown, bill, lure };
         parts.AddRange(whiskers);
         parts.AddRange(back.Select(b => b.Path));
-        var bounds = Balance(ArtFrame.BoundsOf(parts), body);
+        var drawn = ArtFrame.BoundsOf(parts);
+        if (s.Lure) drawn = SKRect.Union(drawn, new SKRect(bulb.X - 2.2f * LureRadius, bulb.Y - 2.2f * LureRadius, bulb.X + 2.2f * LureRadius, bulb.Y + 2.2f * LureRadius));
+        var bounds = Balance(drawn, body);
         float pad = 4f + (d.Glow ? 8f : 0f);
+        // A set size is shared between width and height, so a deep fish is shorter than a long one of the same rank.
+        float length = d.Size > 0f ? d.Size * MathF.Sqrt(bounds.Width / drawn.Height) * MathF.Sqrt(bounds.Width / drawn.Width) : d.Length;
         // Big creatures give up resolution rather than pass 512 pixels on a side.
-        float ppu = MathF.Min(PixelsPerUnit, 508f / (d.Length * MathF.Max(1f, bounds.Height / bounds.Width)));
-        var frame = new ArtFrame(bounds, (int)MathF.Round(d.Length * ppu), pad);
+        float ppu = MathF.Min(PixelsPerUnit, (d.Size > 0f ? 508f - 2f * pad : 508f) / (length * MathF.Max(1f, bounds.Height / bounds.Width)));
+        // With a set size the padding goes around the fish rather than into it, so a glow does not shrink it.
+        var frame = new ArtFrame(bounds, (int)MathF.Round(length * ppu + (d.Size > 0f ? 2f * pad : 0f)), pad);
         var clear = new SKPoint(bounds.MidX, bounds.MidY);
         float clearRadius = MathF.Min(0.11f, 0.27f * (s.Top + s.Bottom));
 
@@ -44,9 +56,12 @@ internal static class FishPainter
             }
             foreach (var fin in back) FishParts.DrawFin(c, frame, fin, d.FinRoot, d.FinTip, d.Outline, d.Rays, d.GoldTrim);
             if (!spikes.IsEmpty) DrawSpikes(c, frame, spikes, d);
+            if (!bill.IsEmpty) CreatureKit.Part(c, frame, bill, null, Palette.Mix(d.Back, d.Outline, 0.25f), d.Outline, 2f);
             PaintBody(c, frame, body, outline, d, clear, clearRadius);
             PaintFace(c, frame, body, d, pectoral);
-            foreach (var w in whiskers) CreatureKit.Part(c, frame, w, null, Palette.Gold, d.Outline, 1.5f);
+            if (s.Lure) DrawLure(c, frame, lure, bulb, d);
+            // Gold whiskers are a mark of the top ranks; below them they take the fish's own pale colour.
+            foreach (var w in whiskers) CreatureKit.Part(c, frame, w, null, d.GoldTrim ? Palette.Gold : Palette.Mix(d.Belly, d.Outline, 0.3f), d.Outline, 1.5f);
             if (d.Crown) FishParts.DrawCrown(c, frame, crown);
             DrawSparkles(c, frame, body, d, back);
         });
@@ -161,6 +176,53 @@ internal static class FishPainter
         c.DrawPath(px, fill);
         using var edge = FishParts.Stroke(d.Outline, 1.5f);
         c.DrawPath(px, edge);
+    }
+
+    private const float LureRadius = 0.05f;
+
+    /// <summary>A tapering spear from the snout, its root hidden under the head.</summary>
+    private static SKPath Bill(BodyProfile body)
+    {
+        float y = body.Across(0.97f, -0.15f), len = body.Shape.Bill;
+        var p = new SKPath();
+        p.MoveTo(0.9f, body.Across(0.9f, 0.1f));
+        p.QuadTo(1f + len * 0.4f, y + 0.012f, 1f + len, y);
+        p.QuadTo(1f + len * 0.4f, y - 0.008f, 0.9f, body.Across(0.9f, -0.45f));
+        p.Close();
+        return p;
+    }
+
+    private static SKPoint LureRoot(BodyProfile body) => new(body.Shape.EyeAt - 0.04f, body.Top(body.Shape.EyeAt - 0.04f) - 0.02f);
+
+    private static SKPoint LureBulb(BodyProfile body)
+    {
+        var r = LureRoot(body);
+        return new SKPoint(1.08f, r.Y + 0.2f);
+    }
+
+    private static SKPath LureStalk(BodyProfile body)
+    {
+        SKPoint r = LureRoot(body), b = LureBulb(body);
+        return CreatureKit.Ribbon([r, new(r.X + 0.04f, r.Y + 0.16f), new(0.98f, b.Y + 0.08f), new(b.X - 0.02f, b.Y + 0.03f)], 0.022f, 0.01f);
+    }
+
+    private static void DrawLure(SKCanvas c, ArtFrame f, SKPath stalk, SKPoint bulb, FishDesign d)
+    {
+        CreatureKit.Part(c, f, stalk, null, Palette.Mix(d.Back, d.Outline, 0.2f), d.Outline, 1.5f);
+        var p = f.P(bulb);
+        float r = f.L(LureRadius);
+        using (var halo = FishParts.Fill(Palette.GoldLight))
+        {
+            halo.Shader = FishParts.Radial(p, r * 2.2f, [Palette.Fade(Palette.GoldLight, 0.8f), Palette.Fade(Palette.GoldLight, 0f)]);
+            c.DrawCircle(p, r * 2.2f, halo);
+        }
+        using (var ball = FishParts.Fill(Palette.GoldLight))
+        {
+            ball.Shader = FishParts.Radial(new SKPoint(p.X - r * 0.3f, p.Y - r * 0.3f), r, [SKColors.White, Palette.GoldLight, Palette.Gold]);
+            c.DrawCircle(p, r, ball);
+        }
+        using var edge = FishParts.Stroke(Palette.GoldDark, 1.4f);
+        c.DrawCircle(p, r, edge);
     }
 
     private static List<SKPath> Whiskers(BodyProfile body)

@@ -37,4 +37,16 @@ internal sealed record FishShape
     public float EyeAt { get; init; } = 0.8f;
     public bool Spikes { get; init; }
     public bool Pout { get; init; }
+    /// <summary>A spear of a snout reaching past the nose, in body lengths (marlins, sailfish).</summary>
+    public float Bill { get; init; }
+    /// <summary>A glowing bait on a stalk over the head (deep-sea anglers).</summary>
+    public bool Lure { get; init; }
+    /// <summary>Whiskers at the mouth (catfish, carp).</summary>
+    public bool Barbels { get; init; }
+    /// <summary>Drawn standing up, as a seahorse, rather than along a body profile.</summary>
+    public bool Upright { get; init; }
+    /// <summary>The side fins are long gliding wings.</summary>
+    public bool Wings { get; init; }
+    /// <summary>A bulge of forehead over the eye, in body lengths.</summary>
+    public float Hump { get; init; }
 }

@@ -36,6 +36,8 @@ public sealed class TideGardenGame
     public Laboratory_Menu Laboratory { get; private init; } = null!;
     public Reward_Menu RewardMenu { get; private init; } = null!;
     public Localizing Localizing { get; private init; } = null!;
+    /// <summary>The fish's level numbers, shown while Tab is held.</summary>
+    public FishLevelLabels LevelLabels { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -118,6 +120,11 @@ public sealed class TideGardenGame
         mainCamera.LuckyItem = lucky;
         mainCamera.UI_Control = hub;
         mainCamera.FishObject = fishObject;
+        var labels = new SceneObject(scene, "FishLevelLabels").AddComponent(new FishLevelLabels
+        {
+            FishObject = fishObject, Backing = art["ui/pill"],
+            TopOfLevel = Enumerable.Range(0, FishArt.Levels).Select(l => art.Fish(l).ColliderCenter.Y + art.Fish(l).ColliderSize.Y * 0.5f).ToArray(),
+        });
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
         screen.OneAutoButton.AddListener(fishObject.OneAuto_Btn_OnClick);
 
@@ -181,7 +188,7 @@ public sealed class TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
-            Localizing = localizing,
+            Localizing = localizing, LevelLabels = labels,
         };
     }
 

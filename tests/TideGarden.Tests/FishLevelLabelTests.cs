@@ -1,0 +1,122 @@
+using System.Numerics;
+using TideGarden.Host;
+using TideGarden.State;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>The fish's level numbers in the real scene: shown while Tab is held, or while a setting pins them on.</summary>
+public class FishLevelLabelTests
+{
+    private static readonly int[] Levels = [0, 7, 19, 42, 70, 75];
+
+    private static TestGame TankOf(int[] levels)
+    {
+        var game = TestGame.Quiet();
+        Data.fishcountLimit = 70;
+        // Levels reached already, so no show-off view opens over the tank.
+        Data.fishLevel = 75;
+        for (int i = 0; i < levels.Length; i++)
+            game.Game.FishObject.LevelFishInsert(levels[i], new Vector3(0, -2f + i * 0.9f, i % 2 == 0 ? -1f : 1f), Quaternion.Identity, false, true);
+        game.Game.FishObject.FishCountUI_Set();
+        game.Device.HeadlessRenderer.Record = true;
+        game.Frames(2);
+        return game;
+    }
+
+    /// <summary>For each fish in the tank, the drawn text showing its level that sits just over it, or null.</summary>
+    private static List<(int Level, DrawnText? Label)> Labels(TestGame game)
+    {
+        var fish = game.Game.FishObject;
+        var camera = game.Scene.MainCamera!;
+        var texts = game.Device.HeadlessRenderer.DrawnTexts;
+        var found = new List<(int, DrawnText?)>();
+        for (int i = 0; i < fish.LevelFish_List.Count; i++)
+        {
+            if (!fish.LevelFish_List[i].ActiveInHierarchy) continue;
+            int level = fish.LevelFishLevelNum_List[i];
+            var at = camera.WorldToScreen(fish.LevelFish_List[i].Transform.Position);
+            DrawnText? label = null;
+            foreach (var t in texts)
+            {
+                // Screen y grows upwards: the label's box starts over the fish's middle, within a box height or so of it.
+                var centre = t.TopLeft + new Vector2(t.Extent.X * 0.5f, -t.Size * 0.5f);
+                if (t.Text == level.ToString() && MathF.Abs(centre.X - at.X) < 40f && centre.Y > at.Y && centre.Y - at.Y < 160f) label = t;
+            }
+            found.Add((level, label));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Holding_tab_shows_each_fish_s_level_over_it_and_letting_go_hides_them()
+    {
+        using var game = TankOf(Levels);
+        Assert.All(Labels(game), l => Assert.Null(l.Label));
+
+        game.Device.HoldLevelKey(true);
+        game.Frames(3);
+        var shown = Labels(game);
+        Assert.Subset(shown.Select(l => l.Level).ToHashSet(), Levels.ToHashSet());
+        Assert.All(shown, l => Assert.NotNull(l.Label));
+        // Big enough to read in a 540 x 960 window.
+        Assert.All(shown, l => Assert.True(l.Label!.Value.Size >= 18f));
+
+        game.Device.HoldLevelKey(false);
+        game.Frames(1);
+        Assert.All(Labels(game), l => Assert.Null(l.Label));
+    }
+
+    [Fact]
+    public void A_pinned_setting_shows_the_levels_without_the_key()
+    {
+        using var game = TankOf(Levels);
+        game.Game.LevelLabels.AlwaysShow = true;
+        game.Frames(1);
+        Assert.All(Labels(game), l => Assert.NotNull(l.Label));
+        game.Game.LevelLabels.AlwaysShow = false;
+        game.Frames(1);
+        Assert.All(Labels(game), l => Assert.Null(l.Label));
+    }
+
+    [Theory]
+    // A fish at the very top and one at the window's edges: its number stays whole in the window.
+    [InlineData(540, 960)]
+    [InlineData(900, 700)]
+    public void A_label_at_the_edge_of_the_window_stays_inside_it(int width, int height)
+    {
+        using var game = new TestGame(width, height);
+        game.Device.HeadlessRenderer.Record = true;
+        Data.fishcountLimit = 70;
+        Data.fishLevel = 75;
+        var fish = game.Game.FishObject;
+        fish.LevelFishInsert(70, new Vector3(0, View.MainCamera.upLimit + 2f, View.MainCamera.rightLimit + 0.5f), Quaternion.Identity, false, true);
+        fish.LevelFishInsert(71, new Vector3(0, 0, View.MainCamera.leftLimit - 0.5f), Quaternion.Identity, false, true);
+        game.Game.LevelLabels.AlwaysShow = true;
+        game.Frames(1);
+        var labels = game.Device.HeadlessRenderer.DrawnTexts.Where(t => t.Text is "70" or "71").ToList();
+        Assert.Equal(2, labels.Count);
+        foreach (var t in labels)
+        {
+            Assert.InRange(t.TopLeft.X, 0f, width - t.Extent.X);
+            Assert.InRange(t.TopLeft.Y, t.Size, height);
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_a_full_tank_with_the_levels_shown_allocates_nothing()
+    {
+        using var game = new TestGame();
+        Data.fishcountLimit = 70;
+        Data.fishLevel = 75;
+        var random = new GameRandom(11);
+        for (int i = 6; i < 70; i++)
+            game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
+        game.Device.HoldLevelKey(true);
+        game.Frames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(game.Game.LevelLabels.Showing);
+    }
+}
