@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Reflection;
 using TideGarden.Desktop;
+using TideGarden.Art;
 using TideGarden.Host;
 using TideGarden.Scene;
+using TideGarden.Sound;
 
 return GameProgram.Run(args);
 
@@ -32,6 +34,13 @@ namespace TideGarden.Desktop
                 Console.WriteLine("TideGarden " + (typeof(GameProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0"));
                 return ExitOk;
             }
+
+            // The pictures, the sounds and (for a window) the font rasters need no window: they are made on worker
+            // threads while the rest of the start goes on.
+            ArtBook.UseCache(CacheFolder.Default(Environment.GetEnvironmentVariable), line => Console.Error.WriteLine($"TideGarden: {line}"));
+            ArtBook.Prepare();
+            SoundBank.Prepare();
+            if (!options.Headless) RaylibRenderer.PrepareFonts();
 
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
@@ -76,6 +85,7 @@ namespace TideGarden.Desktop
             try
             {
                 game = TideGardenGame.Build(device, seed, options.Ads);
+                StartupReport.Mark("scene");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

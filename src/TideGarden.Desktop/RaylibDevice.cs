@@ -31,6 +31,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     private int framesSinceRefreshQuery;
     private bool hidden;
     private bool drawing;
+    private bool presented;
     private bool disposed;
 
     private RaylibDevice(string dataDirectory, string language, RaylibRenderer renderer, RaylibAudio audio)
@@ -64,7 +65,9 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         RaylibLog.BeginOpening();
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupReport.Mark("before_window");
         using (StandardError.Mute()) Raylib.InitWindow(width, height, title);
+        StartupReport.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created (is an OpenGL 3.3 driver available?)";
@@ -87,6 +90,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.EndOpening();
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
+        StartupReport.Mark("device");
         return new RaylibDevice(dataDirectory, language, renderer, audio);
     }
 
@@ -185,6 +189,11 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // Presents and polls the window's events for the next BeginFrame.
         Raylib.EndDrawing();
         drawing = false;
+        if (!presented)
+        {
+            presented = true;
+            StartupReport.FirstFramePresented();
+        }
         pacer.Wait(hidden ? HiddenFramePeriod : RefreshPeriod(), refill);
     }
 

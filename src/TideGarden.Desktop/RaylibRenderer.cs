@@ -32,13 +32,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         whiteTexture = Rlgl.GetTextureIdDefault();
         fontWarning = null;
-        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        rasterising = Task.Run(() =>
-        {
-            var warnings = new List<string>();
-            return (FontShelf.Load(folder, warnings), warnings);
-        });
+        rasterising = FontRasters.Value;
     }
+
+    // Rasterising needs no window, so it may start before one opens.
+    private static readonly Lazy<Task<(FontShelf? Shelf, List<string> Warnings)>> FontRasters = new(() => Task.Run(() =>
+    {
+        var warnings = new List<string>();
+        return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings), warnings);
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts rasterising the bundled fonts on the thread pool, for the renderer to take when it is made.</summary>
+    internal static void PrepareFonts() => _ = FontRasters.Value;
 
     /// <summary>Starts a frame of the given height: default blending, no clip.</summary>
     internal void BeginFrame(int frameHeight)
@@ -65,16 +70,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
     internal void Upload(Texture texture)
     {
-        var image = texture.Image;
         if (texture.Handle != 0 && textures.TryGetValue(texture.Handle, out var known) && ReferenceEquals(known.Owner, texture))
         {
+            // Pixels that left main memory are on the GPU as they were: nothing to send again.
+            if (!texture.HasPixels) return;
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* fresh = BleedIntoClear(image)) Raylib.UpdateTexture(known.Gpu, fresh);
+            fixed (byte* fresh = Ready(texture.Image, texture.EdgesBled)) Raylib.UpdateTexture(known.Gpu, fresh);
             return;
         }
+        var image = texture.Image;
         Texture2D gpu;
-        fixed (byte* pixels = BleedIntoClear(image))
+        fixed (byte* pixels = Ready(image, texture.EdgesBled))
         {
             var rl = new RlImage
             {
@@ -93,7 +100,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int handle = ++nextHandle;
         textures[handle] = (texture, gpu);
         texture.Handle = handle;
+        // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
+        if (texture.DropWhenUploaded) texture.DropPixels();
     }
+
+    private static byte[] Ready(ImageData image, bool bled) => bled ? image.Pixels : BleedIntoClear(image);
 
     /// <summary>
     /// A copy of the pixels in which every fully clear pixel takes the mean colour of its visible neighbours.

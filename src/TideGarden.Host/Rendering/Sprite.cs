@@ -5,15 +5,30 @@ namespace TideGarden.Host;
 /// <summary>A texture page that the device uploads once; Handle is the device's own name for it.</summary>
 public sealed class Texture(ImageData image, string name)
 {
+    private ImageData? image = image;
+
     public string Name { get; } = name;
-    public ImageData Image { get; } = image;
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+    /// <summary>The pixels in main memory; gone once a device has dropped them (see <see cref="DropWhenUploaded"/>).</summary>
+    public ImageData Image => image ?? throw new InvalidOperationException($"The pixels of {Name} left main memory when they went to the GPU.");
+    public bool HasPixels => image is not null;
+    public int Width { get; } = image.Width;
+    public int Height { get; } = image.Height;
     /// <summary>Set by the device when the page is on the GPU; 0 means not uploaded yet.</summary>
     public int Handle { get; set; }
     /// <summary>Stable order used to draw by texture within a depth layer.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);
     private static int nextId;
+
+    /// <summary>Nothing reads these pixels again once they are on the GPU, so a device that keeps its textures (a
+    /// window's do live through resizes) may let them go from main memory.</summary>
+    public bool DropWhenUploaded { get; set; }
+
+    /// <summary>Every fully clear pixel already carries its visible neighbours' colour (see
+    /// <see cref="ImageData.BleedIntoClear"/>), so a device need not do it again before filtering.</summary>
+    public bool EdgesBled { get; set; }
+
+    /// <summary>Lets the pixels go from main memory (after the device has its own copy).</summary>
+    public void DropPixels() => image = null;
 }
 
 /// <summary>A rectangle of a texture page with its size in world units when drawn at scale 1.</summary>

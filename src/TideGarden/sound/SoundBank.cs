@@ -1,0 +1,37 @@
+using TideGarden.Host;
+
+namespace TideGarden.Sound;
+
+/// <summary>
+/// Every clip of the game synthesized once per process, all at once on worker threads, so a window can open while
+/// the music renders. Each scene gets clips of its own over the shared samples (nobody writes to them): an audio
+/// device marks the clips it has taken in.
+/// </summary>
+public static class SoundBank
+{
+    public enum Clip { Music, Bubble, FishCreateFalse, FishCatch, EggCreate, WaterTic, WaterTicBic, NewFish, OneAuto, Button, LuckItemAppear }
+
+    private static readonly Func<AudioClip>[] Makers =
+    [
+        SoundClips.Music, SoundClips.Bubble, SoundClips.FishCreateFalse, SoundClips.FishCatch, SoundClips.EggCreate,
+        SoundClips.WaterTic, SoundClips.WaterTicBic, SoundClips.NewFish, SoundClips.OneAuto, SoundClips.Button, SoundClips.LuckItemAppear,
+    ];
+
+    private static readonly Lazy<Task<AudioClip[]>> Rendered = new(() => Task.Run(() =>
+    {
+        var clips = new AudioClip[Makers.Length];
+        // The music is by far the longest job: started first, the effects fill the other cores beside it.
+        Parallel.For(0, Makers.Length, i => clips[i] = Makers[i]());
+        return clips;
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts the synthesis, if it has not started yet, without waiting for it.</summary>
+    public static void Prepare() => _ = Rendered.Value;
+
+    /// <summary>A fresh clip over the shared samples (waits for the synthesis the first time).</summary>
+    public static AudioClip Get(Clip which)
+    {
+        var shared = Rendered.Value.GetAwaiter().GetResult()[(int)which];
+        return new AudioClip(shared.Name, shared.Samples, shared.SampleRate);
+    }
+}
