@@ -207,6 +207,9 @@ public sealed unsafe class FontShelf : IDisposable
                 Raylib.MemFree(recs);
             }
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            // PERF: the smallest raster's mipmaps are made here, off the main thread: on software GL the GPU's own
+            // mipmap pass cost 50 ms of the first frame.
+            if (slot == 0 && raster.HasAtlas) Raylib.ImageMipmaps(ref raster.Atlas);
             face.Rasters[slot] = raster;
             return raster.HasAtlas && recs != null ? null : $"no atlas at {pixels} px";
         }
@@ -245,25 +248,29 @@ public sealed unsafe class FontShelf : IDisposable
     public void Upload()
     {
         foreach (var face in faces)
+            for (int slot = 0; slot < face.Rasters.Length; slot++) Upload(face.Rasters[slot], slot);
+    }
+
+    /// <summary>
+    /// Puts one atlas on the GPU (needs the window's context), if it is not there yet; its pixels then leave main
+    /// memory. PERF: the renderer does this the first time a text needs the raster: a game in one language never
+    /// pays for the other faces (on software GL an upload costs as much as drawing a frame).
+    /// </summary>
+    internal static void Upload(Raster raster, int slot)
+    {
+        if (raster.Uploaded || !raster.HasAtlas) return;
+        var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+        Raylib.UnloadImage(raster.Atlas);
+        raster.HasAtlas = false;
+        if (slot == 0)
         {
-            for (int slot = 0; slot < face.Rasters.Length; slot++)
-            {
-                var raster = face.Rasters[slot];
-                if (raster.Uploaded || !raster.HasAtlas) continue;
-                var texture = Raylib.LoadTextureFromImage(raster.Atlas);
-                Raylib.UnloadImage(raster.Atlas);
-                raster.HasAtlas = false;
-                if (slot == 0)
-                {
-                    Raylib.GenTextureMipmaps(ref texture);
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                }
-                else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-                raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
-                raster.Uploaded = true;
-            }
+            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
+        raster.Uploaded = true;
     }
 
     /// <summary>The slot of <see cref="RasterSizes"/> a text of this many pixels draws from.</summary>

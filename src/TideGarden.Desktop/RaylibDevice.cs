@@ -65,7 +65,6 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         RaylibLog.BeginOpening();
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        StartupReport.Mark("before_window");
         using (StandardError.Mute()) Raylib.InitWindow(width, height, title);
         StartupReport.Mark("window");
         if (!Raylib.IsWindowReady())
@@ -149,6 +148,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             drawing = true;
         }
         renderer.BeginFrame(ScreenHeight);
+        if (!presented) StartupReport.Mark("first_frame_begun");
         return input;
     }
 

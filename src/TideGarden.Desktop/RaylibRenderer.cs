@@ -208,6 +208,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (f < 0) continue;
             var face = faces[f];
             var raster = face.Rasters[slot];
+            if (!raster.Uploaded) FontShelf.Upload(raster, slot);
             ref readonly var g = ref raster.Glyphs[index];
             if (g.Visible)
             {
@@ -270,7 +271,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Waits for the atlases (once), uploads them; without the bundled fonts, raylib's own font stands in.</summary>
+    /// <summary>Waits for the atlases (once; each goes to the GPU when first drawn); without the bundled fonts, raylib's own font stands in.</summary>
     private FontShelf TakeFonts()
     {
         if (fonts is not null) return fonts;
@@ -280,7 +281,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             warnings.Add("using raylib's built-in font");
             shelf = FontShelf.FromDefaultFont();
         }
-        shelf.Upload();
         fonts = shelf;
         if (warnings.Count > 0) Console.Error.WriteLine($"TideGarden: {string.Join("; ", warnings)}");
         return shelf;
