@@ -23,6 +23,7 @@ internal static class StartupReport
     public static void FirstFramePresented()
     {
         if (!Enabled) return;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => AtExit();
         double total = SinceProcessStart();
         var line = new System.Text.StringBuilder("RESULT mode=game");
         if (long.TryParse(Environment.GetEnvironmentVariable("PERF_T0_NS"), out long t0) && t0 > 0)
@@ -34,6 +35,17 @@ internal static class StartupReport
         lock (Marks)
             foreach (var (name, ms) in Marks) line.Append(CultureInfo.InvariantCulture, $" {name}_ms={ms:F1}");
         Console.Out.WriteLine(line.ToString());
+        Console.Out.Flush();
+    }
+
+    /// <summary>The memory figures of the whole run, when it ends: the peak resident set and the managed heap.</summary>
+    private static void AtExit()
+    {
+        using var self = Process.GetCurrentProcess();
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        var gc = GC.GetGCMemoryInfo();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"RESULT mode=game-exit peak_ws_MB={self.PeakWorkingSet64 / 1e6:F1} ws_MB={self.WorkingSet64 / 1e6:F1} live_MB={live / 1e6:F1} heap_MB={gc.HeapSizeBytes / 1e6:F1} committed_MB={gc.TotalCommittedBytes / 1e6:F1} gen2={GC.CollectionCount(2)} gc0={GC.CollectionCount(0)}"));
         Console.Out.Flush();
     }
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.Reflection;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using TideGarden.Host;
@@ -32,11 +32,15 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
         var text = new StringBuilder();
         text.Append(typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId).Append('|');
         text.Append(typeof(TextureAtlas).Assembly.ManifestModule.ModuleVersionId).Append('|');
-        text.Append(typeof(SkiaSharp.SKBitmap).Assembly.GetName().Version).Append('|');
-        text.Append(SkiaSharp.SkiaSharpVersion.Native).Append('|');
+        // NOTE: the managed side's version names its native library too; asking the native one would load it.
+        text.Append(typeof(SkiaSharp.SKBitmap).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion).Append('|');
         text.Append(version).Append('|');
         foreach (var name in names) text.Append(name).Append(',');
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        // PERF: not SHA-256, whose library costs a start 3 MB and a few milliseconds; a key only has to differ.
+        var bytes = Encoding.UTF8.GetBytes(text.ToString());
+        var key = new byte[32];
+        for (int i = 0; i < 4; i++) BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8 * i), Checksum(bytes, (ulong)i * 0x9E3779B97F4A7C15UL));
+        return key;
     }
 
     /// <summary>The book's atlas and fish measures as the cache holds them, or null when the cache is missing or not to be trusted.</summary>
