@@ -40,7 +40,8 @@ namespace TideGarden.Desktop
             ArtBook.UseCache(CacheFolder.Default(Environment.GetEnvironmentVariable), line => Console.Error.WriteLine($"TideGarden: {line}"));
             ArtBook.Prepare();
             SoundBank.Prepare();
-            if (!options.Headless) RaylibRenderer.PrepareFonts();
+            string language = options.Language ?? DeviceLanguage();
+            if (!options.Headless) RaylibRenderer.PrepareFonts(language);
 
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
@@ -64,7 +65,6 @@ namespace TideGarden.Desktop
             if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir) is { } moved)
                 Console.Error.WriteLine($"TideGarden: {moved}");
             if (options.NewGame && !StartNewGame(dataDir)) return ExitStartup;
-            string language = options.Language ?? DeviceLanguage();
             ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
 
             if (options.Headless)

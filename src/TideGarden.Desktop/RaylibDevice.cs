@@ -81,7 +81,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // A turned fish is its quad mirrored; its winding reverses and culling would drop it.
         Rlgl.DisableBackfaceCulling();
 
-        var renderer = new RaylibRenderer(out var fontWarning);
+        var renderer = new RaylibRenderer(language, out var fontWarning);
         if (fontWarning is not null) Console.Error.WriteLine($"TideGarden: {fontWarning}");
         // raylib's own warning about a missing sound device would be a second line for the same news.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

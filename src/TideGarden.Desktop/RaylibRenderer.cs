@@ -28,22 +28,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1);
 
-    internal RaylibRenderer(out string? fontWarning)
+    internal RaylibRenderer(string language, out string? fontWarning)
     {
         whiteTexture = Rlgl.GetTextureIdDefault();
         fontWarning = null;
-        rasterising = FontRasters.Value;
+        rasterising = PrepareFonts(language);
     }
 
-    // Rasterising needs no window, so it may start before one opens.
-    private static readonly Lazy<Task<(FontShelf? Shelf, List<string> Warnings)>> FontRasters = new(() => Task.Run(() =>
-    {
-        var warnings = new List<string>();
-        return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings), warnings);
-    }), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task<(FontShelf? Shelf, List<string> Warnings)>? fontRasters;
 
-    /// <summary>Starts rasterising the bundled fonts on the thread pool, for the renderer to take when it is made.</summary>
-    internal static void PrepareFonts() => _ = FontRasters.Value;
+    /// <summary>
+    /// Starts rasterising the bundled fonts on the thread pool (once; rasterising needs no window, so this may run
+    /// before one opens): the Latin face and the face of the game's language now, the others when a text needs them.
+    /// </summary>
+    internal static Task<(FontShelf? Shelf, List<string> Warnings)> PrepareFonts(string language)
+    {
+        if (fontRasters is { } started) return started;
+        var role = FontShelf.RoleOf(language);
+        return fontRasters = Task.Run(() =>
+        {
+            var warnings = new List<string>();
+            return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings, r => r == role), warnings);
+        });
+    }
 
     /// <summary>Starts a frame of the given height: default blending, no clip.</summary>
     internal void BeginFrame(int frameHeight)
@@ -207,6 +214,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var (f, index) = shelf.Resolve(text, ref i, preferred);
             if (f < 0) continue;
             var face = faces[f];
+            if (!face.Rasterised && !shelf.Rasterise(f, Warn))
+            {
+                penX += face.Advances[index] * size;
+                continue;
+            }
             var raster = face.Rasters[slot];
             if (!raster.Uploaded) FontShelf.Upload(raster, slot);
             ref readonly var g = ref raster.Glyphs[index];
@@ -231,6 +243,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             penX += face.Advances[index] * size;
         }
     }
+
+    private static void Warn(string line) => Console.Error.WriteLine($"TideGarden: {line}");
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new((fonts ?? TakeFonts()).Measure(text, size), size);
 
