@@ -395,7 +395,7 @@ public sealed unsafe class FontShelf : IDisposable
             if (!face.Owned) continue;
             Free(face);
             foreach (var raster in face.Rasters)
-                if (raster.Uploaded) Raylib.UnloadTexture(raster.Font.Texture);
+                if (raster is { Uploaded: true }) Raylib.UnloadTexture(raster.Font.Texture);
         }
     }
 
