@@ -192,7 +192,12 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         if (!presented)
         {
             presented = true;
+            StartupReport.Mark("presented");
             StartupReport.FirstFramePresented();
+            // The start's garbage (page copies now on the GPU, font files, synthesis buffers) is most of the managed
+            // heap: collected once, its memory goes back to the system instead of staying committed for a heap that
+            // allocates nothing per frame. A few milliseconds, once, after the first frame is on the screen.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         pacer.Wait(hidden ? HiddenFramePeriod : RefreshPeriod(), refill);
     }

@@ -22,6 +22,9 @@ public static class SoundBank
         var clips = new AudioClip[Makers.Length];
         // The music is by far the longest job: started first, the effects fill the other cores beside it.
         Parallel.For(0, Makers.Length, i => clips[i] = Makers[i]());
+        // The synthesis leaves about 40 MB of buffers behind, most of a start's peak memory: handed back to the
+        // system now, while the window opens (native code, which a collection does not stop).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return clips;
     }), LazyThreadSafetyMode.ExecutionAndPublication);
 
