@@ -83,18 +83,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!texture.HasPixels) return;
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* fresh = Ready(texture.Image, texture.EdgesBled)) Raylib.UpdateTexture(known.Gpu, fresh);
+            fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(known.Gpu, fresh);
             return;
         }
-        var image = texture.Image;
         Texture2D gpu;
-        fixed (byte* pixels = Ready(image, texture.EdgesBled))
+        fixed (byte* pixels = Ready(texture))
         {
             var rl = new RlImage
             {
                 Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
+                Width = texture.Width,
+                Height = texture.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -111,7 +110,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.DropWhenUploaded) texture.DropPixels();
     }
 
-    private static byte[] Ready(ImageData image, bool bled) => bled ? image.Pixels : BleedIntoClear(image);
+    private static ReadOnlySpan<byte> Ready(Texture texture) => texture.EdgesBled ? texture.Pixels : BleedIntoClear(texture.Image);
 
     /// <summary>
     /// A copy of the pixels in which every fully clear pixel takes the mean colour of its visible neighbours.

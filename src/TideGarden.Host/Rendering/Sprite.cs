@@ -3,16 +3,53 @@ using System.Numerics;
 namespace TideGarden.Host;
 
 /// <summary>A texture page that the device uploads once; Handle is the device's own name for it.</summary>
-public sealed class Texture(ImageData image, string name)
+public sealed class Texture
 {
-    private ImageData? image = image;
+    private ImageData? image;
+    private IPixelSource? source;
 
-    public string Name { get; } = name;
-    /// <summary>The pixels in main memory; gone once a device has dropped them (see <see cref="DropWhenUploaded"/>).</summary>
-    public ImageData Image => image ?? throw new InvalidOperationException($"The pixels of {Name} left main memory when they went to the GPU.");
-    public bool HasPixels => image is not null;
-    public int Width { get; } = image.Width;
-    public int Height { get; } = image.Height;
+    public Texture(ImageData image, string name)
+    {
+        this.image = image;
+        Name = name;
+        Width = image.Width;
+        Height = image.Height;
+    }
+
+    /// <summary>A texture whose pixels (rows top to bottom, RGBA) are read from outside the managed heap, such as a
+    /// mapped file; the texture owns the source from here.</summary>
+    public Texture(int width, int height, IPixelSource source, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (source.Pixels.Length != width * height * 4) throw new ArgumentException("Pixel source does not match the size.", nameof(source));
+        this.source = source;
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    /// <summary>The pixels in main memory (copied in from an outside source on first use); gone once a device has
+    /// dropped them (see <see cref="DropWhenUploaded"/>).</summary>
+    public ImageData Image
+    {
+        get
+        {
+            if (image is null && source is not null)
+            {
+                image = new ImageData(Width, Height, source.Pixels.ToArray());
+                source.Dispose();
+                source = null;
+            }
+            return image ?? throw new InvalidOperationException($"The pixels of {Name} left main memory when they went to the GPU.");
+        }
+    }
+
+    /// <summary>The pixels wherever they are, without copying them into the managed heap.</summary>
+    public ReadOnlySpan<byte> Pixels => image is not null ? image.Pixels : source is not null ? source.Pixels : Image.Pixels;
+    public bool HasPixels => image is not null || source is not null;
+    public int Width { get; }
+    public int Height { get; }
     /// <summary>Set by the device when the page is on the GPU; 0 means not uploaded yet.</summary>
     public int Handle { get; set; }
     /// <summary>Stable order used to draw by texture within a depth layer.</summary>
@@ -28,7 +65,18 @@ public sealed class Texture(ImageData image, string name)
     public bool EdgesBled { get; set; }
 
     /// <summary>Lets the pixels go from main memory (after the device has its own copy).</summary>
-    public void DropPixels() => image = null;
+    public void DropPixels()
+    {
+        image = null;
+        source?.Dispose();
+        source = null;
+    }
+}
+
+/// <summary>Pixels kept outside the managed heap (a mapped file), released on dispose.</summary>
+public interface IPixelSource : IDisposable
+{
+    ReadOnlySpan<byte> Pixels { get; }
 }
 
 /// <summary>A rectangle of a texture page with its size in world units when drawn at scale 1.</summary>

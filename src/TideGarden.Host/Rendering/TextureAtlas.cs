@@ -60,7 +60,14 @@ public sealed class TextureAtlas
         current = null;
     }
 
-    /// <summary>Names a picture already on a page added with <see cref="AddPage"/>.</summary>
+    /// <summary>Adds a finished page whose pixels stay outside the managed heap (a mapped cache file).</summary>
+    public void AddPage(int width, int height, IPixelSource pixels)
+    {
+        pages.Add(new Texture(width, height, pixels, $"atlas{pages.Count}"));
+        current = null;
+    }
+
+    /// <summary>Names a picture already on a page added with <see cref="AddPage(ImageData)"/>.</summary>
     public Sprite Place(string name, int page, int x, int y, int width, int height, Vector2 worldSize)
     {
         var texture = pages[page];

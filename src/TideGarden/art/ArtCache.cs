@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Reflection;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 using TideGarden.Host;
 
 namespace TideGarden.Art;
@@ -75,25 +75,38 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             }
             if (length != expected) return null;
 
-            // The pages are read and checked on all cores: they are most of the file.
-            var pages = new ImageData?[pageCount];
+            // The pages are mapped, not read: they go to the GPU from the file's own memory, and leave the process
+            // when uploaded. Each is checked on its own core before anything is built on it.
+            long first = HeaderSize + table.Length;
             var offsets = new long[pageCount];
             for (int p = 1; p < pageCount; p++) offsets[p] = offsets[p - 1] + 8 + (long)sizes[p - 1].W * sizes[p - 1].H * 4;
-            long first = HeaderSize + table.Length;
-            Parallel.For(0, pageCount, p =>
+            var pages = new MappedPixels?[pageCount];
+            using (var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true))
             {
-                var (w, h) = sizes[p];
-                var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
-                Span<byte> sum = stackalloc byte[8];
-                long at = first + offsets[p];
-                if (RandomAccess.Read(file, sum, at) != 8 || !ReadAll(file, pixels, at + 8)) return;
-                if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != Checksum(pixels, (ulong)p)) return;
-                pages[p] = new ImageData(w, h, pixels);
-            });
-            if (Array.Exists(pages, page => page is null)) return null;
+                try
+                {
+                    Parallel.For(0, pageCount, p =>
+                    {
+                        var (w, h) = sizes[p];
+                        var stretch = MappedPixels.Open(map, first + offsets[p], 8 + w * h * 4);
+                        var bytes = stretch.Pixels;
+                        if (BinaryPrimitives.ReadUInt64LittleEndian(bytes) == Checksum(bytes[8..], (ulong)p)) pages[p] = stretch;
+                        else stretch.Dispose();
+                    });
+                }
+                catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+                {
+                    // A view that could not be mapped: as if the page were damaged.
+                }
+            }
+            if (Array.Exists(pages, page => page is null))
+            {
+                foreach (var page in pages) page?.Dispose();
+                return null;
+            }
 
             var atlas = new TextureAtlas(2048);
-            foreach (var page in pages) atlas.AddPage(page!);
+            for (int p = 0; p < pageCount; p++) atlas.AddPage(sizes[p].W, sizes[p].H, new PageAfterSum(pages[p]!));
             int at = pageCount * 8;
             for (int i = 0; i < entryCount; i++, at += 20)
             {
@@ -210,15 +223,11 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static bool ReadAll(SafeFileHandle file, byte[] buffer, long offset)
+    /// <summary>A page's pixels: its stretch of the file past the checksum that leads it.</summary>
+    private sealed class PageAfterSum(MappedPixels stretch) : IPixelSource
     {
-        for (int done = 0; done < buffer.Length;)
-        {
-            int n = RandomAccess.Read(file, buffer.AsSpan(done), offset + done);
-            if (n <= 0) return false;
-            done += n;
-        }
-        return true;
+        public ReadOnlySpan<byte> Pixels => stretch.Pixels[8..];
+        public void Dispose() => stretch.Dispose();
     }
 
     private static bool Sane(FishBody s) =>
