@@ -18,7 +18,6 @@ internal static class StartupReport
     {
         if (!Enabled) return;
         lock (Marks) Marks.Add((name, SinceProcessStart()));
-        if (Environment.GetEnvironmentVariable("XMEM") == "1") Console.Error.WriteLine($"XMEM {name} ws={Environment.WorkingSet / 1e6:F0} committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:F0} total={GC.GetTotalMemory(false) / 1e6:F0}");
     }
 
     public static void FirstFramePresented()

@@ -82,6 +82,7 @@ public sealed class TextureAtlas
     /// </summary>
     public void Finish(bool bleed = true)
     {
+        TrimLastPage();
         if (bleed) Parallel.ForEach(pages, page => page.Image.BleedIntoClear());
         foreach (var page in pages)
         {
@@ -93,6 +94,25 @@ public sealed class TextureAtlas
     }
 
     public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>
+    /// Cuts the page being filled down to the shelves it holds (and their padding): on the GPU, as in main memory, an
+    /// empty lower part costs as much as a full one.
+    /// </summary>
+    private void TrimLastPage()
+    {
+        if (current is null || !current.HasPixels) return;
+        int used = Math.Min(pageSize, shelfY + shelfHeight + Padding);
+        if (used >= current.Height) return;
+        var trimmed = new ImageData(current.Width, used);
+        Buffer.BlockCopy(current.Image.Pixels, 0, trimmed.Pixels, 0, trimmed.Pixels.Length);
+        var page = new Texture(trimmed, current.Name);
+        pages[pages.IndexOf(current)] = page;
+        foreach (var (name, sprite) in sprites.ToList())
+            if (ReferenceEquals(sprite.Texture, current))
+                sprites[name] = new Sprite(page, sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.WorldSize, name);
+        current = page;
+    }
 
     private void NewPage()
     {

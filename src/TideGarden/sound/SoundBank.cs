@@ -17,7 +17,9 @@ public static class SoundBank
         SoundClips.WaterTic, SoundClips.WaterTicBic, SoundClips.NewFish, SoundClips.OneAuto, SoundClips.Button, SoundClips.LuckItemAppear,
     ];
 
-    private static readonly Lazy<Task<AudioClip[]>> Rendered = new(() => Task.Run(() =>
+    private static Lazy<Task<AudioClip[]>> rendered = NewRendered();
+
+    private static Lazy<Task<AudioClip[]>> NewRendered() => new(() => Task.Run(() =>
     {
         var clips = new AudioClip[Makers.Length];
         // The music is by far the longest job: started first, the effects fill the other cores beside it.
@@ -29,12 +31,15 @@ public static class SoundBank
     }), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Starts the synthesis, if it has not started yet, without waiting for it.</summary>
-    public static void Prepare() => _ = Rendered.Value;
+    public static void Prepare() => _ = Volatile.Read(ref rendered).Value;
+
+    /// <summary>Forgets the clips so the next use synthesizes them again; the start-up benchmark measures that.</summary>
+    internal static void Reset() => Volatile.Write(ref rendered, NewRendered());
 
     /// <summary>A fresh clip over the shared samples (waits for the synthesis the first time).</summary>
     public static AudioClip Get(Clip which)
     {
-        var shared = Rendered.Value.GetAwaiter().GetResult()[(int)which];
+        var shared = Volatile.Read(ref rendered).Value.GetAwaiter().GetResult()[(int)which];
         return new AudioClip(shared.Name, shared.Samples, shared.SampleRate);
     }
 }
