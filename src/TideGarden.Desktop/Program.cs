@@ -37,8 +37,10 @@ namespace TideGarden.Desktop
 
             // The pictures, the sounds and (for a window) the font rasters need no window: they are made on worker
             // threads while the rest of the start goes on.
-            ArtBook.UseCache(CacheFolder.Default(Environment.GetEnvironmentVariable), line => Console.Error.WriteLine($"TideGarden: {line}"));
+            string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
+            ArtBook.UseCache(cache, line => Console.Error.WriteLine($"TideGarden: {line}"));
             ArtBook.Prepare();
+            SoundBank.UseCache(cache);
             SoundBank.Prepare();
             string language = options.Language ?? DeviceLanguage();
             if (!options.Headless) RaylibRenderer.PrepareFonts(language);

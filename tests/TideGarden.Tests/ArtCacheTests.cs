@@ -176,3 +176,38 @@ public class ArtCacheTests
         Assert.Equal(expected, CacheFolder.Default(name => env.GetValueOrDefault(name)));
     }
 }
+
+/// <summary>The synthesized clips kept beside the pictures: read back when good, synthesized again when not.</summary>
+public class SoundCacheTests
+{
+    private static readonly Lazy<TideGarden.Host.AudioClip[]> Synthesized = new(TideGarden.Sound.SoundBank.Render);
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("good")]
+    [InlineData("one sample byte flipped")]
+    [InlineData("truncated")]
+    [InlineData("another build")]
+    [InlineData("a huge count")]
+    public void The_clips_read_back_are_the_synthesized_ones_whatever_the_file_held(string file)
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-sound-").FullName;
+        string path = Path.Combine(dir, TideGarden.Sound.SoundCache.FileName);
+        if (file != "missing")
+        {
+            TideGarden.Sound.SoundBank.Load(dir, version: file == "another build" ? "older" : "");
+            var bytes = File.ReadAllBytes(path);
+            if (file == "one sample byte flipped") bytes[^3] ^= 0x10;
+            if (file == "truncated") bytes = bytes[..(bytes.Length / 2)];
+            // The first clip's sample count, beyond what any clip may hold.
+            if (file == "a huge count") BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 48);
+            File.WriteAllBytes(path, bytes);
+        }
+        var clips = TideGarden.Sound.SoundBank.Load(dir);
+        Assert.Equal(Synthesized.Value.Select(c => (c.Name, c.SampleRate)), clips.Select(c => (c.Name, c.SampleRate)));
+        for (int i = 0; i < clips.Length; i++) Assert.Equal(Synthesized.Value[i].Samples, clips[i].Samples);
+        // Whatever was there, what is there now reads back without synthesizing.
+        var again = new TideGarden.Sound.SoundCache(dir).TryRead(Enum.GetNames<TideGarden.Sound.SoundBank.Clip>());
+        Assert.NotNull(again);
+    }
+}

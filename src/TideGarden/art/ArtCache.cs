@@ -27,15 +27,17 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
     public string Path => System.IO.Path.Combine(Folder, FileName);
 
     /// <summary>Whose pictures these are: changes with any change to the code that draws them or to the library that rasterises it.</summary>
-    private byte[] Key(string[] names)
+    private byte[] Key(string[] names) => BuildKey(version + "|" + string.Join(',', names));
+
+    /// <summary>A key that names this build of the game and engine, and the given text.</summary>
+    internal static byte[] BuildKey(string what)
     {
         var text = new StringBuilder();
         text.Append(typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId).Append('|');
         text.Append(typeof(TextureAtlas).Assembly.ManifestModule.ModuleVersionId).Append('|');
         // NOTE: the managed side's version names its native library too; asking the native one would load it.
         text.Append(typeof(SkiaSharp.SKBitmap).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion).Append('|');
-        text.Append(version).Append('|');
-        foreach (var name in names) text.Append(name).Append(',');
+        text.Append(what);
         // PERF: not SHA-256, whose library costs a start 3 MB and a few milliseconds; a key only has to differ.
         var bytes = Encoding.UTF8.GetBytes(text.ToString());
         var key = new byte[32];

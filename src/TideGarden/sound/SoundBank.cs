@@ -19,7 +19,24 @@ public static class SoundBank
 
     private static Lazy<Task<AudioClip[]>> rendered = NewRendered();
 
+    private static SoundCache? cache;
+
+    private static readonly string[] Names = Enum.GetNames<Clip>();
+
+    /// <summary>Keeps the synthesized clips in <paramref name="folder"/> (null: no cache), for clips not made yet.</summary>
+    public static void UseCache(string? folder) => Volatile.Write(ref cache, folder is null ? null : new SoundCache(folder));
+
     private static Lazy<Task<AudioClip[]>> NewRendered() => new(() => Task.Run(() =>
+    {
+        var kept = Volatile.Read(ref cache);
+        if (kept?.TryRead(Names) is { } read) return read;
+        var clips = Render();
+        kept?.Write(Names, clips);
+        return clips;
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Synthesizes every clip, each under the name of its <see cref="Clip"/>.</summary>
+    internal static AudioClip[] Render()
     {
         var clips = new AudioClip[Makers.Length];
         // The music is by far the longest job: started first, the effects fill the other cores beside it.
@@ -28,7 +45,18 @@ public static class SoundBank
         // system now, while the window opens (native code, which a collection does not stop).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return clips;
-    }), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The clips as a cache folder holds them (synthesized and written there first when it holds none
+    /// that can be trusted), for the tests.</summary>
+    internal static AudioClip[] Load(string folder, string version = "")
+    {
+        var store = new SoundCache(folder, version);
+        if (store.TryRead(Names) is { } read) return read;
+        var clips = Render();
+        store.Write(Names, clips);
+        return clips;
+    }
 
     /// <summary>Starts the synthesis, if it has not started yet, without waiting for it.</summary>
     public static void Prepare() => _ = Volatile.Read(ref rendered).Value;
