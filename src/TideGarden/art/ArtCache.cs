@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.MemoryMappedFiles;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Reflection;
@@ -48,9 +47,12 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
     /// <summary>The book's atlas and fish measures as the cache holds them, or null when the cache is missing or not to be trusted.</summary>
     public (TextureAtlas Atlas, FishBody[] Fish)? TryRead(string[] names, Vector2[] worlds)
     {
+        MappedPixels?[]? opened = null;
         try
         {
-            using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // The pages read from the same open file, whatever is renamed into its place meanwhile.
+            using var source = new MappedPixels.Source(file);
             long length = RandomAccess.GetLength(file);
             var head = new byte[HeaderSize];
             if (length < HeaderSize || RandomAccess.Read(file, head, 0) != HeaderSize) return null;
@@ -82,24 +84,24 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             long first = HeaderSize + table.Length;
             var offsets = new long[pageCount];
             for (int p = 1; p < pageCount; p++) offsets[p] = offsets[p - 1] + 8 + (long)sizes[p - 1].W * sizes[p - 1].H * 4;
-            var pages = new MappedPixels?[pageCount];
-            using (var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true))
+            var pages = opened = new MappedPixels?[pageCount];
+            try
             {
-                try
+                Parallel.For(0, pageCount, p =>
                 {
-                    Parallel.For(0, pageCount, p =>
-                    {
-                        var (w, h) = sizes[p];
-                        var stretch = MappedPixels.Open(map, first + offsets[p], 8 + w * h * 4);
-                        var bytes = stretch.Pixels;
-                        if (BinaryPrimitives.ReadUInt64LittleEndian(bytes) == Checksum(bytes[8..], (ulong)p)) pages[p] = stretch;
-                        else stretch.Dispose();
-                    });
-                }
-                catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
-                {
-                    // A view that could not be mapped: as if the page were damaged.
-                }
+                    var (w, h) = sizes[p];
+                    var stretch = source.Open(first + offsets[p], 8 + w * h * 4);
+                    var bytes = stretch.Pixels;
+                    bool good = BinaryPrimitives.ReadUInt64LittleEndian(bytes) == Checksum(bytes[8..], (ulong)p);
+                    // Unmapped until the upload reads it again: the checked pages need not all sit in memory at once.
+                    stretch.Unmap();
+                    if (good) pages[p] = stretch;
+                    else stretch.Dispose();
+                });
+            }
+            catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+            {
+                // A view that could not be mapped: as if the page were damaged.
             }
             if (Array.Exists(pages, page => page is null))
             {
@@ -113,7 +115,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             for (int i = 0; i < entryCount; i++, at += 20)
             {
                 int page = BinaryPrimitives.ReadInt32LittleEndian(t[at..]);
-                if ((uint)page >= (uint)pageCount) return null;
+                if ((uint)page >= (uint)pageCount) return Abandon(pages);
                 // The fish's world sizes come with their measures below; the others are the book's own.
                 var world = i < FishArt.Levels ? ReadVector2(t, tableSize - (fishCount - i) * FishFloats * 4) : worlds[i];
                 atlas.Place(names[i], page, BinaryPrimitives.ReadInt32LittleEndian(t[(at + 4)..]), BinaryPrimitives.ReadInt32LittleEndian(t[(at + 8)..]),
@@ -123,7 +125,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             for (int i = 0; i < fishCount; i++, at += FishFloats * 4)
             {
                 var shape = new FishBody(ReadVector2(t, at), ReadVector3(t, at + 8), ReadVector3(t, at + 20));
-                if (!Sane(shape)) return null;
+                if (!Sane(shape)) return Abandon(pages);
                 fish[i] = shape;
             }
             // The pages were bled before they were written.
@@ -133,7 +135,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException)
         {
             // A rectangle off its page, a file that went away while read: drawn again, as if there were none.
-            return null;
+            return opened is null ? null : Abandon(opened);
         }
     }
 
@@ -223,6 +225,12 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static (TextureAtlas, FishBody[])? Abandon(MappedPixels?[] pages)
+    {
+        foreach (var page in pages) page?.Dispose();
+        return null;
     }
 
     /// <summary>A page's pixels: its stretch of the file past the checksum that leads it.</summary>
