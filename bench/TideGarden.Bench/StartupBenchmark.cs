@@ -9,7 +9,7 @@ using TideGarden.Sound;
 namespace TideGarden.Bench;
 
 /// <summary>From nothing to the first frame: art, sound, scene build and the start-up sequence; the same with the
-/// finished atlas pages read back from the picture cache (a second start); and with every bundled font rasterised
+/// finished atlas pages and the clips read back from the cache folder (a second start); and with every bundled font rasterised
 /// into its atlases the way the window does it, beside the scene build, done before the first frame is drawn (the
 /// upload to the GPU, which needs a window, left out). The window's own start (process start to the first frame on
 /// the screen) is timed from outside: run the game with TIDEGARDEN_STARTUP_REPORT=1 (see the README).</summary>
@@ -26,6 +26,7 @@ public class StartupBenchmark
     {
         cache = Directory.CreateTempSubdirectory("tidegarden-bench-cache-").FullName;
         ArtBook.Load(cache);
+        SoundBank.Load(cache);
     }
 
     [IterationSetup]
@@ -34,6 +35,7 @@ public class StartupBenchmark
         dir = Directory.CreateTempSubdirectory("tidegarden-bench-").FullName;
         ArtBook.UseCache(null, null);
         ArtBook.ResetShared();
+        SoundBank.UseCache(null);
         SoundBank.Reset();
     }
 
@@ -50,6 +52,8 @@ public class StartupBenchmark
         ArtBook.UseCache(cache, null);
         ArtBook.ResetShared();
         ArtBook.Prepare();
+        SoundBank.UseCache(cache);
+        SoundBank.Reset();
         SoundBank.Prepare();
         var game = TideGardenGame.Build(new HeadlessDevice(dir, 540, 960), 1);
         game.Scene.RunFrame();
