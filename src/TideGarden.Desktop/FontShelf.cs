@@ -49,6 +49,12 @@ public sealed unsafe class FontShelf : IDisposable
         public float BaselineShift;
         public Raster[] Rasters = [];
         public bool Owned = true;
+        /// <summary>The font file, while the face waits to be rasterised.</summary>
+        public byte[]? Data;
+        public string Path = "";
+        public bool Rasterised = true;
+        /// <summary>Rasterised late, and that failed: draws nothing.</summary>
+        public bool Broken;
 
         public bool Has(char c) => c < GlyphOf.Length && GlyphOf[c] != 0;
     }
@@ -92,10 +98,11 @@ public sealed unsafe class FontShelf : IDisposable
 
     /// <summary>Reads and rasterises the bundled fonts of a folder; a font that is missing or unreadable is left out
     /// with a warning (without the Latin one, nothing is loaded and the caller falls back on raylib's own font).</summary>
-    public static FontShelf? Load(string folder, List<string> warnings)
+    /// <param name="now">the roles of the faces to rasterise now (null: all); the Latin face always is, and any
+    /// other is rasterised the first time a text draws from it (see <see cref="Rasterise"/>).</param>
+    public static FontShelf? Load(string folder, List<string> warnings, Func<Role, bool>? now = null)
     {
         var faces = new List<Face>(Files.Length);
-        var files = new List<byte[]>(Files.Length);
         FontMetrics reference = default;
         foreach (var (file, role) in Files)
         {
@@ -106,8 +113,11 @@ public sealed unsafe class FontShelf : IDisposable
                 var metrics = FontMetrics.Read(data);
                 if (role == Role.Latin) reference = metrics;
                 else if (faces.Count == 0) break;
-                faces.Add(NewFace(file, role, metrics, reference));
-                files.Add(data);
+                var face = NewFace(file, role, metrics, reference);
+                face.Data = data;
+                face.Path = path;
+                face.Rasterised = false;
+                faces.Add(face);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
             {
@@ -118,23 +128,55 @@ public sealed unsafe class FontShelf : IDisposable
         if (faces.Count == 0) return null;
 
         // PERF: every raster of every face is its own job (stb_truetype keeps no state between calls), so start-up
-        // waits for the largest one rather than for all of them in a row.
+        // waits for the largest one rather than for all of them in a row. A face the game's language does not use
+        // waits until a text needs it: most games never pay for it.
+        var eager = faces.Where(f => f.Role == Role.Latin || now is null || now(f.Role)).ToList();
+        var failures = RasteriseAll(eager);
+        var usable = new List<Face>(faces.Count);
+        foreach (var face in faces)
+        {
+            int e = eager.IndexOf(face);
+            if (e < 0 || failures[e] is null) { usable.Add(face); continue; }
+            warnings.Add($"the font {face.Path} could not be loaded: {failures[e]}");
+            Free(face);
+        }
+        return usable.Count > 0 && usable[0].Role == Role.Latin ? new FontShelf([.. usable]) : FreeAll(usable);
+    }
+
+    /// <summary>Rasterises every slot of the faces on all cores; the reason each face failed, or null.</summary>
+    private static string?[] RasteriseAll(List<Face> faces)
+    {
         int slots = RasterSizes.Length;
         var failures = new string?[faces.Count];
         Parallel.For(0, faces.Count * slots, job =>
         {
             int f = job / slots;
-            var failure = RasteriseSlot(faces[f], files[f], job % slots);
+            var failure = RasteriseSlot(faces[f], faces[f].Data!, job % slots);
             if (failure is not null) failures[f] = failure;
         });
-        var usable = new List<Face>(faces.Count);
-        for (int f = 0; f < faces.Count; f++)
+        foreach (var face in faces)
         {
-            if (failures[f] is null) { usable.Add(faces[f]); continue; }
-            warnings.Add($"the font {Path.Combine(folder, faces[f].Name)} could not be loaded: {failures[f]}");
-            Free(faces[f]);
+            face.Data = null;
+            face.Rasterised = true;
         }
-        return usable.Count > 0 && usable[0].Role == Role.Latin ? new FontShelf([.. usable]) : FreeAll(usable);
+        return failures;
+    }
+
+    /// <summary>
+    /// Makes sure a face's rasters exist, rasterising them now if it was left for later; false when they could not be
+    /// made (the face then draws nothing, and <paramref name="warn"/> hears why, once).
+    /// </summary>
+    internal bool Rasterise(int face, Action<string> warn)
+    {
+        var f = faces[face];
+        if (f.Rasterised) return !f.Broken;
+        if (RasteriseAll([f])[0] is { } failure)
+        {
+            f.Broken = true;
+            Free(f);
+            warn($"the font {f.Path} could not be loaded: {failure}");
+        }
+        return !f.Broken;
     }
 
     private static FontShelf? FreeAll(List<Face> faces)
@@ -207,6 +249,9 @@ public sealed unsafe class FontShelf : IDisposable
                 Raylib.MemFree(recs);
             }
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            // PERF: the smallest raster's mipmaps are made here, off the main thread: on software GL the GPU's own
+            // mipmap pass cost 50 ms of the first frame.
+            if (slot == 0 && raster.HasAtlas) Raylib.ImageMipmaps(ref raster.Atlas);
             face.Rasters[slot] = raster;
             return raster.HasAtlas && recs != null ? null : $"no atlas at {pixels} px";
         }
@@ -245,25 +290,36 @@ public sealed unsafe class FontShelf : IDisposable
     public void Upload()
     {
         foreach (var face in faces)
+            for (int slot = 0; slot < face.Rasters.Length; slot++) Upload(face.Rasters[slot], slot);
+    }
+
+    /// <summary>
+    /// Puts one atlas on the GPU (needs the window's context), if it is not there yet; its pixels then leave main
+    /// memory. PERF: the renderer does this the first time a text needs the raster: a game in one language never
+    /// pays for the other faces (on software GL an upload costs as much as drawing a frame).
+    /// </summary>
+    internal static void Upload(Raster raster, int slot)
+    {
+        if (raster.Uploaded || !raster.HasAtlas) return;
+        var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+        Raylib.UnloadImage(raster.Atlas);
+        raster.HasAtlas = false;
+        if (slot == 0)
         {
-            for (int slot = 0; slot < face.Rasters.Length; slot++)
-            {
-                var raster = face.Rasters[slot];
-                if (raster.Uploaded || !raster.HasAtlas) continue;
-                var texture = Raylib.LoadTextureFromImage(raster.Atlas);
-                Raylib.UnloadImage(raster.Atlas);
-                raster.HasAtlas = false;
-                if (slot == 0)
-                {
-                    Raylib.GenTextureMipmaps(ref texture);
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                }
-                else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-                raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
-                raster.Uploaded = true;
-            }
+            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
+        raster.Uploaded = true;
+    }
+
+    /// <summary>The face that a language's own characters come from (Latin for every language without Han, kana or Hangul).</summary>
+    public static Role RoleOf(string language)
+    {
+        string tag = language.Split('-', '_')[0].ToLowerInvariant();
+        return tag switch { "zh" => Role.Chinese, "ja" => Role.Japanese, "ko" => Role.Korean, _ => Role.Latin };
     }
 
     /// <summary>The slot of <see cref="RasterSizes"/> a text of this many pixels draws from.</summary>
@@ -339,7 +395,7 @@ public sealed unsafe class FontShelf : IDisposable
             if (!face.Owned) continue;
             Free(face);
             foreach (var raster in face.Rasters)
-                if (raster.Uploaded) Raylib.UnloadTexture(raster.Font.Texture);
+                if (raster is { Uploaded: true }) Raylib.UnloadTexture(raster.Font.Texture);
         }
     }
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Reflection;
 using TideGarden.Desktop;
+using TideGarden.Art;
 using TideGarden.Host;
 using TideGarden.Scene;
+using TideGarden.Sound;
 
 return GameProgram.Run(args);
 
@@ -41,6 +43,15 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {sheetError}");
                 return ExitUsage;
             }
+            // The pictures, the sounds and (for a window) the font rasters need no window: they are made on worker
+            // threads while the rest of the start goes on.
+            string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
+            ArtBook.UseCache(cache, line => Console.Error.WriteLine($"TideGarden: {line}"));
+            ArtBook.Prepare();
+            SoundBank.UseCache(cache);
+            SoundBank.Prepare();
+            string language = options.Language ?? DeviceLanguage();
+            if (!options.Headless) RaylibRenderer.PrepareFonts(language);
 
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
@@ -64,7 +75,6 @@ namespace TideGarden.Desktop
             if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir) is { } moved)
                 Console.Error.WriteLine($"TideGarden: {moved}");
             if (options.NewGame && !StartNewGame(dataDir)) return ExitStartup;
-            string language = options.Language ?? DeviceLanguage();
             ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
 
             if (options.Headless)
@@ -85,6 +95,7 @@ namespace TideGarden.Desktop
             try
             {
                 game = TideGardenGame.Build(device, seed, options.Ads);
+                StartupReport.Mark("scene");
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -33,6 +33,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     private int framesSinceRefreshQuery;
     private bool hidden;
     private bool drawing;
+    private bool presented;
     private bool disposed;
 
     private RaylibDevice(string dataDirectory, string language, RaylibRenderer renderer, RaylibAudio audio, WindowManners manners)
@@ -71,6 +72,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // PERF: no MSAA: sprite edges are soft in their alpha already, and 4x doubled the frame time on software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         using (StandardError.Mute()) Raylib.InitWindow(openWidth, openHeight, title);
+        StartupReport.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created (is an OpenGL 3.3 driver available?)";
@@ -86,7 +88,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // A turned fish is its quad mirrored; its winding reverses and culling would drop it.
         Rlgl.DisableBackfaceCulling();
 
-        var renderer = new RaylibRenderer(out var fontWarning);
+        var renderer = new RaylibRenderer(language, out var fontWarning);
         if (fontWarning is not null) Console.Error.WriteLine($"TideGarden: {fontWarning}");
         // raylib's own warning about a missing sound device would be a second line for the same news.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -94,6 +96,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.EndOpening();
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
+        StartupReport.Mark("device");
         return new RaylibDevice(dataDirectory, language, renderer, audio, manners);
     }
 
@@ -164,6 +167,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             drawing = true;
         }
         renderer.BeginFrame(ScreenHeight);
+        if (!presented) StartupReport.Mark("first_frame_begun");
         return input;
     }
 
@@ -204,6 +208,16 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // Presents and polls the window's events for the next BeginFrame.
         Raylib.EndDrawing();
         drawing = false;
+        if (!presented)
+        {
+            presented = true;
+            StartupReport.Mark("presented");
+            StartupReport.FirstFramePresented();
+            // The start's garbage (page copies now on the GPU, font files, synthesis buffers) is most of the managed
+            // heap: collected once, its memory goes back to the system instead of staying committed for a heap that
+            // allocates nothing per frame. A few milliseconds, once, after the first frame is on the screen.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         pacer.Wait(hidden ? HiddenFramePeriod : RefreshPeriod(), refill);
     }
 

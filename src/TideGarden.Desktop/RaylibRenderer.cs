@@ -28,15 +28,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1);
 
-    internal RaylibRenderer(out string? fontWarning)
+    internal RaylibRenderer(string language, out string? fontWarning)
     {
         whiteTexture = Rlgl.GetTextureIdDefault();
         fontWarning = null;
-        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        rasterising = Task.Run(() =>
+        rasterising = PrepareFonts(language);
+    }
+
+    private static Task<(FontShelf? Shelf, List<string> Warnings)>? fontRasters;
+
+    /// <summary>
+    /// Starts rasterising the bundled fonts on the thread pool (once; rasterising needs no window, so this may run
+    /// before one opens): the Latin face and the face of the game's language now, the others when a text needs them.
+    /// </summary>
+    internal static Task<(FontShelf? Shelf, List<string> Warnings)> PrepareFonts(string language)
+    {
+        if (fontRasters is { } started) return started;
+        var role = FontShelf.RoleOf(language);
+        return fontRasters = Task.Run(() =>
         {
             var warnings = new List<string>();
-            return (FontShelf.Load(folder, warnings), warnings);
+            return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings, r => r == role), warnings);
         });
     }
 
@@ -65,22 +77,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
     internal void Upload(Texture texture)
     {
-        var image = texture.Image;
         if (texture.Handle != 0 && textures.TryGetValue(texture.Handle, out var known) && ReferenceEquals(known.Owner, texture))
         {
+            // Pixels that left main memory are on the GPU as they were: nothing to send again.
+            if (!texture.HasPixels) return;
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* fresh = BleedIntoClear(image)) Raylib.UpdateTexture(known.Gpu, fresh);
+            fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(known.Gpu, fresh);
             return;
         }
         Texture2D gpu;
-        fixed (byte* pixels = BleedIntoClear(image))
+        fixed (byte* pixels = Ready(texture))
         {
             var rl = new RlImage
             {
                 Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
+                Width = texture.Width,
+                Height = texture.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -93,7 +106,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int handle = ++nextHandle;
         textures[handle] = (texture, gpu);
         texture.Handle = handle;
+        // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
+        if (texture.DropWhenUploaded) texture.DropPixels();
     }
+
+    private static ReadOnlySpan<byte> Ready(Texture texture) => texture.EdgesBled ? texture.Pixels : BleedIntoClear(texture.Image);
 
     /// <summary>
     /// A copy of the pixels in which every fully clear pixel takes the mean colour of its visible neighbours.
@@ -196,7 +213,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var (f, index) = shelf.Resolve(text, ref i, preferred);
             if (f < 0) continue;
             var face = faces[f];
+            if (!face.Rasterised && !shelf.Rasterise(f, Warn))
+            {
+                penX += face.Advances[index] * size;
+                continue;
+            }
             var raster = face.Rasters[slot];
+            if (!raster.Uploaded) FontShelf.Upload(raster, slot);
             ref readonly var g = ref raster.Glyphs[index];
             if (g.Visible)
             {
@@ -219,6 +242,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             penX += face.Advances[index] * size;
         }
     }
+
+    private static void Warn(string line) => Console.Error.WriteLine($"TideGarden: {line}");
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new((fonts ?? TakeFonts()).Measure(text, size), size);
 
@@ -259,7 +284,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Waits for the atlases (once), uploads them; without the bundled fonts, raylib's own font stands in.</summary>
+    /// <summary>Waits for the atlases (once; each goes to the GPU when first drawn); without the bundled fonts, raylib's own font stands in.</summary>
     private FontShelf TakeFonts()
     {
         if (fonts is not null) return fonts;
@@ -269,7 +294,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             warnings.Add("using raylib's built-in font");
             shelf = FontShelf.FromDefaultFont();
         }
-        shelf.Upload();
         fonts = shelf;
         if (warnings.Count > 0) Console.Error.WriteLine($"TideGarden: {string.Join("; ", warnings)}");
         return shelf;

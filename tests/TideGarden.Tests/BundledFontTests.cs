@@ -96,6 +96,29 @@ public class BundledFontTests
         Assert.All(shelf.Faces, f => Assert.Equal(FontShelf.RasterSizes.Length, f.Rasters.Length));
     }
 
+    [Theory]
+    [InlineData("en", FontShelf.Role.Latin)]
+    [InlineData("ja", FontShelf.Role.Japanese)]
+    [InlineData("zh-TW", FontShelf.Role.Chinese)]
+    [InlineData("ko_KR", FontShelf.Role.Korean)]
+    public void A_face_the_language_does_not_use_is_rasterised_when_first_needed_as_it_would_have_been(string language, FontShelf.Role role)
+    {
+        var warnings = new List<string>();
+        using var lazy = FontShelf.Load(Folder, warnings, r => r == FontShelf.RoleOf(language))!;
+        Assert.Empty(warnings);
+        Assert.Equal(role, FontShelf.RoleOf(language));
+        for (int f = 0; f < lazy.Faces.Length; f++)
+        {
+            var face = lazy.Faces[f];
+            Assert.Equal(face.Role == FontShelf.Role.Latin || face.Role == role, face.Rasterised);
+            Assert.True(lazy.Rasterise(f, warnings.Add));
+            var eager = Shelf.Value.Faces[f];
+            Assert.Equal(eager.Rasters.Select(r => r.Glyphs), face.Rasters.Select(r => r.Glyphs));
+            Assert.Equal(eager.Rasters.Select(r => (r.Atlas.Width, r.Atlas.Height, r.Atlas.Mipmaps)), face.Rasters.Select(r => (r.Atlas.Width, r.Atlas.Height, r.Atlas.Mipmaps)));
+        }
+        Assert.Empty(warnings);
+    }
+
     public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
 
     [Theory]

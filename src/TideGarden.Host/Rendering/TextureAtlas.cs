@@ -14,6 +14,7 @@ public sealed class TextureAtlas
     private readonly Dictionary<string, Sprite> sprites = new();
     private Texture? current;
     private int shelfX, shelfY, shelfHeight;
+    private bool finished;
 
     public TextureAtlas(int pageSize = 2048) => this.pageSize = pageSize;
 
@@ -21,6 +22,7 @@ public sealed class TextureAtlas
 
     public Sprite Add(string name, ImageData image, Vector2 worldSize)
     {
+        if (finished) throw new InvalidOperationException("The atlas is finished; its pages may have left main memory.");
         if (image.Width + Padding > pageSize || image.Height + Padding > pageSize)
         {
             // Too large to share a page: it gets one of its own.
@@ -45,7 +47,72 @@ public sealed class TextureAtlas
 
     public Sprite this[string name] => sprites[name];
 
+    /// <summary>Where each picture lies: the index of its page and its rectangle there.</summary>
+    public IEnumerable<(string Name, int Page, Sprite Sprite)> Placements()
+    {
+        foreach (var (name, sprite) in sprites) yield return (name, pages.IndexOf(sprite.Texture), sprite);
+    }
+
+    /// <summary>Adds a finished page whose pictures are named with <see cref="Place"/> (a page read back from a cache).</summary>
+    public void AddPage(ImageData page)
+    {
+        pages.Add(new Texture(page, $"atlas{pages.Count}"));
+        current = null;
+    }
+
+    /// <summary>Adds a finished page whose pixels stay outside the managed heap (a mapped cache file).</summary>
+    public void AddPage(int width, int height, IPixelSource pixels)
+    {
+        pages.Add(new Texture(width, height, pixels, $"atlas{pages.Count}"));
+        current = null;
+    }
+
+    /// <summary>Names a picture already on a page added with <see cref="AddPage(ImageData)"/>.</summary>
+    public Sprite Place(string name, int page, int x, int y, int width, int height, Vector2 worldSize)
+    {
+        var texture = pages[page];
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > texture.Width || y + height > texture.Height)
+            throw new ArgumentOutOfRangeException(nameof(name), $"{name} does not fit on its page.");
+        return sprites[name] = new Sprite(texture, x, y, width, height, worldSize, name);
+    }
+
+    /// <summary>
+    /// Readies the pages for filtering (clear pixels take their neighbours' colour) on all cores, and lets a device
+    /// drop their pixels once uploaded; nothing is added after this.
+    /// </summary>
+    public void Finish(bool bleed = true)
+    {
+        TrimLastPage();
+        if (bleed) Parallel.ForEach(pages, page => page.Image.BleedIntoClear());
+        foreach (var page in pages)
+        {
+            page.EdgesBled = true;
+            page.DropWhenUploaded = true;
+        }
+        current = null;
+        finished = true;
+    }
+
     public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>
+    /// Cuts the page being filled down to the shelves it holds (and their padding): on the GPU, as in main memory, an
+    /// empty lower part costs as much as a full one.
+    /// </summary>
+    private void TrimLastPage()
+    {
+        if (current is null || !current.HasPixels) return;
+        int used = Math.Min(pageSize, shelfY + shelfHeight + Padding);
+        if (used >= current.Height) return;
+        var trimmed = new ImageData(current.Width, used);
+        Buffer.BlockCopy(current.Image.Pixels, 0, trimmed.Pixels, 0, trimmed.Pixels.Length);
+        var page = new Texture(trimmed, current.Name);
+        pages[pages.IndexOf(current)] = page;
+        foreach (var (name, sprite) in sprites.ToList())
+            if (ReferenceEquals(sprite.Texture, current))
+                sprites[name] = new Sprite(page, sprite.X, sprite.Y, sprite.Width, sprite.Height, sprite.WorldSize, name);
+        current = page;
+    }
 
     private void NewPage()
     {

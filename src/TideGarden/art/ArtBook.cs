@@ -4,18 +4,27 @@ using TideGarden.Host;
 
 namespace TideGarden.Art;
 
-/// <summary>Every game picture packed once per process into one shared atlas; art is immutable, so scenes share it.</summary>
+/// <summary>
+/// Every game picture packed once per process into one shared atlas; art is immutable, so scenes share it. With a
+/// cache folder, the finished pages are kept there and read back at the next start instead of drawing them again.
+/// </summary>
 public sealed class ArtBook
 {
+    /// <summary>Where a book's pictures came from.</summary>
+    public enum Origin { Drawn, Cache }
+
     private const int IconSize = 128;
     private static readonly ColorRgba PanelFill = new(10, 38, 76), PanelEdge = new(255, 255, 255, 110), ShopRowEdge = new(255, 255, 255, 70);
+    private static readonly Vector2 Icon = new(IconSize);
     private static Lazy<ArtBook> shared = NewShared();
-    private readonly FishLook[] fish = new FishLook[FishArt.Levels];
+    private static ArtCache? sharedCache;
+    private readonly FishBody[] fish;
 
-    private ArtBook()
+    /// <summary>Every picture but the fish, in a fixed order: its name, how to draw it and its size in the world.</summary>
+    private static (string Name, Func<ImageData> Draw, Vector2 World)[] Extras()
     {
-        var icon = new Vector2(IconSize);
-        (string Name, Func<ImageData> Draw, Vector2 World)[] extras =
+        var icon = Icon;
+        return
         [
             ("background", BackgroundArt.Draw, new Vector2(BackgroundArt.WorldWidth, BackgroundArt.WorldHeight)),
             ("egg", EffectArt.Egg, EffectArt.EggWorldSize),
@@ -86,8 +95,33 @@ public sealed class ArtBook
             ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
             ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
-        var images = new ImageData[extras.Length];
+    }
 
+    /// <summary>The names of every picture in the book, fish first, in the order a cache keeps them.</summary>
+    private static string[] Names((string Name, Func<ImageData> Draw, Vector2 World)[] extras)
+    {
+        var names = new string[FishArt.Levels + extras.Length];
+        for (int level = 0; level < FishArt.Levels; level++) names[level] = $"fish/{level}";
+        for (int i = 0; i < extras.Length; i++) names[FishArt.Levels + i] = extras[i].Name;
+        return names;
+    }
+
+    private ArtBook(ArtCache? cache)
+    {
+        var extras = Extras();
+        var names = Names(extras);
+        var worlds = new Vector2[names.Length];
+        for (int i = 0; i < extras.Length; i++) worlds[FishArt.Levels + i] = extras[i].World;
+        if (cache?.TryRead(names, worlds) is { } kept)
+        {
+            Atlas = kept.Atlas;
+            fish = kept.Fish;
+            Source = Origin.Cache;
+            return;
+        }
+
+        var looks = new FishLook[FishArt.Levels];
+        var images = new ImageData[extras.Length];
         // Each picture is independent and deterministic, so they can be drawn on all cores.
         // Jobs run biggest first (background, then the top levels down) to balance the load.
         int jobCount = FishArt.Levels + extras.Length;
@@ -96,31 +130,53 @@ public sealed class ArtBook
             for (int job = range.Item1; job < range.Item2; job++)
             {
                 if (job == 0) images[0] = extras[0].Draw();
-                else if (job <= FishArt.Levels) fish[FishArt.Levels - job] = FishArt.Draw(FishArt.Levels - job);
+                else if (job <= FishArt.Levels) looks[FishArt.Levels - job] = FishArt.Draw(FishArt.Levels - job);
                 else images[job - FishArt.Levels] = extras[job - FishArt.Levels].Draw();
             }
         });
 
         var entries = new Entry[jobCount];
-        for (int level = 0; level < FishArt.Levels; level++) entries[level] = new Entry($"fish/{level}", fish[level].Image, fish[level].WorldSize);
-        for (int i = 0; i < extras.Length; i++) entries[FishArt.Levels + i] = new Entry(extras[i].Name, images[i], extras[i].World);
+        for (int level = 0; level < FishArt.Levels; level++) entries[level] = new Entry(names[level], looks[level].Image, looks[level].WorldSize);
+        for (int i = 0; i < extras.Length; i++) entries[FishArt.Levels + i] = new Entry(names[FishArt.Levels + i], images[i], extras[i].World);
 
         // Tallest first packs the shelves tightly; the order is fixed so the atlas is the same every run.
         Array.Sort(entries, (a, b) => a.Image.Height != b.Image.Height ? b.Image.Height.CompareTo(a.Image.Height) : string.CompareOrdinal(a.Name, b.Name));
         Atlas = new TextureAtlas(2048);
         foreach (var e in entries) Atlas.Add(e.Name, e.Image, e.World);
+        Atlas.Finish();
+        // The pictures themselves are on the pages now; only the fish's measures stay.
+        fish = Array.ConvertAll(looks, look => new FishBody(look.WorldSize, look.ColliderSize, look.ColliderCenter));
+        Source = Origin.Drawn;
+        cache?.Write(names, Atlas, fish);
     }
 
     public static ArtBook Shared => Volatile.Read(ref shared).Value;
 
+    /// <summary>
+    /// Keeps the shared book's pages in <paramref name="folder"/> (null: no cache); <paramref name="warn"/> hears, once,
+    /// that the folder cannot be written. Takes effect for a shared book not made yet.
+    /// </summary>
+    public static void UseCache(string? folder, Action<string>? warn) =>
+        Volatile.Write(ref sharedCache, folder is null ? null : new ArtCache(folder, warn));
+
+    /// <summary>Starts making the shared book on a worker thread, so that it is ready (or nearly) when first used.</summary>
+    public static void Prepare() => _ = Task.Run(() => Shared);
+
+    /// <summary>A book of its own (not the shared one), with its pages kept in a cache folder when one is given.</summary>
+    internal static ArtBook Load(string? cacheFolder, Action<string>? warn = null, string version = "") =>
+        new(cacheFolder is null ? null : new ArtCache(cacheFolder, warn, version));
+
     /// <summary>Forgets the shared book so the next use draws everything again; the start-up benchmark measures that.</summary>
     internal static void ResetShared() => Volatile.Write(ref shared, NewShared());
 
-    private static Lazy<ArtBook> NewShared() => new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<ArtBook> NewShared() => new(() => new ArtBook(Volatile.Read(ref sharedCache)), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public TextureAtlas Atlas { get; }
 
-    public FishLook Fish(int level)
+    /// <summary>Whether this book drew its pictures or read them from the cache.</summary>
+    public Origin Source { get; }
+
+    public FishBody Fish(int level)
     {
         if ((uint)level >= FishArt.Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {FishArt.Levels - 1}.");
         return fish[level];
@@ -130,3 +186,6 @@ public sealed class ArtBook
 
     private sealed record Entry(string Name, ImageData Image, Vector2 World);
 }
+
+/// <summary>A creature's size in the world and the tight box taps should hit, kept after its picture went on a page.</summary>
+public readonly record struct FishBody(Vector2 WorldSize, Vector3 ColliderSize, Vector3 ColliderCenter);

@@ -195,16 +195,16 @@ public sealed class TideGardenGame
     private static Sound_Control BuildSound(Host.Scene scene)
     {
         var obj = new SceneObject(scene, "Sound_Control");
-        var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundClips.Music(), Loop = true, Volume = SoundMix.MusicSourceVolume });
+        var music = new SceneObject(scene, "Music_Audio", obj.Transform).AddComponent(new AudioSource { Clip = SoundBank.Get(SoundBank.Clip.Music), Loop = true, Volume = SoundMix.MusicSourceVolume });
         var effects = new SceneObject(scene, "Sound_Audio", obj.Transform).AddComponent(new AudioSource { Volume = 1f / Sound_Control.LoudestVolumeScale });
         var control = obj.AddComponent(new Sound_Control
         {
             Music_Audio = music, Sound_Audio = effects,
-            BubbleSound_Clip = SoundClips.Bubble(), FishCreate_False_Clip = SoundClips.FishCreateFalse(),
-            FishCatchSound_Clip = SoundClips.FishCatch(), EggCreate_Clip = SoundClips.EggCreate(),
-            WaterTicSound_Clip = SoundClips.WaterTic(), WaterTicBicSound_Clip = SoundClips.WaterTicBic(),
-            NewFish_Clip = SoundClips.NewFish(), OneAuto_Clip = SoundClips.OneAuto(),
-            Button_Clip = SoundClips.Button(), LuckItemAppear_Clip = SoundClips.LuckItemAppear(),
+            BubbleSound_Clip = SoundBank.Get(SoundBank.Clip.Bubble), FishCreate_False_Clip = SoundBank.Get(SoundBank.Clip.FishCreateFalse),
+            FishCatchSound_Clip = SoundBank.Get(SoundBank.Clip.FishCatch), EggCreate_Clip = SoundBank.Get(SoundBank.Clip.EggCreate),
+            WaterTicSound_Clip = SoundBank.Get(SoundBank.Clip.WaterTic), WaterTicBicSound_Clip = SoundBank.Get(SoundBank.Clip.WaterTicBic),
+            NewFish_Clip = SoundBank.Get(SoundBank.Clip.NewFish), OneAuto_Clip = SoundBank.Get(SoundBank.Clip.OneAuto),
+            Button_Clip = SoundBank.Get(SoundBank.Clip.Button), LuckItemAppear_Clip = SoundBank.Get(SoundBank.Clip.LuckItemAppear),
         });
         // The volumes are the machine's, not the saved game's: they come from the player's settings.
         var settings = scene.Device.Platform.Settings;
