@@ -119,7 +119,7 @@ public class WindowRewardTests
         // The item keeps away for the first minute of play, then comes where the headless run put it.
         double latestWithout = 0;
         var d = WaitFor(dump, d => d.Lucky.Active, "no lucky item came", seconds: 120, seen: d => latestWithout = d.Time);
-        Assert.InRange(latestWithout, 50.0, 60.0);
+        Assert.InRange(latestWithout, 50.0, 60.01); // the clock sums float steps: 60 may read as 60.000003
         Assert.Equal(arrival.Z, d.Lucky.Z, 0.01f);
         // How far it has sunk since (at half a unit a second, a little less while it swings) tells when it came.
         float sunk = arrival.Y - d.Lucky.Y;
