@@ -9,6 +9,9 @@ public abstract class Component
 
     /// <summary>Called once when the component is attached, after Owner is set.</summary>
     protected internal virtual void Attached() { }
+
+    /// <summary>Called when the owner's own active flag changes (not when an ancestor's does).</summary>
+    protected internal virtual void OwnerActiveSelfChanged() { }
 }
 
 /// <summary>A component with the engine's four hooks: start, frame step, pause and quit.</summary>
@@ -18,6 +21,9 @@ public abstract class SceneBehaviour : Component
     internal bool Started;
 
     public bool IsActiveAndEnabled => Enabled && Owner.ActiveInHierarchy;
+
+    /// <summary>A behaviour with nothing to do until something wakes it is not stepped, so idle ones cost nothing.</summary>
+    protected internal bool Asleep { get; protected set; }
 
     /// <summary>Once, before the first frame step in which the object is active.</summary>
     protected internal virtual void SceneStart() { }

@@ -11,10 +11,8 @@ public sealed class Scene
     private readonly List<SceneBehaviour> behaviours = new();
     private readonly List<SceneBehaviour> pendingStart = new();
     private readonly List<BoxCollider> colliders = new();
-    private readonly List<IWorldDrawable> drawables = new();
-    private readonly List<IWorldDrawable> drawOrder = new();
+    private readonly DrawOrder drawOrder = new();
     private readonly List<Canvas> canvases = new();
-    private readonly Comparison<IWorldDrawable> backToFront = CompareDepth;
     private readonly Comparison<Canvas> canvasOrder = CompareCanvases;
     private int canvasesCreated;
     private int audioChannels;
@@ -50,11 +48,11 @@ public sealed class Scene
     {
         behaviours.Add(behaviour);
         pendingStart.Add(behaviour);
-        if (behaviour is IWorldDrawable drawable) drawables.Add(drawable);
+        if (behaviour is IWorldDrawable drawable) drawOrder.Add(drawable);
     }
 
     internal void Register(BoxCollider collider) => colliders.Add(collider);
-    internal void Register(IWorldDrawable drawable) => drawables.Add(drawable);
+    internal void Register(IWorldDrawable drawable) => drawOrder.Add(drawable);
     internal void Register(Canvas canvas)
     {
         canvas.CreationIndex = canvasesCreated++;
@@ -70,9 +68,9 @@ public sealed class Scene
             case SceneBehaviour b:
                 behaviours.Remove(b);
                 pendingStart.Remove(b);
-                if (b is IWorldDrawable bd) drawables.Remove(bd);
+                if (b is IWorldDrawable bd) drawOrder.Remove(bd);
                 break;
-            case IWorldDrawable d: drawables.Remove(d); break;
+            case IWorldDrawable d: drawOrder.Remove(d); break;
             case Canvas canvas: canvases.Remove(canvas); break;
         }
     }
@@ -144,7 +142,7 @@ public sealed class Scene
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
+            if (b.Started && !b.Asleep && b.IsActiveAndEnabled) b.FrameStep();
         }
         Scheduler.RunDue(Clock.Time);
         Draw();
@@ -159,11 +157,8 @@ public sealed class Scene
         renderer.Clear(ClearColor);
         if (MainCamera is { } camera)
         {
-            drawOrder.Clear();
-            for (int i = 0; i < drawables.Count; i++)
-                if (drawables[i].Owner.ActiveInHierarchy && !Canvas.DrawnByCanvas(drawables[i].Owner)) drawOrder.Add(drawables[i]);
-            drawOrder.Sort(backToFront);
-            for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].Draw(renderer, camera);
+            drawOrder.Update();
+            drawOrder.Draw(renderer, camera);
         }
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -181,10 +176,11 @@ public sealed class Scene
         return byOrder != 0 ? byOrder : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
-    private static int CompareDepth(IWorldDrawable a, IWorldDrawable b)
+    /// <summary>The drawables the tank camera would draw now, in the order it draws them.</summary>
+    public IReadOnlyList<IWorldDrawable> WorldDrawOrder()
     {
-        int byDepth = a.Depth.CompareTo(b.Depth);
-        return byDepth != 0 ? byDepth : a.TextureOrder.CompareTo(b.TextureOrder);
+        drawOrder.Update();
+        return drawOrder.Shown();
     }
 
     /// <summary>Tells every behaviour that the application is about to end; runs once.</summary>

@@ -29,7 +29,12 @@ public sealed class SceneObject
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        for (int i = 0; i < components.Count; i++) components[i].OwnerActiveSelfChanged();
+    }
 
     public T AddComponent<T>(T component) where T : Component
     {
