@@ -22,8 +22,20 @@ public abstract class SceneBehaviour : Component
 
     public bool IsActiveAndEnabled => Enabled && Owner.ActiveInHierarchy;
 
+    internal int SceneIndex = -1;
+    private bool asleep;
+
     /// <summary>A behaviour with nothing to do until something wakes it is not stepped, so idle ones cost nothing.</summary>
-    protected internal bool Asleep { get; protected set; }
+    protected internal bool Asleep
+    {
+        get => asleep;
+        protected set
+        {
+            if (asleep == value) return;
+            asleep = value;
+            Owner?.Scene.SetAsleep(this, value);
+        }
+    }
 
     /// <summary>Once, before the first frame step in which the object is active.</summary>
     protected internal virtual void SceneStart() { }

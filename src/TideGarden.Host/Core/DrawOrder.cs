@@ -7,39 +7,44 @@ namespace TideGarden.Host;
 /// </summary>
 internal sealed class DrawOrder
 {
-    private struct Entry
+    private struct Entry : IComparable<Entry>
     {
         public IWorldDrawable Drawable;
+        public SceneObject Owner;
+        /// <summary>Whether a canvas draws it, as of <see cref="CanvasCheck"/>.</summary>
+        public bool ByCanvas;
+        public int CanvasCheck;
         public float Depth;
         public int TextureOrder;
         public long Registered;
         public bool Shown;
+
+        // Sorting through IComparable keeps the sort free of allocations (a comparer object costs a delegate).
+        public readonly int CompareTo(Entry other) => Compare(in this, in other);
     }
 
-    private sealed class BackToFront : IComparer<Entry>
+    private static int Compare(in Entry a, in Entry b)
     {
-        public int Compare(Entry a, Entry b) => Compare(in a, in b);
-
-        public static int Compare(in Entry a, in Entry b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            if (c != 0) return c;
-            c = a.TextureOrder.CompareTo(b.TextureOrder);
-            return c != 0 ? c : a.Registered.CompareTo(b.Registered);
-        }
+        int c = a.Depth.CompareTo(b.Depth);
+        if (c != 0) return c;
+        c = a.TextureOrder.CompareTo(b.TextureOrder);
+        return c != 0 ? c : a.Registered.CompareTo(b.Registered);
     }
 
-    // One instance: a comparer handed to the sort as a struct would be boxed on every full sort.
-    private static readonly BackToFront Comparer = new();
     private Entry[] entries = new Entry[64];
+    private Entry[] strays = new Entry[16];
     private int count;
     private long registered;
+    private int shape = 1;
+
+    /// <summary>Something was parented or gained or lost a component: whether a canvas draws a drawable is asked again.</summary>
+    public void ShapeChanged() => shape++;
 
     public void Add(IWorldDrawable drawable)
     {
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
         // Sorted in on the next update; until then it is not shown.
-        entries[count++] = new Entry { Drawable = drawable, Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Registered = registered++ };
+        entries[count++] = new Entry { Drawable = drawable, Owner = drawable.Owner, Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Registered = registered++ };
     }
 
     public void Remove(IWorldDrawable drawable)
@@ -61,37 +66,53 @@ internal sealed class DrawOrder
         {
             ref var e = ref span[i];
             var d = e.Drawable;
-            e.Shown = d.Visible && d.Owner.ActiveInHierarchy && !Canvas.DrawnByCanvas(d.Owner);
+            if (e.CanvasCheck != shape)
+            {
+                // PERF: asking walks the object's ancestors and all their components; the answer seldom changes.
+                e.ByCanvas = Canvas.DrawnByCanvas(e.Owner);
+                e.CanvasCheck = shape;
+            }
+            e.Shown = !e.ByCanvas && d.Visible && e.Owner.ActiveInHierarchy;
             // A hidden drawable keeps its last keys: they still sort it, and it is read again once it shows.
             if (!e.Shown) continue;
             e.Depth = d.Depth;
             e.TextureOrder = d.TextureOrder;
         }
-        if (!Repair(span)) Array.Sort(entries, 0, count, Comparer);
+        Repair(span);
     }
 
     /// <summary>
-    /// Insertion sort, linear on an array with a few entries out of place; false when too much has moved (a tank
-    /// loaded at once, a zoom that moves everything) and a full sort of the keys is cheaper.
+    /// Takes out the entries that are out of place (moved, shown again, new), sorts them and merges them back:
+    /// one pass when nothing moved, and linear in the entries plus the sort of the few that did.
     /// </summary>
-    private static bool Repair(Span<Entry> span)
+    private void Repair(Span<Entry> span)
     {
-        long budget = 4L * span.Length + 256;
-        for (int i = 1; i < span.Length; i++)
+        int kept = 0, stray = 0;
+        for (int i = 0; i < span.Length; i++)
         {
-            if (BackToFront.Compare(in span[i - 1], in span[i]) <= 0) continue;
-            var moving = span[i];
-            int j = i - 1;
-            while (j >= 0 && BackToFront.Compare(in span[j], in moving) > 0)
+            // An entry stays when it follows the last one kept and precedes its old neighbour; one that jumped
+            // ahead fails the second test, one that fell back the first. Kept entries are sorted either way.
+            bool stays = (kept == 0 || Compare(in span[kept - 1], in span[i]) <= 0)
+                         && (i + 1 == span.Length || Compare(in span[i], in span[i + 1]) <= 0);
+            if (stays)
             {
-                span[j + 1] = span[j];
-                j--;
+                if (kept != i) span[kept] = span[i];
+                kept++;
             }
-            span[j + 1] = moving;
-            budget -= i - j;
-            if (budget < 0) return false;
+            else
+            {
+                if (stray == strays.Length) Array.Resize(ref strays, stray * 2);
+                strays[stray++] = span[i];
+            }
         }
-        return true;
+        if (stray == 0) return;
+        var moved = strays.AsSpan(0, stray);
+        moved.Sort();
+        // Merge from the back, where the room left by the strays is.
+        int a = kept - 1, b = stray - 1;
+        for (int w = span.Length - 1; b >= 0; w--)
+            span[w] = a >= 0 && Compare(in span[a], in moved[b]) > 0 ? span[a--] : moved[b--];
+        moved.Clear();
     }
 
     public void Draw(IRenderer renderer, OrthoCamera camera)

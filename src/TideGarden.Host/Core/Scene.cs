@@ -9,6 +9,8 @@ namespace TideGarden.Host;
 public sealed class Scene
 {
     private readonly List<SceneBehaviour> behaviours = new();
+    // Beside each behaviour, whether it sleeps: the frame skips sleepers without touching them.
+    private readonly List<bool> asleep = new();
     private readonly List<SceneBehaviour> pendingStart = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly DrawOrder drawOrder = new();
@@ -46,7 +48,9 @@ public sealed class Scene
 
     internal void Register(SceneBehaviour behaviour)
     {
+        behaviour.SceneIndex = behaviours.Count;
         behaviours.Add(behaviour);
+        asleep.Add(behaviour.Asleep);
         pendingStart.Add(behaviour);
         if (behaviour is IWorldDrawable drawable) drawOrder.Add(drawable);
     }
@@ -60,13 +64,32 @@ public sealed class Scene
     }
     internal int NextAudioChannel() => ++audioChannels;
 
+    private int IndexOf(SceneBehaviour b) =>
+        b.SceneIndex >= 0 && b.SceneIndex < behaviours.Count && ReferenceEquals(behaviours[b.SceneIndex], b) ? b.SceneIndex : -1;
+
+    internal void SetAsleep(SceneBehaviour b, bool value)
+    {
+        int index = IndexOf(b);
+        if (index >= 0) asleep[index] = value;
+    }
+
+    /// <summary>An object was parented, or gained or lost a component.</summary>
+    internal void HierarchyChanged() => drawOrder.ShapeChanged();
+
     internal void Unregister(Component component)
     {
         switch (component)
         {
             case BoxCollider c: colliders.Remove(c); break;
             case SceneBehaviour b:
-                behaviours.Remove(b);
+                int index = IndexOf(b);
+                if (index >= 0)
+                {
+                    behaviours.RemoveAt(index);
+                    asleep.RemoveAt(index);
+                    for (int i = index; i < behaviours.Count; i++) behaviours[i].SceneIndex = i;
+                    b.SceneIndex = -1;
+                }
                 pendingStart.Remove(b);
                 if (b is IWorldDrawable bd) drawOrder.Remove(bd);
                 break;
@@ -141,8 +164,9 @@ public sealed class Scene
         int count = behaviours.Count;
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
+            if (asleep[i]) continue;
             var b = behaviours[i];
-            if (b.Started && !b.Asleep && b.IsActiveAndEnabled) b.FrameStep();
+            if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
         }
         Scheduler.RunDue(Clock.Time);
         Draw();

@@ -40,6 +40,7 @@ public sealed class SceneObject
     {
         component.Owner = this;
         components.Add(component);
+        Scene.HierarchyChanged();
         component.Attached();
         return component;
     }
@@ -54,7 +55,9 @@ public sealed class SceneObject
     /// <summary>Detaches the component; a removed collider stops catching rays, a removed behaviour stops stepping.</summary>
     public void RemoveComponent(Component component)
     {
-        if (components.Remove(component)) Scene.Unregister(component);
+        if (!components.Remove(component)) return;
+        Scene.HierarchyChanged();
+        Scene.Unregister(component);
     }
 
     public IReadOnlyList<Component> Components => components;
