@@ -2,39 +2,49 @@ namespace TideGarden.Host;
 
 /// <summary>
 /// Every world drawable of the scene, kept sorted back to front: by depth, then texture order, then the order in which
-/// they were registered. The keys are read once a frame into the entries and the array is repaired in place; depths
-/// change seldom (fish swim at a fixed depth), so the repair is one pass over an array that is already sorted.
+/// they were registered. The drawables are read once a frame in the order they were registered (the order they sit
+/// in memory), and the sorted keys are repaired in place; depths change seldom (fish swim at a fixed depth), so the
+/// repair is one pass over keys that are already sorted.
 /// </summary>
 internal sealed class DrawOrder
 {
-    private struct Entry : IComparable<Entry>
+    /// <summary>One drawable, in registration order, with what was read of it this frame.</summary>
+    private struct Slot
     {
         public IWorldDrawable Drawable;
         public SceneObject Owner;
         /// <summary>Whether a canvas draws it, as of <see cref="CanvasCheck"/>.</summary>
         public bool ByCanvas;
         public int CanvasCheck;
+        public bool Shown;
         public float Depth;
         public int TextureOrder;
-        public long Registered;
-        public bool Shown;
-
-        // Sorting through IComparable keeps the sort free of allocations (a comparer object costs a delegate).
-        public readonly int CompareTo(Entry other) => Compare(in this, in other);
     }
 
-    private static int Compare(in Entry a, in Entry b)
+    /// <summary>A place in the drawing order: the keys it was sorted by and its slot.</summary>
+    private struct Key : IComparable<Key>
+    {
+        public float Depth;
+        public int TextureOrder;
+        public int Slot;
+
+        // Sorting through IComparable keeps the sort free of allocations (a comparer object costs a delegate).
+        public readonly int CompareTo(Key other) => Compare(in this, in other);
+    }
+
+    private static int Compare(in Key a, in Key b)
     {
         int c = a.Depth.CompareTo(b.Depth);
         if (c != 0) return c;
         c = a.TextureOrder.CompareTo(b.TextureOrder);
-        return c != 0 ? c : a.Registered.CompareTo(b.Registered);
+        // Slots keep registration order, so the slot index breaks the last tie the way registration does.
+        return c != 0 ? c : a.Slot.CompareTo(b.Slot);
     }
 
-    private Entry[] entries = new Entry[64];
-    private Entry[] strays = new Entry[16];
+    private Slot[] slots = new Slot[64];
+    private Key[] order = new Key[64];
+    private Key[] strays = new Key[16];
     private int count;
-    private long registered;
     private int shape = 1;
 
     /// <summary>Something was parented or gained or lost a component: whether a canvas draws a drawable is asked again.</summary>
@@ -42,56 +52,80 @@ internal sealed class DrawOrder
 
     public void Add(IWorldDrawable drawable)
     {
-        if (count == entries.Length) Array.Resize(ref entries, count * 2);
+        if (count == slots.Length)
+        {
+            Array.Resize(ref slots, count * 2);
+            Array.Resize(ref order, count * 2);
+        }
+        slots[count] = new Slot { Drawable = drawable, Owner = drawable.Owner };
         // Sorted in on the next update; until then it is not shown.
-        entries[count++] = new Entry { Drawable = drawable, Owner = drawable.Owner, Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Registered = registered++ };
+        order[count] = new Key { Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Slot = count };
+        count++;
     }
 
     public void Remove(IWorldDrawable drawable)
     {
+        int slot = -1;
+        for (int i = 0; i < count && slot < 0; i++)
+            if (ReferenceEquals(slots[i].Drawable, drawable)) slot = i;
+        if (slot < 0) return;
+        Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
+        slots[count - 1] = default;
+        // The later slots moved down by one; the order of the keys holds, since slot order is kept.
+        int w = 0;
         for (int i = 0; i < count; i++)
         {
-            if (!ReferenceEquals(entries[i].Drawable, drawable)) continue;
-            Array.Copy(entries, i + 1, entries, i, count - i - 1);
-            entries[--count] = default;
-            return;
+            var key = order[i];
+            if (key.Slot == slot) continue;
+            if (key.Slot > slot) key.Slot--;
+            order[w++] = key;
         }
+        count--;
     }
 
     /// <summary>Reads which drawables show and the keys of those that do, and restores the order.</summary>
     public void Update()
     {
-        var span = entries.AsSpan(0, count);
-        for (int i = 0; i < span.Length; i++)
+        var read = slots.AsSpan(0, count);
+        for (int i = 0; i < read.Length; i++)
         {
-            ref var e = ref span[i];
-            var d = e.Drawable;
-            if (e.CanvasCheck != shape)
+            ref var s = ref read[i];
+            if (s.CanvasCheck != shape)
             {
                 // PERF: asking walks the object's ancestors and all their components; the answer seldom changes.
-                e.ByCanvas = Canvas.DrawnByCanvas(e.Owner);
-                e.CanvasCheck = shape;
+                s.ByCanvas = Canvas.DrawnByCanvas(s.Owner);
+                s.CanvasCheck = shape;
             }
-            e.Shown = !e.ByCanvas && d.Visible && e.Owner.ActiveInHierarchy;
+            var d = s.Drawable;
+            s.Shown = !s.ByCanvas && d.Visible && s.Owner.ActiveInHierarchy;
             // A hidden drawable keeps its last keys: they still sort it, and it is read again once it shows.
-            if (!e.Shown) continue;
-            e.Depth = d.Depth;
-            e.TextureOrder = d.TextureOrder;
+            if (!s.Shown) continue;
+            s.Depth = d.Depth;
+            s.TextureOrder = d.TextureOrder;
         }
-        Repair(span);
+        var keys = order.AsSpan(0, count);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            ref var k = ref keys[i];
+            ref readonly var s = ref read[k.Slot];
+            if (!s.Shown) continue;
+            k.Depth = s.Depth;
+            k.TextureOrder = s.TextureOrder;
+        }
+        Repair(keys);
     }
 
     /// <summary>
-    /// Takes out the entries that are out of place (moved, shown again, new), sorts them and merges them back:
-    /// one pass when nothing moved, and linear in the entries plus the sort of the few that did.
+    /// Takes out the keys that are out of place (moved, shown again, new), sorts them and merges them back:
+    /// one pass when nothing moved, and linear in the keys plus the sort of the few that did.
     /// </summary>
-    private void Repair(Span<Entry> span)
+    private void Repair(Span<Key> span)
     {
         int kept = 0, stray = 0;
         for (int i = 0; i < span.Length; i++)
         {
-            // An entry stays when it follows the last one kept and precedes its old neighbour; one that jumped
-            // ahead fails the second test, one that fell back the first. Kept entries are sorted either way.
+            // A key stays when it follows the last one kept and precedes its old neighbour; one that jumped
+            // ahead fails the second test, one that fell back the first. Kept keys are sorted either way.
             bool stays = (kept == 0 || Compare(in span[kept - 1], in span[i]) <= 0)
                          && (i + 1 == span.Length || Compare(in span[i], in span[i + 1]) <= 0);
             if (stays)
@@ -112,15 +146,14 @@ internal sealed class DrawOrder
         int a = kept - 1, b = stray - 1;
         for (int w = span.Length - 1; b >= 0; w--)
             span[w] = a >= 0 && Compare(in span[a], in moved[b]) > 0 ? span[a--] : moved[b--];
-        moved.Clear();
     }
 
     public void Draw(IRenderer renderer, OrthoCamera camera)
     {
         for (int i = 0; i < count; i++)
         {
-            ref var e = ref entries[i];
-            if (e.Shown) e.Drawable.Draw(renderer, camera);
+            ref readonly var s = ref slots[order[i].Slot];
+            if (s.Shown) s.Drawable.Draw(renderer, camera);
         }
     }
 
@@ -128,7 +161,10 @@ internal sealed class DrawOrder
     {
         var shown = new List<IWorldDrawable>();
         for (int i = 0; i < count; i++)
-            if (entries[i].Shown) shown.Add(entries[i].Drawable);
+        {
+            ref readonly var s = ref slots[order[i].Slot];
+            if (s.Shown) shown.Add(s.Drawable);
+        }
         return shown;
     }
 }
