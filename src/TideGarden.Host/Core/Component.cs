@@ -6,6 +6,8 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
     public Scene Scene => Owner.Scene;
+    /// <summary>Where a drawable component stands in the scene's draw order; -1 for the others.</summary>
+    internal int DrawSlot = -1;
 
     /// <summary>Called once when the component is attached, after Owner is set.</summary>
     protected internal virtual void Attached() { }
@@ -25,7 +27,10 @@ public abstract class SceneBehaviour : Component
     internal int SceneIndex = -1;
     private bool asleep;
 
-    /// <summary>A behaviour with nothing to do until something wakes it is not stepped, so idle ones cost nothing.</summary>
+    /// <summary>
+    /// A behaviour with nothing to do until something wakes it is not stepped, nor drawn when it is a drawable, so
+    /// idle ones cost nothing.
+    /// </summary>
     protected internal bool Asleep
     {
         get => asleep;

@@ -16,6 +16,8 @@ internal sealed class DrawOrder
         /// <summary>Whether a canvas draws it, as of <see cref="CanvasCheck"/>.</summary>
         public bool ByCanvas;
         public int CanvasCheck;
+        /// <summary>A sleeping drawable has nothing to draw and is not even asked.</summary>
+        public bool Asleep;
         public bool Shown;
         public float Depth;
         public int TextureOrder;
@@ -57,7 +59,8 @@ internal sealed class DrawOrder
             Array.Resize(ref slots, count * 2);
             Array.Resize(ref order, count * 2);
         }
-        slots[count] = new Slot { Drawable = drawable, Owner = drawable.Owner };
+        slots[count] = new Slot { Drawable = drawable, Owner = drawable.Owner, Asleep = drawable is SceneBehaviour { Asleep: true } };
+        if (drawable is Component c) c.DrawSlot = count;
         // Sorted in on the next update; until then it is not shown.
         order[count] = new Key { Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Slot = count };
         count++;
@@ -69,8 +72,11 @@ internal sealed class DrawOrder
         for (int i = 0; i < count && slot < 0; i++)
             if (ReferenceEquals(slots[i].Drawable, drawable)) slot = i;
         if (slot < 0) return;
+        if (drawable is Component removed) removed.DrawSlot = -1;
         Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
         slots[count - 1] = default;
+        for (int i = slot; i < count - 1; i++)
+            if (slots[i].Drawable is Component c) c.DrawSlot = i;
         // The later slots moved down by one; the order of the keys holds, since slot order is kept.
         int w = 0;
         for (int i = 0; i < count; i++)
@@ -83,6 +89,12 @@ internal sealed class DrawOrder
         count--;
     }
 
+    public void SetAsleep(IWorldDrawable drawable, bool asleep)
+    {
+        if (drawable is Component { DrawSlot: var slot } && slot >= 0 && slot < count && ReferenceEquals(slots[slot].Drawable, drawable))
+            slots[slot].Asleep = asleep;
+    }
+
     /// <summary>Reads which drawables show and the keys of those that do, and restores the order.</summary>
     public void Update()
     {
@@ -90,6 +102,11 @@ internal sealed class DrawOrder
         for (int i = 0; i < read.Length; i++)
         {
             ref var s = ref read[i];
+            if (s.Asleep)
+            {
+                s.Shown = false;
+                continue;
+            }
             if (s.CanvasCheck != shape)
             {
                 // PERF: asking walks the object's ancestors and all their components; the answer seldom changes.

@@ -71,6 +71,7 @@ public sealed class Scene
     {
         int index = IndexOf(b);
         if (index >= 0) asleep[index] = value;
+        if (b is IWorldDrawable drawable) drawOrder.SetAsleep(drawable, value);
     }
 
     /// <summary>An object was parented, or gained or lost a component.</summary>
