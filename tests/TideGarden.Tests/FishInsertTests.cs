@@ -131,6 +131,73 @@ public class FishInsertTests
         Assert.Same(fish.CatchedRoundInstanceGet(), fish.CatchedRoundList[0]);
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Pools_hand_out_the_first_free_member_as_a_walk_from_the_start_would(int seed)
+    {
+        using var game = new TestGame();
+        var tank = game.Game.FishObject;
+        Data.fishLevel = 75;
+        var random = new Random(seed);
+        static int FirstFree<T>(List<T> pool, Func<T, bool> free) => pool.FindIndex(m => free(m));
+
+        for (int step = 0; step < 1500; step++)
+        {
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                {
+                    int level = random.Next(3);
+                    int fish = tank.LevelFish_List.Count;
+                    int expected = Enumerable.Range(0, fish).FirstOrDefault(i => tank.LevelFishLevelNum_List[i] == level && !tank.LevelFish_List[i].ActiveSelf, -1);
+                    int effect = FirstFree(tank.AppearParticleList, e => !e.IsPlaying);
+                    int effects = tank.AppearParticleList.Count;
+                    Assert.True(tank.LevelFishInsert(level, new Vector3(0, 1, 0), Level, true, false));
+                    int taken = expected >= 0 ? expected : fish;
+                    Assert.Equal(expected >= 0 ? fish : fish + 1, tank.LevelFish_List.Count);
+                    Assert.True(tank.LevelFish_List[taken].ActiveSelf);
+                    Assert.Same(tank.AppearParticleList[effect >= 0 ? effect : effects], tank.LevelFishMove_List[taken].AppearPartic);
+                    break;
+                }
+                case 2:
+                {
+                    // Out of the tank by a merge, a sale or anything else that switches the object off.
+                    var fish = tank.LevelFish_List[random.Next(tank.LevelFish_List.Count)];
+                    fish.SetActive(false);
+                    break;
+                }
+                case 3:
+                {
+                    // Back without the registry's help: it must not be handed out again while it swims.
+                    var fish = tank.LevelFish_List[random.Next(tank.LevelFish_List.Count)];
+                    fish.SetActive(true);
+                    break;
+                }
+                case 4:
+                {
+                    int expected = FirstFree(tank.FishCoinBubble_List, b => !b.ActiveSelf);
+                    int count = tank.FishCoinBubble_List.Count;
+                    var at = new Vector3(step, 0, 0);
+                    tank.InsertFishCoinBubble(at, 1);
+                    var popup = tank.FishCoinBubble_List[expected >= 0 ? expected : count];
+                    Assert.Equal(expected >= 0 ? count : count + 1, tank.FishCoinBubble_List.Count);
+                    Assert.True(popup.ActiveSelf);
+                    Assert.Equal(at, popup.Transform.Position);
+                    break;
+                }
+                default:
+                    game.Frames(random.Next(1, 40));
+                    break;
+            }
+        }
+        // The walk was a real one: the pools grew, and reused members on the way.
+        Assert.InRange(tank.LevelFish_List.Count, 30, 600);
+        Assert.True(tank.AppearParticleList.Count > 5);
+    }
+
     [Fact]
     public void Bubble_follows_the_fish_scaled_to_its_length()
     {

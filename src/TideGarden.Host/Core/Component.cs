@@ -6,9 +6,14 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
     public Scene Scene => Owner.Scene;
+    /// <summary>Where a drawable component stands in the scene's draw order; -1 for the others.</summary>
+    internal int DrawSlot = -1;
 
     /// <summary>Called once when the component is attached, after Owner is set.</summary>
     protected internal virtual void Attached() { }
+
+    /// <summary>Called when the owner's own active flag changes (not when an ancestor's does).</summary>
+    protected internal virtual void OwnerActiveSelfChanged() { }
 }
 
 /// <summary>A component with the engine's four hooks: start, frame step, pause and quit.</summary>
@@ -18,6 +23,24 @@ public abstract class SceneBehaviour : Component
     internal bool Started;
 
     public bool IsActiveAndEnabled => Enabled && Owner.ActiveInHierarchy;
+
+    internal int SceneIndex = -1;
+    private bool asleep;
+
+    /// <summary>
+    /// A behaviour with nothing to do until something wakes it is not stepped, nor drawn when it is a drawable, so
+    /// idle ones cost nothing.
+    /// </summary>
+    protected internal bool Asleep
+    {
+        get => asleep;
+        protected set
+        {
+            if (asleep == value) return;
+            asleep = value;
+            Owner?.Scene.SetAsleep(this, value);
+        }
+    }
 
     /// <summary>Once, before the first frame step in which the object is active.</summary>
     protected internal virtual void SceneStart() { }

@@ -43,19 +43,58 @@ public sealed class OrthoCamera : Component
     /// <summary>Viewport point (x, y in 0..1, z the distance in front) of a world point.</summary>
     public Vector3 WorldToViewport(Vector3 world)
     {
-        var d = world - Transform.Position;
-        float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+        ref readonly var p = ref Current();
+        var d = world - p.Position;
         return new Vector3(
-            (Vector3.Dot(d, Right) / halfW + 1f) * 0.5f,
-            (Vector3.Dot(d, Up) / halfH + 1f) * 0.5f,
-            Vector3.Dot(d, Forward));
+            (Vector3.Dot(d, p.Right) / p.HalfWidth + 1f) * 0.5f,
+            (Vector3.Dot(d, p.Up) / p.HalfHeight + 1f) * 0.5f,
+            Vector3.Dot(d, p.Forward));
     }
 
     public Vector2 WorldToScreen(Vector3 world)
     {
         var v = WorldToViewport(world);
-        var s = ScreenSize;
-        return new Vector2((Viewport.X + v.X * Viewport.Z) * s.X, (Viewport.Y + v.Y * Viewport.W) * s.Y);
+        ref readonly var p = ref projection;
+        return new Vector2((p.Viewport.X + v.X * p.Viewport.Z) * p.Screen.X, (p.Viewport.Y + v.Y * p.Viewport.W) * p.Screen.Y);
+    }
+
+    /// <summary>What a world point's projection depends on, and the axes and extents made from it.</summary>
+    private struct Projection
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Size;
+        public Vector4 Viewport;
+        public Vector2 Screen;
+        public Vector3 Right, Up, Forward;
+        public float HalfWidth, HalfHeight;
+        public bool Made;
+    }
+
+    private Projection projection;
+
+    // PERF: a frame projects four corners of every fish; the camera's axes are made again only when it changed.
+    private ref readonly Projection Current()
+    {
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var screen = ScreenSize;
+        ref var p = ref projection;
+        if (p.Made && p.Position == position && p.Rotation == rotation && p.Size == OrthographicSize
+            && p.Viewport == Viewport && p.Screen == screen)
+            return ref p;
+        p.Position = position;
+        p.Rotation = rotation;
+        p.Size = OrthographicSize;
+        p.Viewport = Viewport;
+        p.Screen = screen;
+        p.Right = Right;
+        p.Up = Up;
+        p.Forward = Forward;
+        p.HalfHeight = OrthographicSize;
+        p.HalfWidth = OrthographicSize * Aspect;
+        p.Made = true;
+        return ref p;
     }
 
     public Vector3 ScreenToViewport(Vector2 screen)

@@ -9,12 +9,12 @@ namespace TideGarden.Host;
 public sealed class Scene
 {
     private readonly List<SceneBehaviour> behaviours = new();
+    // Beside each behaviour, whether it sleeps: the frame skips sleepers without touching them.
+    private readonly List<bool> asleep = new();
     private readonly List<SceneBehaviour> pendingStart = new();
     private readonly List<BoxCollider> colliders = new();
-    private readonly List<IWorldDrawable> drawables = new();
-    private readonly List<IWorldDrawable> drawOrder = new();
+    private readonly DrawOrder drawOrder = new();
     private readonly List<Canvas> canvases = new();
-    private readonly Comparison<IWorldDrawable> backToFront = CompareDepth;
     private readonly Comparison<Canvas> canvasOrder = CompareCanvases;
     private int canvasesCreated;
     private int audioChannels;
@@ -48,13 +48,15 @@ public sealed class Scene
 
     internal void Register(SceneBehaviour behaviour)
     {
+        behaviour.SceneIndex = behaviours.Count;
         behaviours.Add(behaviour);
+        asleep.Add(behaviour.Asleep);
         pendingStart.Add(behaviour);
-        if (behaviour is IWorldDrawable drawable) drawables.Add(drawable);
+        if (behaviour is IWorldDrawable drawable) drawOrder.Add(drawable);
     }
 
     internal void Register(BoxCollider collider) => colliders.Add(collider);
-    internal void Register(IWorldDrawable drawable) => drawables.Add(drawable);
+    internal void Register(IWorldDrawable drawable) => drawOrder.Add(drawable);
     internal void Register(Canvas canvas)
     {
         canvas.CreationIndex = canvasesCreated++;
@@ -62,17 +64,37 @@ public sealed class Scene
     }
     internal int NextAudioChannel() => ++audioChannels;
 
+    private int IndexOf(SceneBehaviour b) =>
+        b.SceneIndex >= 0 && b.SceneIndex < behaviours.Count && ReferenceEquals(behaviours[b.SceneIndex], b) ? b.SceneIndex : -1;
+
+    internal void SetAsleep(SceneBehaviour b, bool value)
+    {
+        int index = IndexOf(b);
+        if (index >= 0) asleep[index] = value;
+        if (b is IWorldDrawable drawable) drawOrder.SetAsleep(drawable, value);
+    }
+
+    /// <summary>An object was parented, or gained or lost a component.</summary>
+    internal void HierarchyChanged() => drawOrder.ShapeChanged();
+
     internal void Unregister(Component component)
     {
         switch (component)
         {
             case BoxCollider c: colliders.Remove(c); break;
             case SceneBehaviour b:
-                behaviours.Remove(b);
+                int index = IndexOf(b);
+                if (index >= 0)
+                {
+                    behaviours.RemoveAt(index);
+                    asleep.RemoveAt(index);
+                    for (int i = index; i < behaviours.Count; i++) behaviours[i].SceneIndex = i;
+                    b.SceneIndex = -1;
+                }
                 pendingStart.Remove(b);
-                if (b is IWorldDrawable bd) drawables.Remove(bd);
+                if (b is IWorldDrawable bd) drawOrder.Remove(bd);
                 break;
-            case IWorldDrawable d: drawables.Remove(d); break;
+            case IWorldDrawable d: drawOrder.Remove(d); break;
             case Canvas canvas: canvases.Remove(canvas); break;
         }
     }
@@ -143,6 +165,7 @@ public sealed class Scene
         int count = behaviours.Count;
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
+            if (asleep[i]) continue;
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
         }
@@ -159,11 +182,8 @@ public sealed class Scene
         renderer.Clear(ClearColor);
         if (MainCamera is { } camera)
         {
-            drawOrder.Clear();
-            for (int i = 0; i < drawables.Count; i++)
-                if (drawables[i].Owner.ActiveInHierarchy && !Canvas.DrawnByCanvas(drawables[i].Owner)) drawOrder.Add(drawables[i]);
-            drawOrder.Sort(backToFront);
-            for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].Draw(renderer, camera);
+            drawOrder.Update();
+            drawOrder.Draw(renderer, camera);
         }
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -181,10 +201,11 @@ public sealed class Scene
         return byOrder != 0 ? byOrder : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
-    private static int CompareDepth(IWorldDrawable a, IWorldDrawable b)
+    /// <summary>The drawables the tank camera would draw now, in the order it draws them.</summary>
+    public IReadOnlyList<IWorldDrawable> WorldDrawOrder()
     {
-        int byDepth = a.Depth.CompareTo(b.Depth);
-        return byDepth != 0 ? byDepth : a.TextureOrder.CompareTo(b.TextureOrder);
+        drawOrder.Update();
+        return drawOrder.Shown();
     }
 
     /// <summary>Tells every behaviour that the application is about to end; runs once.</summary>

@@ -29,12 +29,18 @@ public sealed class SceneObject
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        for (int i = 0; i < components.Count; i++) components[i].OwnerActiveSelfChanged();
+    }
 
     public T AddComponent<T>(T component) where T : Component
     {
         component.Owner = this;
         components.Add(component);
+        Scene.HierarchyChanged();
         component.Attached();
         return component;
     }
@@ -49,7 +55,9 @@ public sealed class SceneObject
     /// <summary>Detaches the component; a removed collider stops catching rays, a removed behaviour stops stepping.</summary>
     public void RemoveComponent(Component component)
     {
-        if (components.Remove(component)) Scene.Unregister(component);
+        if (!components.Remove(component)) return;
+        Scene.HierarchyChanged();
+        Scene.Unregister(component);
     }
 
     public IReadOnlyList<Component> Components => components;

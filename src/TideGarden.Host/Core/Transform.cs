@@ -24,6 +24,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Owner.Scene.HierarchyChanged();
         if (keepWorld)
         {
             Position = worldPos;

@@ -58,6 +58,11 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
     /// <summary>True while the effect emits or any of its particles still lives.</summary>
     public bool IsPlaying => emitting || alive > 0;
 
+    /// <summary>Raised once each time the effect stops playing: its last particle died, or it was stopped with none left.</summary>
+    public event Action<ParticleSystem>? Stopped;
+
+    public bool Visible => alive > 0;
+
     public float Depth => Transform.Position.X;
     public int TextureOrder => settings.Sprite?.Texture.Id ?? 0;
 
@@ -66,18 +71,30 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
         time = 0;
         emitDebt = 0;
         emitting = true;
+        Asleep = false;
         for (int i = 0; i < settings.Burst; i++) Emit();
     }
 
     public void Stop(bool clear = false)
     {
+        bool wasPlaying = IsPlaying;
         emitting = false;
         if (clear) alive = 0;
+        SleepWhenStopped(wasPlaying);
+    }
+
+    // A stopped effect has nothing to step or draw until it plays again.
+    private void SleepWhenStopped(bool wasPlaying)
+    {
+        if (IsPlaying) return;
+        Asleep = true;
+        if (wasPlaying) Stopped?.Invoke(this);
     }
 
     protected internal override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
+        bool wasPlaying = IsPlaying;
         if (emitting)
         {
             time += dt;
@@ -105,6 +122,7 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
                 p.Position.Z += MathF.Sin(p.Age * 4f + p.Phase) * settings.Wobble * scale * dt;
             i++;
         }
+        SleepWhenStopped(wasPlaying);
     }
 
     private void Emit()

@@ -9,6 +9,8 @@ public interface IWorldDrawable
     float Depth { get; }
     /// <summary>Draw order within one depth, so equal depths batch by texture.</summary>
     int TextureOrder { get; }
+    /// <summary>False when drawing would show nothing; the scene then neither sorts nor draws it.</summary>
+    bool Visible => true;
     void Draw(IRenderer renderer, OrthoCamera camera);
 }
 

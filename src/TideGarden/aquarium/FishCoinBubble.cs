@@ -10,6 +10,13 @@ public sealed class FishCoinBubble : SceneBehaviour
     public TextMesh ValueText = null!;
     public float updataLeftTime;
     public Vector3 coinVector = new(0, 0.3f, 0);
+    internal FishObject? Pool;
+    internal int PoolIndex = -1;
+
+    protected override void OwnerActiveSelfChanged()
+    {
+        if (!Owner.ActiveSelf && Pool is not null && PoolIndex >= 0) Pool.CoinBubbleFreed(PoolIndex);
+    }
 
     protected override void FrameStep()
     {

@@ -38,10 +38,17 @@ public sealed class FishMove : SceneBehaviour
     public float fishCoinCreateLeftTime = Data.fishCoinCreateTime;
     public Vector3 fishCoinPosition;
     public float curveSpeed = 2.5f;
+    /// <summary>Where the fish stands in the tank's registry; -1 until it is registered.</summary>
+    internal int registryIndex = -1;
 
     /// <summary>Distance (along y plus along z) at which the leading fish of a pair touches its partner.</summary>
     public const float ContactDistance = 0.3f;
     private const float PairSpeed = 2.5f;
+
+    protected override void OwnerActiveSelfChanged()
+    {
+        if (!Owner.ActiveSelf) FishObject?.FishLeftTank(this);
+    }
 
     protected override void FrameStep()
     {

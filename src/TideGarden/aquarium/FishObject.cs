@@ -84,6 +84,25 @@ public sealed partial class FishObject : SceneBehaviour
     public readonly int[] OneAutoCheckList_01 = new int[75];
     public int fishlevel_temp, int_00, int_01;
 
+    // PERF: a loaded tank holds thousands of fish and effects; these find the first free member of a pool without
+    // walking it. Entries appended to the lists from elsewhere are taken in on the next insertion.
+    private readonly List<FreeSlots> freeFishByLevel = new();
+    private readonly List<bool> fishOffered = new();
+    private int fishTracked;
+    private readonly FreeSlots freeEffects = new();
+    private readonly Dictionary<ParticleSystem, int> effectIndex = new();
+    private int effectsTracked;
+    private readonly Action<ParticleSystem> effectStopped;
+    private readonly Func<int, bool> fishIsFree, effectIsFree;
+
+    public FishObject()
+    {
+        fishIsFree = i => !LevelFish_List[i].ActiveSelf;
+        effectIsFree = i => !AppearParticleList[i].IsPlaying;
+        effectStopped = e => { if (effectIndex.TryGetValue(e, out int i)) freeEffects.Offer(i); };
+        coinBubbleIsFree = i => !FishCoinBubble_List[i].ActiveSelf;
+    }
+
     protected override void SceneStart()
     {
         FishCountTxt.SetNumbers(Data.fishCountNow, " / ", Data.fishcountLimit);
@@ -106,13 +125,15 @@ public sealed partial class FishObject : SceneBehaviour
             Boast_Menu.FishSetAndActive(level);
         }
         var place = new Vector3(depth, position.Y, position.Z);
-        for (int i = 0; i < LevelFish_List.Count; i++)
+        // The first inactive fish of the level, in the order the fish were created.
+        TrackNewFish();
+        int free = level < freeFishByLevel.Count ? freeFishByLevel[level].TakeFirst(fishIsFree) : -1;
+        if (free >= 0)
         {
-            if (LevelFishLevelNum_List[i] != level || LevelFish_List[i].ActiveSelf) continue;
-            var fish = LevelFish_List[i];
+            var fish = LevelFish_List[free];
             fish.Transform.Position = place;
             fish.Transform.Rotation = rotation;
-            insertFishMove = LevelFishMove_List[i];
+            insertFishMove = LevelFishMove_List[free];
             if (appearParticle) insertFishMove.AppearPartic = AppearParticleInstanceGet(place);
             SetCoinTimer(insertFishMove, gameDataLoad);
             fish.SetActive(true);
@@ -138,9 +159,31 @@ public sealed partial class FishObject : SceneBehaviour
         LevelFish_List.Add(insertFishInstantiate);
         LevelFishMove_List.Add(insertFishMove);
         LevelFishLevelNum_List.Add(level);
+        TrackNewFish();
         if (appearParticle) insertFishMove.AppearPartic = AppearParticleInstanceGet(place);
         SetCoinTimer(insertFishMove, gameDataLoad);
         return true;
+    }
+
+    private void TrackNewFish()
+    {
+        for (; fishTracked < LevelFish_List.Count; fishTracked++)
+        {
+            int level = LevelFishLevelNum_List[fishTracked];
+            if (level < 0) continue;
+            while (freeFishByLevel.Count <= level) freeFishByLevel.Add(new FreeSlots(fishOffered));
+            freeFishByLevel[level].Join(fishTracked);
+            LevelFishMove_List[fishTracked].registryIndex = fishTracked;
+            if (!LevelFish_List[fishTracked].ActiveSelf) FishLeftTank(LevelFishMove_List[fishTracked]);
+        }
+    }
+
+    /// <summary>A fish of the registry was deactivated: it is the next of its level to come back, if none before it is free.</summary>
+    internal void FishLeftTank(FishMove fish)
+    {
+        int index = fish.registryIndex;
+        if (index < 0 || index >= fishTracked || LevelFishMove_List[index] != fish) return;
+        freeFishByLevel[LevelFishLevelNum_List[index]].Offer(index);
     }
 
     private void SetCoinTimer(FishMove fish, bool gameDataLoad) =>
@@ -151,9 +194,11 @@ public sealed partial class FishObject : SceneBehaviour
     public ParticleSystem AppearParticleInstanceGet(Vector3 position)
     {
         var at = new Vector3(position.X, position.Y - 0.15f, position.Z);
-        foreach (var effect in AppearParticleList)
+        TrackNewEffects();
+        int free = freeEffects.TakeFirst(effectIsFree);
+        if (free >= 0)
         {
-            if (effect.IsPlaying) continue;
+            var effect = AppearParticleList[free];
             effect.Transform.Position = at;
             effect.Play();
             return effect;
@@ -161,7 +206,20 @@ public sealed partial class FishObject : SceneBehaviour
         var created = Scene.Instantiate(appearParticle_Template, at, Euler.FromDegrees(-90f, 0f)).GetComponent<ParticleSystem>()!;
         created.Play();
         AppearParticleList.Add(created);
+        TrackNewEffects();
         return created;
+    }
+
+    private void TrackNewEffects()
+    {
+        for (; effectsTracked < AppearParticleList.Count; effectsTracked++)
+        {
+            var effect = AppearParticleList[effectsTracked];
+            if (!effectIndex.TryAdd(effect, effectsTracked)) continue;
+            freeEffects.Join(effectsTracked);
+            effect.Stopped += effectStopped;
+            if (!effect.IsPlaying) freeEffects.Offer(effectsTracked);
+        }
     }
 
     /// <summary>An active selection bubble from the pool.</summary>

@@ -20,9 +20,10 @@ public sealed partial class FishObject
 
         if (!coinLabels.TryGetValue(FishCoinValue, out var label))
             coinLabels[FishCoinValue] = label = "+" + FishCoinValue;
-        for (int i = 0; i < FishCoinBubble_List.Count; i++)
+        TrackNewCoinBubbles();
+        int i = freeCoinBubbles.TakeFirst(coinBubbleIsFree);
+        if (i >= 0)
         {
-            if (FishCoinBubble_List[i].ActiveSelf) continue;
             FishCoinBubble_List[i].Transform.Position = FishCoinBubblePosition;
             FishCoinBubbleClass_List[i].ValueText.Text = label;
             FishCoinBubble_List[i].SetActive(true);
@@ -33,7 +34,27 @@ public sealed partial class FishObject
         FishCoinBubbleClass.ValueText.Text = label;
         FishCoinBubble_List.Add(FishCoinBubbleInstantiate);
         FishCoinBubbleClass_List.Add(FishCoinBubbleClass);
+        TrackNewCoinBubbles();
     }
+
+    // The first free pop-up without walking the pool, which a crowded tank fills with hundreds.
+    private readonly FreeSlots freeCoinBubbles = new();
+    private readonly Func<int, bool> coinBubbleIsFree;
+    private int coinBubblesTracked;
+
+    private void TrackNewCoinBubbles()
+    {
+        for (; coinBubblesTracked < FishCoinBubble_List.Count && coinBubblesTracked < FishCoinBubbleClass_List.Count; coinBubblesTracked++)
+        {
+            var popup = FishCoinBubbleClass_List[coinBubblesTracked];
+            popup.Pool = this;
+            popup.PoolIndex = coinBubblesTracked;
+            freeCoinBubbles.Join(coinBubblesTracked);
+            if (!FishCoinBubble_List[coinBubblesTracked].ActiveSelf) CoinBubbleFreed(coinBubblesTracked);
+        }
+    }
+
+    internal void CoinBubbleFreed(int index) => freeCoinBubbles.Offer(index);
 
     /// <summary>What a video pays in coins: a full tank of middle hatch-level fish for 4 (or, from the offer, 4.5) minutes; at least 1000.</summary>
     public float MovieRewardCoin_Value_Get(bool FromView)
