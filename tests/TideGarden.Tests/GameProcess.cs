@@ -48,8 +48,13 @@ internal sealed class GameProcess : IDisposable
         return false;
     }
 
+    private bool disposed;
+
+    /// <summary>Ends the game if it still runs; safe to call again, so a test can stop it before removing its folder.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit(5000);
         process.Dispose();

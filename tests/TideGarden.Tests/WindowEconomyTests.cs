@@ -84,6 +84,7 @@ public class WindowEconomyTests
         // One Escape closes the laboratory and the column together.
         x.XDoTool("key", "--window", window, "Escape");
         WindowDump.WaitFor(dump, d => d.Screens.Count == 0 && !d.Shows("MainMenuBtns"), "Escape did not close everything");
+        game.Dispose(); // NOTE: a running game would write its dump into the folder being removed
         Directory.Delete(dir, recursive: true);
     }
 
@@ -130,6 +131,7 @@ public class WindowEconomyTests
             x.XDoTool("key", "--window", window, "Escape");
             WindowDump.WaitFor(dump, d => d.Screens.Count == 0, "Escape did not close the book");
         }
+        game.Dispose(); // NOTE: a running game would write its dump into the folder being removed
         Directory.Delete(dir, recursive: true);
     }
 
