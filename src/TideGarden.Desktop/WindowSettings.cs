@@ -5,7 +5,8 @@ namespace TideGarden.Desktop;
 
 /// <summary>
 /// What settings.json holds: the window's size and place while it is not full screen (so leaving full screen, now
-/// or on a later start, gives them back), whether it is full screen, and the two volumes.
+/// or on a later start, gives them back), whether it is full screen, the two volumes, and whether the fish's level
+/// numbers are pinned on.
 /// </summary>
 public sealed record SettingsRecord
 {
@@ -19,6 +20,8 @@ public sealed record SettingsRecord
     public bool FullScreen { get; init; }
     public float MusicVolume { get; init; } = 1f;
     public float EffectsVolume { get; init; } = 1f;
+    /// <summary>Off in a file from before the switch, which lacks the field.</summary>
+    public bool ShowLevels { get; init; }
 
     /// <summary>
     /// Reads a settings file's text; null with the reason when it is not a JSON object, a field has the wrong kind
@@ -59,6 +62,10 @@ public sealed record SettingsRecord
                         if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Refuse(out reason, Bad(field));
                         record = record with { FullScreen = v.GetBoolean() };
                         break;
+                    case "showLevels":
+                        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Refuse(out reason, Bad(field));
+                        record = record with { ShowLevels = v.GetBoolean() };
+                        break;
                     case "musicVolume" or "effectsVolume":
                         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !(d >= 0 && d <= 1))
                             return Refuse(out reason, Bad(field));
@@ -93,6 +100,7 @@ public sealed record SettingsRecord
             // Rounded so the file reads as the slider shows it; a float's own digits would be noise.
             w.WriteNumber("musicVolume", Math.Round((double)MusicVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round((double)EffectsVolume, 3));
+            w.WriteBoolean("showLevels", ShowLevels);
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -185,6 +193,12 @@ public sealed class WindowSettings : IPlayerSettings
     {
         get => Record.EffectsVolume;
         set => Change(Record with { EffectsVolume = VolumeScale.Clamp(value) });
+    }
+
+    public bool ShowLevels
+    {
+        get => Record.ShowLevels;
+        set => Change(Record with { ShowLevels = value });
     }
 
     /// <summary>Takes a new record; it reaches the disk with <see cref="Tick"/> once things are calm, or with <see cref="Save"/>.</summary>

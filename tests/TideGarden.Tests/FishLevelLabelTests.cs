@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json;
 using TideGarden.Host;
+using TideGarden.Scene;
 using TideGarden.State;
 using Xunit;
 
@@ -10,9 +12,11 @@ public class FishLevelLabelTests
 {
     private static readonly int[] Levels = [0, 7, 19, 42, 70, 75];
 
-    private static TestGame TankOf(int[] levels)
+    private static TestGame TankOf(int[] levels, IPlayerSettings? settings = null)
     {
-        var game = TestGame.Quiet();
+        var game = new TestGame(settings: settings);
+        game.Game.Tips.DisplayTextPanel_Close();
+        game.Frames(1);
         Data.fishcountLimit = 70;
         // Levels reached already, so no show-off view opens over the tank.
         Data.fishLevel = 75;
@@ -77,6 +81,60 @@ public class FishLevelLabelTests
         game.Game.LevelLabels.AlwaysShow = false;
         game.Frames(1);
         Assert.All(Labels(game), l => Assert.Null(l.Label));
+    }
+
+    /// <summary>Opens the options, taps the level switch a number of times and closes them again, all by taps.</summary>
+    private static void TapLevelSwitch(TestGame game, int taps)
+    {
+        game.TapWidget(MenuHubTests.Widget(game, "MainMenuAppearBtn"));
+        game.TapWidget(MenuHubTests.Widget(game, "OptionBtn"));
+        Assert.Contains("Option_Menu", game.OpenScreens());
+        for (int i = 0; i < taps; i++) game.TapWidget(MenuHubTests.Widget(game, "LevelsBtn"));
+        game.TapWidget(MenuHubTests.Widget(game, "OptionCloseBtn"));
+        Assert.DoesNotContain("Option_Menu", game.OpenScreens());
+        game.Frames(1);
+    }
+
+    private static bool SwitchShowsOn(TestGame game)
+    {
+        var options = game.Game.Hub.Option_Menu;
+        var sprite = options.LevelsBtn.Owner.GetComponent<Image>()!.Sprite;
+        Assert.Contains(sprite, options.LevelsSpriteList);
+        return sprite == options.LevelsSpriteList[1];
+    }
+
+    [Theory]
+    // Each tap turns the switch over; what it ends on is kept in the machine's settings and holds in the next game.
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_level_switch_pins_the_levels_on_without_the_key_and_the_next_game_starts_as_it_was_left(int taps, bool shown)
+    {
+        var settings = new MemoryPlayerSettings();
+        using (var game = TankOf(Levels, settings))
+        {
+            Assert.False(game.Game.LevelLabels.Showing, "the levels are pinned on before the switch was touched");
+            TapLevelSwitch(game, taps);
+
+            Assert.Equal(shown, settings.ShowLevels);
+            Assert.False(game.Scene.Input.LevelKeyHeld);
+            Assert.All(Labels(game), l => Assert.Equal(shown, l.Label is not null));
+            Assert.Equal(shown, SwitchShowsOn(game));
+            using var dump = JsonDocument.Parse(StateDump.Write(game.Game));
+            Assert.Equal(shown, dump.RootElement.GetProperty("volume").GetProperty("levels").GetBoolean());
+            // The key still shows them while it is held, whatever the switch says.
+            game.Device.HoldLevelKey(true);
+            game.Frames(1);
+            Assert.All(Labels(game), l => Assert.NotNull(l.Label));
+            game.Device.HoldLevelKey(false);
+        }
+
+        // The same machine's next game, in a fresh data folder: nothing of this lives in the save.
+        using var next = TankOf(Levels, settings);
+        Assert.All(Labels(next), l => Assert.Equal(shown, l.Label is not null));
+        next.Game.Hub.Option_Menu.Option_Menu_Open();
+        next.Frames(1);
+        Assert.Equal(shown, SwitchShowsOn(next));
     }
 
     [Theory]

@@ -123,15 +123,15 @@ public class VolumeTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Music", "Effects")]
-    [InlineData(SystemLanguage.Japanese, "音楽", "効果音")]
-    [InlineData(SystemLanguage.Russian, "Музыка", "Звуки")]
-    [InlineData(SystemLanguage.Spanish, "Music", "Effects")]
-    public void The_sliders_are_named_in_the_language_of_the_game(SystemLanguage language, string music, string effects)
+    [InlineData(SystemLanguage.English, "Music", "Effects", "Levels")]
+    [InlineData(SystemLanguage.Japanese, "音楽", "効果音", "レベル")]
+    [InlineData(SystemLanguage.Russian, "Музыка", "Звуки", "Уровни")]
+    [InlineData(SystemLanguage.Spanish, "Music", "Effects", "Levels")]
+    public void The_sliders_and_the_level_switch_are_named_in_the_language_of_the_game(SystemLanguage language, string music, string effects, string levels)
     {
         using var game = OptionsOpen();
         game.Game.Localizing.LanguageSetByCode((int)language);
         var options = game.Game.Hub.Option_Menu;
-        Assert.Equal((music, effects), (options.MusicVolumeText.Value, options.SoundVolumeText.Value));
+        Assert.Equal((music, effects, levels), (options.MusicVolumeText.Value, options.SoundVolumeText.Value, options.LevelsText.Value));
     }
 }

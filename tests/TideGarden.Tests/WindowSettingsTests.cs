@@ -38,6 +38,9 @@ public class WindowSettingsTests
         { "music above full", "{\"musicVolume\": 1.5}" },
         { "effects below silence", "{\"effectsVolume\": -0.1}" },
         { "volume as text", "{\"musicVolume\": \"loud\"}" },
+        { "level switch as a number", "{\"showLevels\": 1}" },
+        { "level switch as text", "{\"showLevels\": \"true\"}" },
+        { "level switch null", "{\"showLevels\": null}" },
         { "not text", "\u00ff\u00fe\u0000{" },
         { "too large", "{\"pad\": \"" + new string('a', 70_000) + "\"}" },
     };
@@ -74,7 +77,8 @@ public class WindowSettingsTests
         var (settings, lines) = Load(dir);
 
         Assert.Empty(lines);
-        Assert.Equal(new SettingsRecord { Width = 600, Height = 900, X = -1200, Y = 40, FullScreen = true, MusicVolume = 1f, EffectsVolume = 0f }, settings.Record);
+        // A file from before the level switch reads as the switch off.
+        Assert.Equal(new SettingsRecord { Width = 600, Height = 900, X = -1200, Y = 40, FullScreen = true, MusicVolume = 1f, EffectsVolume = 0f, ShowLevels = false }, settings.Record);
         Assert.Equal(Text, File.ReadAllText(path));
     }
 
@@ -101,6 +105,10 @@ public class WindowSettingsTests
         settings.MusicVolume = 0.3f;
         settings.SaveIfChanged();
         Assert.Equal(0.3f, SettingsRecord.Parse(File.ReadAllBytes(path), out _)!.MusicVolume, 3);
+
+        settings.ShowLevels = true;
+        settings.SaveIfChanged();
+        Assert.True(SettingsRecord.Parse(File.ReadAllBytes(path), out _)!.ShowLevels);
     }
 
     [Theory]

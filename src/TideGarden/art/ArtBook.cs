@@ -74,6 +74,8 @@ public sealed class ArtBook
             ("ui/musicOff", () => MenuIcons.MusicSwitch(192, false), new Vector2(192, 192)),
             ("ui/soundOn", () => MenuIcons.SoundSwitch(192, true), new Vector2(192, 192)),
             ("ui/soundOff", () => MenuIcons.SoundSwitch(192, false), new Vector2(192, 192)),
+            ("ui/levelsOn", () => MenuIcons.LevelsSwitch(192, true), new Vector2(192, 192)),
+            ("ui/levelsOff", () => MenuIcons.LevelsSwitch(192, false), new Vector2(192, 192)),
             ("ui/key", () => MenuIcons.Key(288, 112), new Vector2(288, 112)),
             // Dialogs are a little taller than wide.
             ("ui/dialog", () => UiArt.RoundedPanel(256, 320, 36, PanelFill, PanelEdge), new Vector2(256, 320)),

@@ -5,7 +5,7 @@ namespace TideGarden.Art;
 
 /// <summary>
 /// The pictures of the menu hub, the options screen and the quit dialog: line icons drawn in one ink over a round
-/// button (tinted by the widget), the four switch pictures with their button drawn in, and the wide key.
+/// button (tinted by the widget), the six switch pictures with their button drawn in, and the wide key.
 /// </summary>
 public static class MenuIcons
 {
@@ -29,6 +29,9 @@ public static class MenuIcons
 
     /// <summary>The sound switch with its button: a speaker with waves when on, struck out when off.</summary>
     public static ImageData SoundSwitch(int size, bool on) => Switch(size, on, (c, s) => DrawSpeaker(c, s, waves: on));
+
+    /// <summary>The level switch with its button: a fish under a numbered tag, struck out when off.</summary>
+    public static ImageData LevelsSwitch(int size, bool on) => Switch(size, on, DrawLevelTag);
 
     /// <summary>A wide rounded key for worded buttons, white so that the widget's tint gives its colour.</summary>
     public static ImageData Key(int width, int height) => SkiaImages.Render(width, height, c =>
@@ -279,6 +282,37 @@ public static class MenuIcons
         using var beam = FishParts.Stroke(Ink, s * 0.12f);
         beam.StrokeCap = SKStrokeCap.Butt;
         c.DrawLine(s * 0.42f, s * 0.22f, s * 0.82f, s * 0.14f, beam);
+    }
+
+    private static void DrawLevelTag(SKCanvas c, float s)
+    {
+        using var fill = FishParts.Fill(Ink);
+        // The tag, as the tank shows a level over its fish, pointing down at it.
+        c.DrawRoundRect(new SKRect(s * 0.3f, s * 0.02f, s * 0.7f, s * 0.36f), s * 0.08f, s * 0.08f, fill);
+        using (var pointer = new SKPath())
+        {
+            pointer.MoveTo(s * 0.43f, s * 0.35f);
+            pointer.LineTo(s * 0.57f, s * 0.35f);
+            pointer.LineTo(s * 0.5f, s * 0.43f);
+            pointer.Close();
+            c.DrawPath(pointer, fill);
+        }
+        using (var digit = FishParts.Stroke(SKColors.White, s * 0.06f))
+        {
+            c.DrawLine(s * 0.52f, s * 0.09f, s * 0.52f, s * 0.29f, digit);
+            c.DrawLine(s * 0.52f, s * 0.09f, s * 0.44f, s * 0.15f, digit);
+        }
+        c.DrawOval(s * 0.42f, s * 0.7f, s * 0.27f, s * 0.16f, fill);
+        using (var tail = new SKPath())
+        {
+            tail.MoveTo(s * 0.64f, s * 0.7f);
+            tail.LineTo(s * 0.92f, s * 0.54f);
+            tail.LineTo(s * 0.92f, s * 0.86f);
+            tail.Close();
+            c.DrawPath(tail, fill);
+        }
+        using var eye = FishParts.Fill(SKColors.White);
+        c.DrawCircle(s * 0.27f, s * 0.66f, s * 0.04f, eye);
     }
 
     private static void DrawSpeaker(SKCanvas c, float s, bool waves)

@@ -4,13 +4,14 @@ using TideGarden.Host;
 using TideGarden.Shell;
 using TideGarden.Sound;
 using TideGarden.State;
+using TideGarden.View;
 using static TideGarden.Scene.Widgets;
 using static TideGarden.Scene.ShellWidgets;
 
 namespace TideGarden.Scene;
 
 /// <summary>
-/// The options screen: the two switches with their volume sliders, the storage notice with Save and Load, the information overlay and the list
+/// The options screen: the two switches with their volume sliders, the level switch, the storage notice with Save and Load, the information overlay and the list
 /// of exports, and in the corner opposite the close button the share of the game's link.
 /// </summary>
 internal static class OptionScreen
@@ -19,15 +20,16 @@ internal static class OptionScreen
     private static readonly Vector2 TopRight = new(1f, 1f), TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
 
     /// <param name="shareLink">the hub's share of the game's store link, for the button in the panel's other top corner</param>
-    public static Option_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound, Data data, Action shareLink)
+    public static Option_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, Sound_Control sound, Data data, FishLevelLabels labels, Action shareLink)
     {
-        var (layer, panel) = Dialog(scene, canvas, "Option_Menu", new Vector2(920, 1240), art);
+        var (layer, panel) = Dialog(scene, canvas, "Option_Menu", new Vector2(920, 1400), art);
         var p = panel.Transform;
         var menu = layer.AddComponent(new Option_Menu
         {
-            Sound_Control = sound, DataControl = data,
+            Sound_Control = sound, DataControl = data, LevelLabels = labels,
             MusicSpriteList = [art["ui/musicOff"], art["ui/musicOn"]],
             SoundSpriteList = [art["ui/soundOff"], art["ui/soundOn"]],
+            LevelsSpriteList = [art["ui/levelsOff"], art["ui/levelsOn"]],
         });
 
         RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
@@ -35,27 +37,32 @@ internal static class OptionScreen
         RoundButton(scene, p, "ShareBtn", TopLeft, new Vector2(105, -105), 115, new ColorRgba(150, 230, 200), art, "ui/share")
             .AddListener(shareLink);
         // Each switch with its volume beside it: the switch turns the sound on and off, the slider sets how loud.
-        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-290, 330), art["ui/musicOn"]);
+        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-290, 410), art["ui/musicOn"]);
         menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
-        (menu.MusicVolumeSlider, menu.MusicVolumeText) = VolumeSlider(scene, p, "MusicVolume", 330, art);
+        (menu.MusicVolumeSlider, menu.MusicVolumeText) = VolumeSlider(scene, p, "MusicVolume", 410, art);
         menu.MusicVolumeSlider.AddListener(menu.MusicVolume_OnChanged);
-        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(-290, 120), art["ui/soundOn"]);
+        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(-290, 200), art["ui/soundOn"]);
         menu.SoundBtn.AddListener(menu.SoundBtn_OnClick);
-        (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 120, art);
+        (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 200, art);
         menu.SoundVolumeSlider.AddListener(menu.SoundVolume_OnChanged);
+        // Under them, the switch that keeps the level numbers over the fish, named where a slider would be.
+        menu.LevelsBtn = Switch(scene, p, "LevelsBtn", new Vector2(-290, -10), art["ui/levelsOff"]);
+        menu.LevelsBtn.AddListener(menu.LevelsBtn_OnClick);
+        menu.LevelsText = Label(scene, p, "LevelsText", Center, new Vector2(110, -10), new Vector2(500, 70), "", 46, Soft, TextAlign.Left);
+        menu.LevelsText.BestFit = true;
         menu.PlayerSettings = scene.Device.Platform.Settings;
 
-        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -90), new Vector2(800, 200), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
+        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -200), new Vector2(800, 200), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
         menu.CloudNoticeText.Wrap = true;
         menu.CloudNoticeText.BestFit = true;
-        var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -290), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
+        var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -380), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
         save.AddListener(menu.CloudSaveBtn_OnClick);
-        var (load, loadText) = KeyButton(scene, p, "CloudLoadBtn", new Vector2(210, -290), new Vector2(360, 150), StorageKey, art, "CloudLoadText", TextTable.EnglishText(TextTable.CloudLoadText), 60);
+        var (load, loadText) = KeyButton(scene, p, "CloudLoadBtn", new Vector2(210, -380), new Vector2(360, 150), StorageKey, art, "CloudLoadText", TextTable.EnglishText(TextTable.CloudLoadText), 60);
         load.AddListener(menu.CloudLoadBtn_OnClick);
         menu.CloudSaveText = saveText;
         menu.CloudLoadText = loadText;
         string folder = GameExport.Folder(scene.Device.Platform.DataDirectory);
-        var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -470), new Vector2(800, 150),
+        var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -555), new Vector2(800, 150),
             "On this computer, Save writes your game to a file and Load reads one back, in " + folder, 34, Soft);
         hint.Wrap = true;
         hint.BestFit = true;

@@ -63,6 +63,8 @@ public static class StateDump
             w.WriteStartObject("volume");
             w.WriteNumber("music", game.Sound.MusicVolume);
             w.WriteNumber("effects", game.Sound.EffectsVolume);
+            // Whether the options pin the level numbers on (the level key shows them whatever this says).
+            w.WriteBoolean("levels", game.LevelLabels.AlwaysShow);
             w.WriteEndObject();
             more?.Invoke(w);
             w.WriteEndObject();

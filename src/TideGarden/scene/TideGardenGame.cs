@@ -124,6 +124,8 @@ public sealed class TideGardenGame
         {
             FishObject = fishObject, Backing = art["ui/pill"],
             TopOfLevel = Enumerable.Range(0, FishArt.Levels).Select(l => art.Fish(l).ColliderCenter.Y + art.Fish(l).ColliderSize.Y * 0.5f).ToArray(),
+            // The machine's setting, like the volumes: a loaded or exported game never carries it.
+            AlwaysShow = device.Platform.Settings.ShowLevels,
         });
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
         screen.OneAutoButton.AddListener(fishObject.OneAuto_Btn_OnClick);
@@ -146,7 +148,7 @@ public sealed class TideGardenGame
         book.FirstSetting();
 
         // The hub's two dialogs over the menus, and its controls on the main screen.
-        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data, hub.ShareAndroid_UrlText);
+        var options = OptionScreen.Build(scene, canvasObject.Transform, art, sound, data, labels, hub.ShareAndroid_UrlText);
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
         // The preview, and over it the share panel (a phone's share sheet lies over every screen).
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);

@@ -53,6 +53,7 @@ public sealed class Localizing : SceneBehaviour
         {
             options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
             options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
+            options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
         }
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);

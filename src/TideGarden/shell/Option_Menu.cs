@@ -1,11 +1,12 @@
 using TideGarden.Host;
 using TideGarden.Sound;
 using TideGarden.State;
+using TideGarden.View;
 
 namespace TideGarden.Shell;
 
 /// <summary>
-/// The options screen: the music and sound switches, and the storage notice with Save and Load, which on the
+/// The options screen: the music and sound switches, the switch that pins the fish's level numbers on, and the storage notice with Save and Load, which on the
 /// desktop export the game to a file and import one back, telling the player how it went on the information overlay.
 /// </summary>
 public sealed class Option_Menu : SceneBehaviour
@@ -32,6 +33,12 @@ public sealed class Option_Menu : SceneBehaviour
     public Text SoundVolumeText = null!;
     public IPlayerSettings PlayerSettings = null!;
 
+    // The level numbers over the fish, pinned on without the level key; a machine setting like the volumes.
+    public Button LevelsBtn = null!;
+    public Sprite[] LevelsSpriteList = new Sprite[2];
+    public Text LevelsText = null!;
+    public FishLevelLabels LevelLabels = null!;
+
     // The desktop's export and import.
     public Data DataControl = null!;
     /// <summary>Under the overlay's message: where an export went, or why a file was refused.</summary>
@@ -54,6 +61,7 @@ public sealed class Option_Menu : SceneBehaviour
         MusicStateSet();
         SoundStateSet();
         VolumeStateSet();
+        LevelsStateSet();
         Owner.SetActive(true);
     }
 
@@ -113,6 +121,19 @@ public sealed class Option_Menu : SceneBehaviour
     {
         Data.SoundOn = Data.SoundOn == 1 ? 0 : 1;
         SoundStateSet();
+    }
+
+    /// <summary>Shows the level switch as the labels are.</summary>
+    public void LevelsStateSet() =>
+        LevelsBtn.Owner.GetComponent<Image>()!.Sprite = LevelsSpriteList[LevelLabels.AlwaysShow ? 1 : 0];
+
+    /// <summary>The level switch: pins the fish's level numbers on, or leaves them to the level key again.</summary>
+    public void LevelsBtn_OnClick()
+    {
+        LevelLabels.AlwaysShow = !LevelLabels.AlwaysShow;
+        PlayerSettings.ShowLevels = LevelLabels.AlwaysShow;
+        LevelsStateSet();
+        Sound_Control.ButtonPushSound_Play();
     }
 
     /// <summary>Whether the information overlay is on the screen; the back key leaves the screen alone while it is.</summary>

@@ -3,8 +3,8 @@ namespace TideGarden.Shell;
 /// <summary>The seven sets of the screens' texts; every language without a set of its own reads English.</summary>
 public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
 
-/// <summary>Texts of controls only the desktop has: the volume sliders' names.</summary>
-public enum DesktopText { MusicVolume, EffectsVolume }
+/// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
+public enum DesktopText { MusicVolume, EffectsVolume, Levels }
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -289,13 +289,13 @@ public static class TextTable
     // The desktop's own controls, which the table's rows do not cover; one line per set, in the order of TextSet.
     private static readonly string[][] DesktopSets =
     [
-        ["Music", "Effects"],
-        ["音樂", "音效"],
-        ["Musique", "Effets"],
-        ["Musik", "Effekte"],
-        ["音楽", "効果音"],
-        ["음악", "효과음"],
-        ["Музыка", "Звуки"],
+        ["Music", "Effects", "Levels"],
+        ["音樂", "音效", "等級"],
+        ["Musique", "Effets", "Niveaux"],
+        ["Musik", "Effekte", "Level"],
+        ["音楽", "効果音", "レベル"],
+        ["음악", "효과음", "레벨"],
+        ["Музыка", "Звуки", "Уровни"],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
