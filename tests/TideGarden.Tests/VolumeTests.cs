@@ -123,15 +123,17 @@ public class VolumeTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Music", "Effects", "Levels")]
-    [InlineData(SystemLanguage.Japanese, "音楽", "効果音", "レベル")]
-    [InlineData(SystemLanguage.Russian, "Музыка", "Звуки", "Уровни")]
-    [InlineData(SystemLanguage.Spanish, "Music", "Effects", "Levels")]
-    public void The_sliders_and_the_level_switch_are_named_in_the_language_of_the_game(SystemLanguage language, string music, string effects, string levels)
+    [InlineData(SystemLanguage.English, "Music", "Effects", "Levels", "On this computer")]
+    [InlineData(SystemLanguage.Japanese, "音楽", "効果音", "レベル", "このパソコン")]
+    [InlineData(SystemLanguage.Russian, "Музыка", "Звуки", "Уровни", "На этом компьютере")]
+    [InlineData(SystemLanguage.Spanish, "Music", "Effects", "Levels", "On this computer")]
+    public void The_sliders_the_level_switch_and_the_export_hint_are_in_the_language_of_the_game(SystemLanguage language, string music, string effects, string levels, string hint)
     {
         using var game = OptionsOpen();
         game.Game.Localizing.LanguageSetByCode((int)language);
         var options = game.Game.Hub.Option_Menu;
         Assert.Equal((music, effects, levels), (options.MusicVolumeText.Value, options.SoundVolumeText.Value, options.LevelsText.Value));
+        Assert.StartsWith(hint, options.ExportHintText.Value);
+        Assert.EndsWith(options.ExportFolder, options.ExportHintText.Value);
     }
 }

@@ -61,11 +61,12 @@ internal static class OptionScreen
         load.AddListener(menu.CloudLoadBtn_OnClick);
         menu.CloudSaveText = saveText;
         menu.CloudLoadText = loadText;
-        string folder = GameExport.Folder(scene.Device.Platform.DataDirectory);
+        menu.ExportFolder = GameExport.Folder(scene.Device.Platform.DataDirectory);
         var hint = Label(scene, p, "ExportHintText", Center, new Vector2(0, -555), new Vector2(800, 150),
-            "On this computer, Save writes your game to a file and Load reads one back, in " + folder, 34, Soft);
+            menu.ExportHint(TextSet.English), 34, Soft);
         hint.Wrap = true;
         hint.BestFit = true;
+        menu.ExportHintText = hint;
 
         BuildOverlay(scene, p, art, menu);
         BuildExportList(scene, p, art, menu);

@@ -54,6 +54,7 @@ public sealed class Localizing : SceneBehaviour
             options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
             options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
             options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
+            options.ExportHintText.Value = options.ExportHint(set);
         }
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);

@@ -41,6 +41,9 @@ public sealed class Option_Menu : SceneBehaviour
 
     // The desktop's export and import.
     public Data DataControl = null!;
+    /// <summary>Under the storage buttons: where exports go on this computer, in the game's language.</summary>
+    public Text ExportHintText = null!;
+    public string ExportFolder = "";
     /// <summary>Under the overlay's message: where an export went, or why a file was refused.</summary>
     public Text CloudInfoPathText = null!;
     public SceneObject ExportList = null!;
@@ -293,4 +296,6 @@ public sealed class Option_Menu : SceneBehaviour
             if (row.Transform.GetChild(i).Owner.GetComponent<Text>() is { } text) return text;
         return row.GetComponent<Text>()!;
     }
+
+    public string ExportHint(TextSet set) => string.Format(System.Globalization.CultureInfo.InvariantCulture, TextTable.Text(set, DesktopText.ExportHint), ExportFolder);
 }

@@ -4,7 +4,7 @@ namespace TideGarden.Shell;
 public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
 
 /// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
-public enum DesktopText { MusicVolume, EffectsVolume, Levels }
+public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint }
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -289,13 +289,13 @@ public static class TextTable
     // The desktop's own controls, which the table's rows do not cover; one line per set, in the order of TextSet.
     private static readonly string[][] DesktopSets =
     [
-        ["Music", "Effects", "Levels"],
-        ["音樂", "音效", "等級"],
-        ["Musique", "Effets", "Niveaux"],
-        ["Musik", "Effekte", "Level"],
-        ["音楽", "効果音", "レベル"],
-        ["음악", "효과음", "레벨"],
-        ["Музыка", "Звуки", "Уровни"],
+        ["Music", "Effects", "Levels", "On this computer, Save writes your game to a file and Load reads one back, in {0}"],
+        ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}"],
+        ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}"],
+        ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}"],
+        ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}"],
+        ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}"],
+        ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}"],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
