@@ -1,8 +1,6 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 
 namespace TideGarden.Bench;
 
@@ -40,30 +38,9 @@ public class CrowdBenchmark
 
     private sealed class PerFishConfig : ManualConfig
     {
-        public PerFishConfig() => AddColumn(new PerFishColumn());
-    }
-
-    /// <summary>The median divided by the number of fish, in microseconds.</summary>
-    private sealed class PerFishColumn : IColumn
-    {
-        public string Id => nameof(PerFishColumn);
-        public string ColumnName => "µs/fish";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "Median time of one operation divided by the number of fish, microseconds";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            var stats = summary[benchmarkCase]?.ResultStatistics;
-            if (stats is null || benchmarkCase.Parameters["Fish"] is not int fish) return "-";
-            return (stats.Median / 1000.0 / fish).ToString("0.000", style.CultureInfo);
-        }
+        public PerFishConfig() => AddColumn(new DerivedColumn("µs/fish",
+            "Median time of one operation divided by the number of fish, microseconds",
+            (stats, benchmark) => benchmark.Parameters["Fish"] is int fish
+                ? (stats.Median / 1000.0 / fish).ToString("0.000", CultureInfo.InvariantCulture) : null));
     }
 }

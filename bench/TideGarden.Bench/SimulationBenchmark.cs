@@ -1,9 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using TideGarden.Host;
 using TideGarden.Simulation;
 
@@ -39,27 +36,8 @@ public class SimulationBenchmark : FullTankBenchmark
 
     private sealed class SpeedConfig : ManualConfig
     {
-        public SpeedConfig() => AddColumn(new SimulatedSpeedColumn());
-    }
-
-    private sealed class SimulatedSpeedColumn : IColumn
-    {
-        public string Id => nameof(SimulatedSpeedColumn);
-        public string ColumnName => "Sim s / s";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "simulated seconds of play per wall-clock second (from the mean)";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
-        {
-            double? meanNs = summary[benchmarkCase]?.ResultStatistics?.Mean;
-            return meanNs is > 0 ? (SimulatedSeconds / (meanNs.Value / 1e9)).ToString("N0", CultureInfo.InvariantCulture) : "-";
-        }
+        public SpeedConfig() => AddColumn(new DerivedColumn("Sim s / s",
+            "simulated seconds of play per wall-clock second (from the mean)",
+            (stats, _) => stats.Mean > 0 ? (SimulatedSeconds / (stats.Mean / 1e9)).ToString("N0", CultureInfo.InvariantCulture) : null));
     }
 }
