@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using TideGarden.Host;
 using TideGarden.Scene;
 
@@ -21,7 +20,7 @@ internal static class DumpFile
             else
             {
                 // The same kind of new file beside the target that every dump writes, removed at once.
-                string probe = full + AtomicFile.TempMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+                string probe = AtomicFile.TempName(full);
                 using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             }
         }

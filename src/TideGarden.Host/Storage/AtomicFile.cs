@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace TideGarden.Host;
 
@@ -8,6 +7,11 @@ public static partial class AtomicFile
 {
     /// <summary>What a temporary file's name adds to the name of the file it will replace, before its random part.</summary>
     public const string TempMark = ".tmp-";
+
+    /// <summary>A fresh name beside <paramref name="path"/> for a file written and then renamed into place.</summary>
+    // NOTE: not RandomNumberGenerator: the name only has to differ (the file is made with CreateNew), and the
+    // cryptography library it loads costs the game 5 MB of memory.
+    public static string TempName(string path) => path + TempMark + Guid.NewGuid().ToString("N")[..16].ToUpperInvariant();
 
     /// <summary>
     /// Writes the content to a new temporary file in the same folder, flushes it to disk, makes the old file the
@@ -107,7 +111,7 @@ public static partial class AtomicFile
     {
         for (int attempt = 0; ; attempt++)
         {
-            string temp = path + TempMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+            string temp = TempName(path);
             FileStream f;
             try
             {
@@ -149,7 +153,7 @@ public static partial class AtomicFile
         {
             if (info.LinkTarget is null && !OperatingSystem.IsWindows())
             {
-                temp = path + TempMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+                temp = TempName(path);
                 if (link(path, temp) != 0) temp = null; // a disk without hard links: copy instead
             }
             temp ??= WriteNew(backupPath, File.ReadAllBytes(path));
