@@ -25,7 +25,7 @@ public class WindowMannersTests
             Game = x.StartGame(["--data-dir", data, "--seed", "4", "--save-period", "3600", "--dump-state", dump, "--dump-every", "3", .. more]);
             string window = "";
             Assert.True(Game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-                "the game window never appeared");
+                $"the game window never appeared; it said: {string.Join(" | ", Game.Stderr)}");
             Window = window;
         }
 

@@ -7,18 +7,27 @@ namespace TideGarden.Tests;
 internal sealed class XvfbSession : IDisposable
 {
     private readonly Process server;
+    // NOTE: one counter for the whole test run: window tests of different classes start displays in parallel, and two
+    // of them checking the same free number at once would share (or lose) one server.
+    private static int lastDisplay = 40 + Environment.ProcessId % 400;
 
     /// <summary>Starts a display; <paramref name="serverArgs"/> go to Xvfb as well (such as access control).</summary>
     public XvfbSession(params string[] serverArgs)
     {
-        // A display number of our own, so parallel runs on one machine never meet.
-        Display = 40 + Environment.ProcessId % 400;
-        while (File.Exists($"/tmp/.X11-unix/X{Display}") || File.Exists($"/tmp/.X{Display}-lock")) Display++;
-        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) info.ArgumentList.Add(a);
-        server = Process.Start(info)!;
-        for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{Display}"); i++) Thread.Sleep(50);
-        if (!File.Exists($"/tmp/.X11-unix/X{Display}")) throw new InvalidOperationException("Xvfb did not start");
+        for (int attempt = 0; ; attempt++)
+        {
+            Display = Interlocked.Increment(ref lastDisplay);
+            if (File.Exists($"/tmp/.X11-unix/X{Display}") || File.Exists($"/tmp/.X{Display}-lock")) continue;
+            var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) info.ArgumentList.Add(a);
+            server = Process.Start(info)!;
+            for (int i = 0; i < 100 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{Display}"); i++) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{Display}")) return;
+            // Another run took the number between the check and the start: try the next one.
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+            if (attempt == 20) throw new InvalidOperationException("Xvfb did not start");
+        }
     }
 
     public int Display { get; }
