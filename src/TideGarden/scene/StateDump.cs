@@ -129,13 +129,7 @@ public static class StateDump
             w.WriteBoolean("selected", game.FishObject.catchFish_01_Object == obj);
             w.WriteBoolean("paired", move.matchFish is not null);
         }
-        w.WriteStartArray("position");
-        w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
-        w.WriteEndArray();
-        var screen = WindowPixel(game, p);
-        w.WriteStartArray("screen");
-        w.WriteNumberValue(screen.X); w.WriteNumberValue(screen.Y);
-        w.WriteEndArray();
+        WritePlace(w, game, p);
         w.WriteEndObject();
     }
 
@@ -147,6 +141,13 @@ public static class StateDump
         if (text is not null) w.WriteString("text", text);
         if (unit is not null) w.WriteString("unit", unit);
         var p = obj.Transform.Position;
+        WritePlace(w, game, p);
+        w.WriteEndObject();
+    }
+
+    /// <summary>A world point and where it lands in the window.</summary>
+    private static void WritePlace(Utf8JsonWriter w, TideGardenGame game, System.Numerics.Vector3 p)
+    {
         w.WriteStartArray("position");
         w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z);
         w.WriteEndArray();
@@ -154,7 +155,6 @@ public static class StateDump
         w.WriteStartArray("screen");
         w.WriteNumberValue(screen.X); w.WriteNumberValue(screen.Y);
         w.WriteEndArray();
-        w.WriteEndObject();
     }
 
     /// <summary>Where a world point lands in the window, in pixels from the top-left (where a click lands).</summary>
