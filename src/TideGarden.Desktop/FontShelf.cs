@@ -29,6 +29,11 @@ public sealed unsafe class FontShelf : IDisposable
     // itself, so it is always drawn at 50-100 % of its raster (sharp with plain bilinear). Below the first size,
     // mipmaps keep it from breaking up.
     public static readonly int[] RasterSizes = [16, 32, 64];
+    /// <summary>The largest raster, which a window up to 960 pixels high never draws from (and the largest in memory).</summary>
+    public const int LargestSlot = 2;
+
+    /// <summary>Whether a window this high draws texts from the largest raster (its texts grow with its height).</summary>
+    public static bool LargestDrawnAt(int screenHeight) => screenHeight > 960;
     private const int FallbackCodepoint = '?';
     private const int Padding = 4;
 
@@ -53,6 +58,8 @@ public sealed unsafe class FontShelf : IDisposable
         public byte[]? Data;
         public string Path = "";
         public bool Rasterised = true;
+        /// <summary>The largest raster being made on a worker, once a text first needed it.</summary>
+        public Task? Largest;
         /// <summary>Rasterised late, and that failed: draws nothing.</summary>
         public bool Broken;
 
@@ -61,6 +68,8 @@ public sealed unsafe class FontShelf : IDisposable
 
     internal sealed class Raster
     {
+        /// <summary>Which of <see cref="RasterSizes"/> this is.</summary>
+        public int Slot;
         public int PixelSize;
         /// <summary>Screen pixels per raster pixel, divided by the text size.</summary>
         public float PerSize;
@@ -84,6 +93,7 @@ public sealed unsafe class FontShelf : IDisposable
     private readonly int latin;
     private readonly int[] faceOfRole = [-1, -1, -1, -1];
     private readonly int fallbackGlyph;
+    private bool largestLater;
     private bool disposed;
 
     private FontShelf(Face[] faces)
@@ -100,7 +110,8 @@ public sealed unsafe class FontShelf : IDisposable
     /// with a warning (without the Latin one, nothing is loaded and the caller falls back on raylib's own font).</summary>
     /// <param name="now">the roles of the faces to rasterise now (null: all); the Latin face always is, and any
     /// other is rasterised the first time a text draws from it (see <see cref="Rasterise"/>).</param>
-    public static FontShelf? Load(string folder, List<string> warnings, Func<Role, bool>? now = null)
+    /// <param name="largestLater">leave the largest raster of each face until a text needs it (see <see cref="RasterFor"/>)</param>
+    public static FontShelf? Load(string folder, List<string> warnings, Func<Role, bool>? now = null, bool largestLater = false)
     {
         var faces = new List<Face>(Files.Length);
         FontMetrics reference = default;
@@ -131,7 +142,7 @@ public sealed unsafe class FontShelf : IDisposable
         // waits for the largest one rather than for all of them in a row. A face the game's language does not use
         // waits until a text needs it: most games never pay for it.
         var eager = faces.Where(f => f.Role == Role.Latin || now is null || now(f.Role)).ToList();
-        var failures = RasteriseAll(eager);
+        var failures = RasteriseAll(eager, largestLater);
         var usable = new List<Face>(faces.Count);
         foreach (var face in faces)
         {
@@ -140,13 +151,13 @@ public sealed unsafe class FontShelf : IDisposable
             warnings.Add($"the font {face.Path} could not be loaded: {failures[e]}");
             Free(face);
         }
-        return usable.Count > 0 && usable[0].Role == Role.Latin ? new FontShelf([.. usable]) : FreeAll(usable);
+        return usable.Count > 0 && usable[0].Role == Role.Latin ? new FontShelf([.. usable]) { largestLater = largestLater } : FreeAll(usable);
     }
 
     /// <summary>Rasterises every slot of the faces on all cores; the reason each face failed, or null.</summary>
-    private static string?[] RasteriseAll(List<Face> faces)
+    private static string?[] RasteriseAll(List<Face> faces, bool largestLater)
     {
-        int slots = RasterSizes.Length;
+        int slots = largestLater ? LargestSlot : RasterSizes.Length;
         var failures = new string?[faces.Count];
         Parallel.For(0, faces.Count * slots, job =>
         {
@@ -156,10 +167,30 @@ public sealed unsafe class FontShelf : IDisposable
         });
         foreach (var face in faces)
         {
-            face.Data = null;
+            // The largest raster still needs the file.
+            if (!largestLater) face.Data = null;
             face.Rasterised = true;
         }
         return failures;
+    }
+
+    /// <summary>
+    /// The raster a text of this slot draws from. The largest one is made on a worker the first time it is asked
+    /// for; until it is ready (or when it could not be made), the text is drawn from the next smaller raster, a little
+    /// soft rather than late.
+    /// </summary>
+    internal Raster RasterFor(int face, int slot)
+    {
+        var f = faces[face];
+        var ready = Volatile.Read(ref f.Rasters[slot]);
+        if (slot != LargestSlot || ready is { Uploaded: true } or { HasAtlas: true }) return ready;
+        if (f.Largest is null && f.Data is { } data)
+            f.Largest = Task.Run(() =>
+            {
+                RasteriseSlot(f, data, slot);
+                f.Data = null;
+            });
+        return f.Rasters[slot - 1];
     }
 
     /// <summary>
@@ -170,7 +201,7 @@ public sealed unsafe class FontShelf : IDisposable
     {
         var f = faces[face];
         if (f.Rasterised) return !f.Broken;
-        if (RasteriseAll([f])[0] is { } failure)
+        if (RasteriseAll([f], largestLater)[0] is { } failure)
         {
             f.Broken = true;
             Free(f);
@@ -241,7 +272,7 @@ public sealed unsafe class FontShelf : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
             var raster = new Raster
             {
-                PixelSize = pixels, PerSize = face.SizeFactor / pixels, GlyphPadding = Padding, Atlas = atlas, HasAtlas = atlas.Data != null,
+                Slot = slot, PixelSize = pixels, PerSize = face.SizeFactor / pixels, GlyphPadding = Padding, Atlas = atlas, HasAtlas = atlas.Data != null,
             };
             if (recs != null)
             {
@@ -252,7 +283,8 @@ public sealed unsafe class FontShelf : IDisposable
             // PERF: the smallest raster's mipmaps are made here, off the main thread: on software GL the GPU's own
             // mipmap pass cost 50 ms of the first frame.
             if (slot == 0 && raster.HasAtlas) Raylib.ImageMipmaps(ref raster.Atlas);
-            face.Rasters[slot] = raster;
+            // Published whole: the largest raster is made while the renderer may be looking.
+            Volatile.Write(ref face.Rasters[slot], raster);
             return raster.HasAtlas && recs != null ? null : $"no atlas at {pixels} px";
         }
     }
@@ -290,7 +322,7 @@ public sealed unsafe class FontShelf : IDisposable
     public void Upload()
     {
         foreach (var face in faces)
-            for (int slot = 0; slot < face.Rasters.Length; slot++) Upload(face.Rasters[slot], slot);
+            foreach (var raster in face.Rasters) Upload(raster);
     }
 
     /// <summary>
@@ -298,13 +330,13 @@ public sealed unsafe class FontShelf : IDisposable
     /// memory. PERF: the renderer does this the first time a text needs the raster: a game in one language never
     /// pays for the other faces (on software GL an upload costs as much as drawing a frame).
     /// </summary>
-    internal static void Upload(Raster raster, int slot)
+    internal static void Upload(Raster? raster)
     {
-        if (raster.Uploaded || !raster.HasAtlas) return;
+        if (raster is null || raster.Uploaded || !raster.HasAtlas) return;
         var texture = Raylib.LoadTextureFromImage(raster.Atlas);
         Raylib.UnloadImage(raster.Atlas);
         raster.HasAtlas = false;
-        if (slot == 0)
+        if (raster.Slot == 0)
         {
             if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -378,6 +410,7 @@ public sealed unsafe class FontShelf : IDisposable
 
     private static void Free(Face face)
     {
+        face.Largest?.Wait();
         foreach (var raster in face.Rasters)
         {
             if (raster is null) continue;

@@ -43,15 +43,12 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {sheetError}");
                 return ExitUsage;
             }
-            // The pictures, the sounds and (for a window) the font rasters need no window: they are made on worker
-            // threads while the rest of the start goes on.
+            // The sounds and, once the window's size is known, the font rasters and the pictures need no window: they are
+            // made on worker threads while the rest of the start goes on.
             string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
-            ArtBook.UseCache(cache, line => Console.Error.WriteLine($"TideGarden: {line}"));
-            ArtBook.Prepare();
             SoundBank.UseCache(cache);
             SoundBank.Prepare();
             string language = options.Language ?? DeviceLanguage();
-            if (!options.Headless) RaylibRenderer.PrepareFonts(language);
 
             if (options.DumpState is { } dumpPath && !DumpFile.CanWrite(dumpPath, out var dumpError))
             {
@@ -77,10 +74,22 @@ namespace TideGarden.Desktop
             if (options.NewGame && !StartNewGame(dataDir)) return ExitStartup;
             ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
 
+            Action<string> cacheWarning = line => Console.Error.WriteLine($"TideGarden: {line}");
             if (options.Headless)
+            {
+                ArtBook.UseCache(cache, cacheWarning);
+                ArtBook.Prepare();
                 return RunLoop(new HeadlessDevice(dataDir, options.Width, options.Height, (float)options.Dt, language), options, seed);
+            }
 
-            using var device = RaylibDevice.TryOpen(options.WidthGiven ? options.Width : null, options.HeightGiven ? options.Height : null, "TideGarden", dataDir, language, out var openError);
+            int? width = options.WidthGiven ? options.Width : null, height = options.HeightGiven ? options.Height : null;
+            var manners = RaylibDevice.Manners(dataDir);
+            int openingHeight = RaylibDevice.OpeningSize(manners, width, height).Height;
+            RaylibRenderer.PrepareFonts(language, openingHeight);
+            // Drawn as finely as the opening window shows them; a window that grows later gets them drawn again.
+            ArtBook.UseCache(cache, cacheWarning, ArtScale.For(openingHeight));
+            ArtBook.Prepare();
+            using var device = RaylibDevice.TryOpen(manners, width, height, "TideGarden", dataDir, language, out var openError);
             if (device is null)
             {
                 Console.Error.WriteLine($"TideGarden: {openError}");

@@ -54,17 +54,15 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     /// display. A window that the window system refuses ends the process with one line and exit code 2 (raylib
     /// cannot go on from there). A missing sound device is not a failure: the game runs silently.
     /// </summary>
+    /// <param name="manners">the window's remembered size and place (see <see cref="Manners"/>)</param>
     /// <param name="width">the size asked for on the command line, or null for the remembered one</param>
-    public static RaylibDevice? TryOpen(int? width, int? height, string title, string dataDirectory, string language, out string? error)
+    internal static RaylibDevice? TryOpen(WindowManners manners, int? width, int? height, string title, string dataDirectory, string language, out string? error)
     {
         // NOTE: only the environment is looked at here. Opening a test connection of our own before GLFW's made a
         // lone virtual display reset between the two (its last client gone), so GLFW's connection failed.
         if (OperatingSystem.IsLinux() && !HasDisplayVariable(out error)) return null;
         error = null;
-        var manners = new WindowManners(WindowSettings.Load(dataDirectory, Console.Error));
-        var (openWidth, openHeight) = manners.OpeningSize(width, height);
-        openWidth = Math.Max(openWidth, MinWidth);
-        openHeight = Math.Max(openHeight, MinHeight);
+        var (openWidth, openHeight) = OpeningSize(manners, width, height);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
@@ -98,6 +96,16 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         if (!audio.Ready) Console.Error.WriteLine("TideGarden: no audio device could be opened; the game runs without sound");
         StartupReport.Mark("device");
         return new RaylibDevice(dataDirectory, language, renderer, audio, manners);
+    }
+
+    /// <summary>The window's settings as kept in the data folder, read before the window opens.</summary>
+    internal static WindowManners Manners(string dataDirectory) => new(WindowSettings.Load(dataDirectory, Console.Error));
+
+    /// <summary>The size the window opens at, known before it does (the pictures are drawn for it meanwhile).</summary>
+    internal static (int Width, int Height) OpeningSize(WindowManners manners, int? width, int? height)
+    {
+        var (w, h) = manners.OpeningSize(width, height);
+        return (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
     /// <summary>

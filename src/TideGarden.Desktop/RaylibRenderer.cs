@@ -39,16 +39,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Starts rasterising the bundled fonts on the thread pool (once; rasterising needs no window, so this may run
-    /// before one opens): the Latin face and the face of the game's language now, the others when a text needs them.
+    /// before one opens): the Latin face and the face of the game's language now, the others when a text needs them;
+    /// the largest raster too when a window of <paramref name="screenHeight"/> draws from it at once.
     /// </summary>
-    internal static Task<(FontShelf? Shelf, List<string> Warnings)> PrepareFonts(string language)
+    internal static Task<(FontShelf? Shelf, List<string> Warnings)> PrepareFonts(string language, int screenHeight = int.MaxValue)
     {
         if (fontRasters is { } started) return started;
         var role = FontShelf.RoleOf(language);
         return fontRasters = Task.Run(() =>
         {
             var warnings = new List<string>();
-            return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings, r => r == role), warnings);
+            return (FontShelf.Load(Path.Combine(AppContext.BaseDirectory, "Fonts"), warnings, r => r == role,
+                largestLater: !FontShelf.LargestDrawnAt(screenHeight)), warnings);
         });
     }
 
@@ -108,6 +110,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texture.Handle = handle;
         // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
         if (texture.DropWhenUploaded) texture.DropPixels();
+    }
+
+    public void Forget(Texture texture)
+    {
+        if (texture.Handle == 0 || !textures.TryGetValue(texture.Handle, out var known) || !ReferenceEquals(known.Owner, texture)) return;
+        // NOTE: the batch may still hold quads that sample it.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(known.Gpu);
+        textures.Remove(texture.Handle);
+        texture.Handle = 0;
     }
 
     private static ReadOnlySpan<byte> Ready(Texture texture) => texture.EdgesBled ? texture.Pixels : BleedIntoClear(texture.Image);
@@ -218,8 +230,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 penX += face.Advances[index] * size;
                 continue;
             }
-            var raster = face.Rasters[slot];
-            if (!raster.Uploaded) FontShelf.Upload(raster, slot);
+            var raster = shelf.RasterFor(f, slot);
+            if (!raster.Uploaded) FontShelf.Upload(raster);
             ref readonly var g = ref raster.Glyphs[index];
             if (g.Visible)
             {

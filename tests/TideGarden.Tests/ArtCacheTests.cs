@@ -8,12 +8,15 @@ namespace TideGarden.Tests;
 /// <summary>The finished picture pages kept in the cache folder: read back when good, drawn again when not.</summary>
 public class ArtCacheTests
 {
+    // The headless game and these books draw at full resolution.
+    private static readonly string FullFile = ArtCache.FileNameFor(1f);
+
     // Drawn once for the whole class: the book as drawn, and the cache file it left.
     private static readonly Lazy<(ArtBook Book, byte[] File)> Good = new(() =>
     {
         var dir = NewDir();
         var book = ArtBook.Load(dir);
-        return (book, File.ReadAllBytes(Path.Combine(dir, ArtCache.FileName)));
+        return (book, File.ReadAllBytes(Path.Combine(dir, FullFile)));
     });
 
     private static string NewDir() => Directory.CreateTempSubdirectory("tidegarden-cache-").FullName;
@@ -38,7 +41,7 @@ public class ArtCacheTests
     public void A_second_start_reads_every_picture_from_the_cache_and_draws_none()
     {
         var dir = NewDir();
-        File.WriteAllBytes(Path.Combine(dir, ArtCache.FileName), Good.Value.File);
+        File.WriteAllBytes(Path.Combine(dir, FullFile), Good.Value.File);
         var book = ArtBook.Load(dir);
         Assert.Equal(ArtBook.Origin.Cache, book.Source);
         AssertSameBook(Good.Value.Book, book);
@@ -87,7 +90,7 @@ public class ArtCacheTests
     public void A_damaged_or_missing_cache_is_drawn_again_and_replaced(string damage)
     {
         var dir = NewDir();
-        string path = Path.Combine(dir, ArtCache.FileName);
+        string path = Path.Combine(dir, FullFile);
         Spoil(path, damage);
         var warnings = new List<string>();
         var book = ArtBook.Load(dir, warnings.Add);
@@ -108,7 +111,7 @@ public class ArtCacheTests
     public void A_cache_of_another_build_is_drawn_again_and_replaced_by_this_one()
     {
         var dir = NewDir();
-        string path = Path.Combine(dir, ArtCache.FileName);
+        string path = Path.Combine(dir, FullFile);
         File.WriteAllBytes(path, Good.Value.File);
         Assert.Equal(ArtBook.Origin.Drawn, ArtBook.Load(dir, version: "next").Source);
         Assert.NotEqual(Good.Value.File, File.ReadAllBytes(path));
@@ -144,7 +147,7 @@ public class ArtCacheTests
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(stderrLines, lines.Length);
         if (stderrLines == 1) Assert.Contains("picture cache", lines[0]);
-        else Assert.True(File.Exists(Path.Combine(cacheHome, "TideGarden", ArtCache.FileName)));
+        else Assert.True(File.Exists(Path.Combine(cacheHome, "TideGarden", FullFile)));
     }
 
     [Fact]
@@ -156,12 +159,12 @@ public class ArtCacheTests
         var junk = new byte[100_000];
         new Random(7).NextBytes(junk);
         "TGATLAS\u0001"u8.CopyTo(junk);
-        File.WriteAllBytes(Path.Combine(cache, ArtCache.FileName), junk);
+        File.WriteAllBytes(Path.Combine(cache, FullFile), junk);
         var run = DesktopRun.Run(["--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data")], underXvfb: false,
             info => info.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache"));
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Stderr);
-        Assert.NotEqual(junk.Length, new FileInfo(Path.Combine(cache, ArtCache.FileName)).Length);
+        Assert.NotEqual(junk.Length, new FileInfo(Path.Combine(cache, FullFile)).Length);
     }
 
     [SkippableTheory]

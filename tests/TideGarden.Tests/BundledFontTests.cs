@@ -119,6 +119,26 @@ public class BundledFontTests
         Assert.Empty(warnings);
     }
 
+    [Fact]
+    public async Task The_largest_raster_left_for_later_is_drawn_from_the_next_one_until_a_worker_has_made_it_as_it_would_have_been()
+    {
+        var warnings = new List<string>();
+        using var shelf = FontShelf.Load(Folder, warnings, largestLater: true)!;
+        Assert.Empty(warnings);
+        var latin = shelf.Faces[0];
+        Assert.Null(latin.Rasters[FontShelf.LargestSlot]);
+        // Asked for, it is started; meanwhile the text takes the next smaller raster.
+        Assert.Same(latin.Rasters[FontShelf.LargestSlot - 1], shelf.RasterFor(0, FontShelf.LargestSlot));
+        Assert.NotNull(latin.Largest);
+        await latin.Largest!;
+        var made = shelf.RasterFor(0, FontShelf.LargestSlot);
+        var eager = Shelf.Value.Faces[0].Rasters[FontShelf.LargestSlot];
+        Assert.Equal(FontShelf.LargestSlot, made.Slot);
+        Assert.Equal(eager.Glyphs, made.Glyphs);
+        Assert.Equal((eager.Atlas.Width, eager.Atlas.Height), (made.Atlas.Width, made.Atlas.Height));
+        Assert.True(FontShelf.LargestDrawnAt(1920) && !FontShelf.LargestDrawnAt(960));
+    }
+
     public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
 
     [Theory]
@@ -233,5 +253,6 @@ public class BundledFontTests
         public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(shelf.Measure(text, size), size);
         public void PushClip(Vector4 rect) => inner.Renderer.PushClip(rect);
         public void PopClip() => inner.Renderer.PopClip();
+        public void Forget(Texture texture) => inner.Renderer.Forget(texture);
     }
 }

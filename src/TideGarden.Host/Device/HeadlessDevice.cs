@@ -145,6 +145,11 @@ public sealed class HeadlessRenderer : IRenderer
         if (ClipDepth > 0) ClipDepth--;
     }
 
+    /// <summary>The textures let go of, in order.</summary>
+    public List<Texture> Forgotten { get; } = new();
+
+    public void Forget(Texture texture) => Forgotten.Add(texture);
+
     private Vector4? CurrentClip => ClipDepth > 0 ? clips[ClipDepth - 1] : null;
 }
 

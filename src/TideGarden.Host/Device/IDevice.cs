@@ -45,6 +45,8 @@ public interface IRenderer
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     void PushClip(Vector4 rect);
     void PopClip();
+    /// <summary>Lets go of the device's copy of a texture nothing draws any more (a page replaced by a sharper one).</summary>
+    void Forget(Texture texture);
 }
 
 /// <summary>Sound output: one-shots that overlap freely, and numbered streams (music) that can loop and pause.</summary>

@@ -79,19 +79,32 @@ public interface IPixelSource : IDisposable
     ReadOnlySpan<byte> Pixels { get; }
 }
 
-/// <summary>A rectangle of a texture page with its size in world units when drawn at scale 1.</summary>
+/// <summary>
+/// A rectangle of a texture page with its size in world units when drawn at scale 1. Its page and rectangle change
+/// when its atlas is redrawn at another resolution (see <see cref="TextureAtlas.Adopt"/>); its world size never does.
+/// </summary>
 public sealed class Sprite(Texture texture, int x, int y, int width, int height, Vector2 worldSize, string name)
 {
     public string Name { get; } = name;
-    public Texture Texture { get; } = texture;
-    public int X { get; } = x;
-    public int Y { get; } = y;
-    public int Width { get; } = width;
-    public int Height { get; } = height;
+    public Texture Texture { get; private set; } = texture;
+    public int X { get; private set; } = x;
+    public int Y { get; private set; } = y;
+    public int Width { get; private set; } = width;
+    public int Height { get; private set; } = height;
     /// <summary>Width (along local z) and height (along local y) of the drawn quad at scale 1.</summary>
     public Vector2 WorldSize { get; } = worldSize;
 
     /// <summary>Texture coordinates, top-left origin: (u0, v0) top-left, (u1, v1) bottom-right.</summary>
     public Vector4 Uv => new((float)X / Texture.Width, (float)Y / Texture.Height,
         (float)(X + Width) / Texture.Width, (float)(Y + Height) / Texture.Height);
+
+    /// <summary>Shows the same picture from another page, so everything that holds this sprite draws the new one.</summary>
+    internal void TakePlaceOf(Sprite other)
+    {
+        Texture = other.Texture;
+        X = other.X;
+        Y = other.Y;
+        Width = other.Width;
+        Height = other.Height;
+    }
 }

@@ -96,6 +96,22 @@ public sealed class TextureAtlas
     public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
 
     /// <summary>
+    /// Takes the pages of <paramref name="other"/> (the same pictures drawn at another resolution): every sprite of
+    /// this atlas keeps its identity and shows its picture from the new pages. Returns the pages given up, for the
+    /// device to forget.
+    /// </summary>
+    public IReadOnlyList<Texture> Adopt(TextureAtlas other)
+    {
+        foreach (var (name, sprite) in sprites)
+            if (!other.sprites.ContainsKey(name)) throw new ArgumentException($"{name} is missing from the other atlas.", nameof(other));
+        foreach (var (name, sprite) in sprites) sprite.TakePlaceOf(other.sprites[name]);
+        var retired = pages.ToArray();
+        pages.Clear();
+        pages.AddRange(other.pages);
+        return retired;
+    }
+
+    /// <summary>
     /// Cuts the page being filled down to the shelves it holds (and their padding): on the GPU, as in main memory, an
     /// empty lower part costs as much as a full one.
     /// </summary>

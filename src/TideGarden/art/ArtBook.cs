@@ -18,6 +18,8 @@ public sealed class ArtBook
     private static readonly Vector2 Icon = new(IconSize);
     private static Lazy<ArtBook> shared = NewShared();
     private static ArtCache? sharedCache;
+    private static float sharedScale = 1f;
+    private ArtCache? cache;
     private readonly FishBody[] fish;
 
     /// <summary>Every picture but the fish, in a fixed order: its name, how to draw it and its size in the world.</summary>
@@ -108,8 +110,10 @@ public sealed class ArtBook
         return names;
     }
 
-    private ArtBook(ArtCache? cache)
+    private ArtBook(ArtCache? cache, float scale)
     {
+        Scale = scale;
+        this.cache = cache;
         var extras = Extras();
         var names = Names(extras);
         var worlds = new Vector2[names.Length];
@@ -131,9 +135,16 @@ public sealed class ArtBook
         {
             for (int job = range.Item1; job < range.Item2; job++)
             {
-                if (job == 0) images[0] = extras[0].Draw();
-                else if (job <= FishArt.Levels) looks[FishArt.Levels - job] = FishArt.Draw(FishArt.Levels - job);
-                else images[job - FishArt.Levels] = extras[job - FishArt.Levels].Draw();
+                if (job == 0) images[0] = extras[0].Draw().Shrunk(scale);
+                else if (job <= FishArt.Levels)
+                {
+                    int level = FishArt.Levels - job;
+                    // Measured at full size, so a fish taps and sizes the same at every resolution.
+                    var look = FishArt.Draw(level);
+                    looks[level] = scale < 1f ? new FishLook { Image = look.Image.Shrunk(scale), WorldSize = look.WorldSize,
+                        ColliderSize = look.ColliderSize, ColliderCenter = look.ColliderCenter } : look;
+                }
+                else images[job - FishArt.Levels] = extras[job - FishArt.Levels].Draw().Shrunk(scale);
             }
         });
 
@@ -156,22 +167,48 @@ public sealed class ArtBook
 
     /// <summary>
     /// Keeps the shared book's pages in <paramref name="folder"/> (null: no cache); <paramref name="warn"/> hears, once,
-    /// that the folder cannot be written. Takes effect for a shared book not made yet.
+    /// that the folder cannot be written. The pages are drawn at <paramref name="scale"/> of their full resolution
+    /// (see <see cref="ArtScale"/>). Takes effect for a shared book not made yet.
     /// </summary>
-    public static void UseCache(string? folder, Action<string>? warn) =>
-        Volatile.Write(ref sharedCache, folder is null ? null : new ArtCache(folder, warn));
+    public static void UseCache(string? folder, Action<string>? warn, float scale = 1f)
+    {
+        Volatile.Write(ref sharedScale, scale);
+        Volatile.Write(ref sharedCache, folder is null ? null : new ArtCache(folder, warn, scale: scale));
+    }
 
     /// <summary>Starts making the shared book on a worker thread, so that it is ready (or nearly) when first used.</summary>
     public static void Prepare() => _ = Task.Run(() => Shared);
 
     /// <summary>A book of its own (not the shared one), with its pages kept in a cache folder when one is given.</summary>
-    internal static ArtBook Load(string? cacheFolder, Action<string>? warn = null, string version = "") =>
-        new(cacheFolder is null ? null : new ArtCache(cacheFolder, warn, version));
+    internal static ArtBook Load(string? cacheFolder, Action<string>? warn = null, string version = "", float scale = 1f) =>
+        new(cacheFolder is null ? null : new ArtCache(cacheFolder, warn, version, scale), scale);
+
+    /// <summary>
+    /// The same pictures drawn at another resolution, from the same cache folder (read back when kept there), for
+    /// <see cref="Sharpen"/>; slow when drawn, so made on a worker thread.
+    /// </summary>
+    public ArtBook At(float otherScale) => new(cache?.At(otherScale), otherScale);
+
+    /// <summary>
+    /// Shows every picture from <paramref name="sharper"/>'s pages from now on: the sprites handed out keep their
+    /// identity. Returns the pages given up, for the device to forget.
+    /// </summary>
+    public IReadOnlyList<Texture> Sharpen(ArtBook sharper)
+    {
+        var retired = Atlas.Adopt(sharper.Atlas);
+        Scale = sharper.Scale;
+        cache = sharper.cache;
+        return retired;
+    }
 
     /// <summary>Forgets the shared book so the next use draws everything again; the start-up benchmark measures that.</summary>
     internal static void ResetShared() => Volatile.Write(ref shared, NewShared());
 
-    private static Lazy<ArtBook> NewShared() => new(() => new ArtBook(Volatile.Read(ref sharedCache)), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<ArtBook> NewShared() =>
+        new(() => new ArtBook(Volatile.Read(ref sharedCache), Volatile.Read(ref sharedScale)), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The resolution of the pages, as a share of the full one.</summary>
+    public float Scale { get; private set; }
 
     public TextureAtlas Atlas { get; }
 

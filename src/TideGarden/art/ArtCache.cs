@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Reflection;
@@ -14,19 +15,27 @@ namespace TideGarden.Art;
 /// and every section's checksum matches; anything else is drawn again and the file replaced. A folder that cannot
 /// be written costs one warning and nothing else.
 /// </summary>
-internal sealed class ArtCache(string folder, Action<string>? warn, string version = "")
+internal sealed class ArtCache(string folder, Action<string>? warn, string version = "", float scale = 1f)
 {
-    public const string FileName = "art-atlas.bin";
     private static readonly byte[] Magic = "TGATLAS\u0001"u8.ToArray();
     private const int HeaderSize = 8 + 32 + 12;
     private const int MaxPages = 16, MaxPageSide = 8192;
     private const int FishFloats = 8;
 
     public string Folder { get; } = folder;
+    /// <summary>The resolution of the pages kept, as a share of the full one.</summary>
+    public float Scale { get; } = scale;
+    public string FileName => FileNameFor(Scale);
     public string Path => System.IO.Path.Combine(Folder, FileName);
 
+    /// <summary>Each resolution has a file of its own, so a window that changes size between starts keeps both.</summary>
+    public static string FileNameFor(float scale) => string.Create(CultureInfo.InvariantCulture, $"art-atlas-{(int)MathF.Round(scale * 1000f)}.bin");
+
+    /// <summary>A cache of the same folder for another resolution.</summary>
+    public ArtCache At(float otherScale) => new(Folder, warn, version, otherScale);
+
     /// <summary>Whose pictures these are: changes with any change to the code that draws them or to the library that rasterises it.</summary>
-    private byte[] Key(string[] names) => BuildKey(version + "|" + string.Join(',', names));
+    private byte[] Key(string[] names) => BuildKey(string.Create(CultureInfo.InvariantCulture, $"{version}|{Scale}|") + string.Join(',', names));
 
     /// <summary>A key that names this build of the game and engine, and the given text.</summary>
     internal static byte[] BuildKey(string what)

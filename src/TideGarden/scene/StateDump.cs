@@ -42,6 +42,8 @@ public static class StateDump
             w.WriteStartObject("screen");
             w.WriteNumber("width", game.Scene.Device.ScreenWidth);
             w.WriteNumber("height", game.Scene.Device.ScreenHeight);
+            // How finely the pictures are drawn for this window (1 is their full resolution).
+            w.WriteNumber("artScale", game.ArtSharpness.Book.Scale);
             w.WriteEndObject();
             WriteInterface(w, game);
             // The lucky item and the amounts rising in the tank, where a click lands on them.

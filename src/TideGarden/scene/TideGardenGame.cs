@@ -38,15 +38,18 @@ public sealed class TideGardenGame
     public Localizing Localizing { get; private init; } = null!;
     /// <summary>The fish's level numbers, shown while Tab is held.</summary>
     public FishLevelLabels LevelLabels { get; private init; } = null!;
+    /// <summary>Draws the pictures again more finely when the window outgrows them.</summary>
+    public ArtSharpness ArtSharpness { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
-    public static TideGardenGame Build(IDevice device, ulong seed, AdFill ads = AdFill.Both)
+    /// <param name="art">the pictures (the shared book unless given)</param>
+    public static TideGardenGame Build(IDevice device, ulong seed, AdFill ads = AdFill.Both, ArtBook? art = null)
     {
         Data.ResetStatics();
         View.MainCamera.ResetStatics();
         Localizing.ResetStatics();
-        var art = ArtBook.Shared;
+        art ??= ArtBook.Shared;
         var scene = new Host.Scene(device, seed) { ClearColor = new ColorRgba(6, 28, 58) };
 
         // Tank: the camera, the background and the bubble emitters.
@@ -127,6 +130,7 @@ public sealed class TideGardenGame
             // The machine's setting, like the volumes: a loaded or exported game never carries it.
             AlwaysShow = device.Platform.Settings.ShowLevels,
         });
+        var sharpness = new SceneObject(scene, "ArtSharpness").AddComponent(new ArtSharpness { Book = art });
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
         screen.OneAutoButton.AddListener(fishObject.OneAuto_Btn_OnClick);
 
@@ -190,7 +194,7 @@ public sealed class TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
-            Localizing = localizing, LevelLabels = labels,
+            Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness,
         };
     }
 
