@@ -83,7 +83,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!Ready || disposed || clip.Samples.Length == 0) return;
+        if (!Ready || disposed || clip.SampleCount == 0) return;
         var voices = VoicesOf(clip);
         var list = voices.Voices;
         int pick = -1;
@@ -102,12 +102,14 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (clip.DeviceHandle is ClipVoices known && known.Owner == this) return known;
         Raylib_cs.Sound sound;
-        fixed (float* samples = clip.Samples)
+        // raylib converts the wave to the device's format anyway; floats keep the clip's own loudness.
+        var decoded = clip.Decode();
+        fixed (float* samples = decoded)
         {
             var wave = new Wave
             {
                 // NOTE: Raylib-cs names raylib's frameCount SampleCount; mono, so the two agree.
-                SampleCount = (uint)clip.Samples.Length,
+                SampleCount = (uint)decoded.Length,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = 1,
@@ -196,20 +198,21 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private void Feed(Channel ch)
     {
-        var samples = ch.Clip.Samples;
+        var clip = ch.Clip;
+        int length = clip.SampleCount;
         while (ch.Playing && Raylib.IsAudioStreamProcessed(ch.Stream))
         {
             int filled = 0;
-            while (filled < chunk.Length && samples.Length > 0)
+            while (filled < chunk.Length && length > 0)
             {
-                if (ch.Position >= samples.Length)
+                if (ch.Position >= length)
                 {
                     if (!ch.Loop) break;
                     // Seamless loop: the start follows the end inside the same chunk.
                     ch.Position = 0;
                 }
-                int n = (int)Math.Min(chunk.Length - filled, samples.Length - ch.Position);
-                Array.Copy(samples, ch.Position, chunk, filled, n);
+                int n = (int)Math.Min(chunk.Length - filled, length - ch.Position);
+                clip.Decode((int)ch.Position, chunk.AsSpan(filled, n));
                 filled += n;
                 ch.Position += n;
             }
@@ -231,7 +234,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private static void AdvanceSilently(Channel ch, double frameSeconds)
     {
-        int length = ch.Clip.Samples.Length;
+        int length = ch.Clip.SampleCount;
         ch.Position += (long)(frameSeconds * ch.Clip.SampleRate);
         if (ch.Position < length) return;
         if (ch.Loop && length > 0) ch.Position %= length;

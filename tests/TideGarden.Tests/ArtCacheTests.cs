@@ -208,7 +208,11 @@ public class SoundCacheTests
         }
         var clips = TideGarden.Sound.SoundBank.Load(dir);
         Assert.Equal(Synthesized.Value.Select(c => (c.Name, c.SampleRate)), clips.Select(c => (c.Name, c.SampleRate)));
-        for (int i = 0; i < clips.Length; i++) Assert.Equal(Synthesized.Value[i].Samples, clips[i].Samples);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            Assert.Equal(Synthesized.Value[i].Step, clips[i].Step);
+            Assert.True(Synthesized.Value[i].Pcm.SequenceEqual(clips[i].Pcm), Synthesized.Value[i].Name);
+        }
         // Whatever was there, what is there now reads back without synthesizing.
         var again = new TideGarden.Sound.SoundCache(dir).TryRead(Enum.GetNames<TideGarden.Sound.SoundBank.Clip>());
         Assert.NotNull(again);

@@ -16,11 +16,35 @@ public class SoundClipsTests
     private static AudioClip Make(string name) => (AudioClip)typeof(SoundClips).GetMethod(name)!.Invoke(null, null)!;
 
     [Theory]
+    // A mix that goes past 1, a quiet clip, silence: each keeps its samples to half a step of its own peak.
+    [InlineData(new[] { 0f, 1.3f, -0.65f, 0.0001f, -1.3f })]
+    [InlineData(new[] { 0.001f, -0.0005f, 0f, 0.00025f })]
+    [InlineData(new[] { 0f, 0f, 0f })]
+    public void Sixteen_bit_samples_keep_every_clip_to_half_a_step_of_its_peak(float[] samples)
+    {
+        var clip = new AudioClip("test", samples, 22050);
+        var decoded = clip.Decode();
+        Assert.Equal(samples.Length, clip.SampleCount);
+        float peak = samples.Max(MathF.Abs);
+        if (peak > 0f) Assert.Equal(peak / short.MaxValue, clip.Step, 1e-9f);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            Assert.InRange(decoded[i], samples[i] - clip.Step / 2, samples[i] + clip.Step / 2);
+            Assert.Equal(decoded[i], clip[i]);
+            // Silence stays exact, so faded edges end at zero.
+            if (samples[i] == 0f) Assert.Equal(0f, decoded[i]);
+        }
+        var tail = new float[2];
+        clip.Decode(samples.Length - 2, tail);
+        Assert.Equal(decoded[^2..], tail);
+    }
+
+    [Theory]
     [MemberData(nameof(Effects))]
     public void EffectIsCleanAndSafe(string name, double seconds)
     {
         var clip = Make(name);
-        var s = clip.Samples;
+        var s = clip.Decode();
         Assert.Equal(name, clip.Name);
         Assert.Equal(SoundClips.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Length, seconds * 0.9, seconds * 1.1);
@@ -36,14 +60,14 @@ public class SoundClipsTests
     public void EveryClipIsTheSameOnEveryRun()
     {
         foreach (var name in Effects.Select(row => (string)row[0]).Append("Music"))
-            Assert.True(Make(name).Samples.AsSpan().SequenceEqual(Make(name).Samples), name);
+            Assert.True(Make(name).Pcm.SequenceEqual(Make(name).Pcm), name);
     }
 
     [Fact]
     public void MusicLoopsWithoutASeam()
     {
         var clip = SoundClips.Music();
-        var s = clip.Samples;
+        var s = clip.Decode();
         Assert.Equal("Music", clip.Name);
         Assert.InRange(clip.Length, 40f, 60f);
         Assert.InRange(s.Max(MathF.Abs), 0.3f, 0.6f);

@@ -14,8 +14,8 @@ public class SoundMixTests
 {
     private sealed record Heard(string Request, AudioClip Clip, float Volume)
     {
-        public double Level => Loudness.Max(Clip.Samples, Clip.SampleRate, Volume);
-        public float Peak => Clip.Samples.Max(MathF.Abs) * Volume;
+        public double Level => Loudness.Max(Clip.Decode(), Clip.SampleRate, Volume);
+        public float Peak => Clip.Decode().Max(MathF.Abs) * Volume;
     }
 
     private static readonly (string Request, Action<Sound_Control> Play)[] Requests =
@@ -78,7 +78,7 @@ public class SoundMixTests
         using var game = new TestGame();
         var reference = HearAll(game)["Bubble"].Level;
         var music = game.Game.Sound.Music_Audio;
-        var level = Loudness.Gated(music.Clip!.Samples, music.Clip.SampleRate, music.Volume);
+        var level = Loudness.Gated(music.Clip!.Decode(), music.Clip.SampleRate, music.Volume);
         Assert.InRange(level - reference, -10, -6);
     }
 
@@ -87,7 +87,7 @@ public class SoundMixTests
     public void Every_effect_rings_out_instead_of_stopping(string name, double seconds)
     {
         var clip = (AudioClip)typeof(SoundClips).GetMethod(name)!.Invoke(null, null)!;
-        var s = clip.Samples;
+        var s = clip.Decode();
         Assert.InRange(clip.Length, seconds * 0.9, seconds * 1.1);
         // The last 30 ms are 40 dB under the peak: the sound has died away, or faded, before the clip ends.
         var end = s.AsSpan(s.Length - clip.SampleRate * 3 / 100);
@@ -109,7 +109,7 @@ public class SoundMixTests
         var music = game.Game.Sound.Music_Audio;
         var rate = SoundClips.SampleRate;
         var pile = new[] { "Bubble", "NewFish", "WaterTic_2", "WaterTicBic", "LuckItemAppear", "OneAuto" }.Select(r => heard[r]).ToArray();
-        var n = pile.Max(h => h.Clip.Samples.Length);
+        var n = pile.Max(h => h.Clip.SampleCount);
         var loudestMusic = LoudestStart(music.Clip!, n);
         var worst = 0f;
         // Starts that line the attacks up are the worst case; a few staggers check the tails too.
@@ -117,7 +117,10 @@ public class SoundMixTests
         {
             var mix = new float[n + stagger * pile.Length];
             for (var k = 0; k < pile.Length; k++)
-                for (var i = 0; i < pile[k].Clip.Samples.Length; i++) mix[k * stagger + i] += pile[k].Clip.Samples[i] * pile[k].Volume;
+            {
+                var samples = pile[k].Clip.Decode();
+                for (var i = 0; i < samples.Length; i++) mix[k * stagger + i] += samples[i] * pile[k].Volume;
+            }
             for (var i = 0; i < mix.Length; i++) mix[i] += MusicAt(music.Clip!, loudestMusic + i, rate) * music.Volume;
             worst = Math.Max(worst, mix.Max(MathF.Abs));
 
@@ -132,7 +135,7 @@ public class SoundMixTests
 
     private static int LoudestStart(AudioClip music, int effectSamples)
     {
-        var s = music.Samples;
+        var s = music.Decode();
         var span = effectSamples * music.SampleRate / SoundClips.SampleRate;
         var best = 0;
         var bestSum = -1.0;
@@ -150,8 +153,8 @@ public class SoundMixTests
     {
         var t = (double)effectSample * music.SampleRate / rate;
         var i = (long)t;
-        var s = music.Samples;
-        float a = s[i % s.Length], b = s[(i + 1) % s.Length];
+        int n = music.SampleCount;
+        float a = music[(int)(i % n)], b = music[(int)((i + 1) % n)];
         return a + (b - a) * (float)(t - i);
     }
 }
@@ -172,7 +175,7 @@ public class WaterTicAndMusicTests
             {
                 var turn = i % 5;
                 if (i % 2 == 0) sound.WaterTicSound_Play(); else sound.WaterTicSound_Play_2();
-                heard.Add(((AudioClip[])field.GetValue(sound)!)[turn].Samples);
+                heard.Add(((AudioClip[])field.GetValue(sound)!)[turn].Decode());
             }
             return heard;
         }
@@ -187,7 +190,7 @@ public class WaterTicAndMusicTests
     [Fact]
     public void The_last_quarter_of_the_music_is_not_the_first_again()
     {
-        var m = SoundClips.Music().Samples;
+        var m = SoundClips.Music().Decode();
         var quarter = m.Length / 4;
         double diff = 0, energy = 0;
         for (var i = 0; i < quarter; i++)

@@ -1,14 +1,65 @@
 namespace TideGarden.Host;
 
-/// <summary>A mono sound in memory: samples from -1 to 1 at a sample rate.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+/// <summary>
+/// A mono sound in memory at a sample rate. PERF: held as 16-bit steps of its own peak, half the memory of floats
+/// (the music alone is a minute long) and finer than the ear can tell: the error stays 96 dB under the peak.
+/// </summary>
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
-    public float[] Samples { get; } = samples;
-    public int SampleRate { get; } = sampleRate;
-    public float Length => (float)Samples.Length / SampleRate;
+    private readonly short[] pcm;
+
+    /// <summary>A clip of these samples (from about -1 to 1, though a mix may go past).</summary>
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        float peak = 0f;
+        foreach (float v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        Step = peak > 0f ? peak / short.MaxValue : 1f / short.MaxValue;
+        pcm = new short[samples.Length];
+        float toSteps = 1f / Step;
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * toSteps), -short.MaxValue, short.MaxValue);
+    }
+
+    /// <summary>A clip of 16-bit samples as they are kept: <paramref name="step"/> is the value of one step.</summary>
+    public AudioClip(string name, short[] pcm, float step, int sampleRate)
+    {
+        if (!(step > 0f) || !float.IsFinite(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "A step must be positive.");
+        Name = name;
+        this.pcm = pcm;
+        Step = step;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Another clip over the same samples, for a device handle of its own.</summary>
+    public AudioClip(AudioClip other) : this(other.Name, other.pcm, other.Step, other.SampleRate) { }
+
+    public string Name { get; }
+    public int SampleRate { get; }
+    public int SampleCount => pcm.Length;
+    /// <summary>Seconds.</summary>
+    public float Length => (float)pcm.Length / SampleRate;
+    /// <summary>The value of one step of <see cref="Pcm"/>.</summary>
+    public float Step { get; }
+    public ReadOnlySpan<short> Pcm => pcm;
+    public float this[int index] => pcm[index] * Step;
     /// <summary>Set by the audio device once it holds its own copy of the clip.</summary>
     public object? DeviceHandle { get; set; }
+
+    /// <summary>Samples from <paramref name="start"/> on, as many as <paramref name="into"/> holds.</summary>
+    public void Decode(int start, Span<float> into)
+    {
+        var from = pcm.AsSpan(start, into.Length);
+        for (int i = 0; i < from.Length; i++) into[i] = from[i] * Step;
+    }
+
+    /// <summary>Every sample as a float (a new array).</summary>
+    public float[] Decode()
+    {
+        var samples = new float[pcm.Length];
+        Decode(0, samples);
+        return samples;
+    }
 }
 
 /// <summary>A sound emitter: one-shots that overlap at a volume scale, and one clip that plays, pauses and may loop.</summary>

@@ -68,6 +68,6 @@ public static class SoundBank
     public static AudioClip Get(Clip which)
     {
         var shared = Volatile.Read(ref rendered).Value.GetAwaiter().GetResult()[(int)which];
-        return new AudioClip(shared.Name, shared.Samples, shared.SampleRate);
+        return new AudioClip(shared);
     }
 }

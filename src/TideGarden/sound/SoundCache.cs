@@ -8,49 +8,62 @@ namespace TideGarden.Sound;
 /// <summary>
 /// The synthesized clips in one file of the cache folder beside the pictures, read back at the next start instead of
 /// synthesizing them again. Trusted only when it names this build, every clip has a known rate and the name it should
-/// have, its length is exact and its checksum matches; anything else is synthesized again and the file replaced.
+/// have, its length is exact, every step is sane and its checksum matches; anything else is synthesized again and the file replaced.
 /// Failures are silent: the picture cache already says when the folder cannot be written.
 /// </summary>
 internal sealed class SoundCache(string folder, string version = "")
 {
     public const string FileName = "sound-clips.bin";
-    private static readonly byte[] Magic = "TGSOUND\u0001"u8.ToArray();
-    private const int MaxSamples = 10_000_000;
+    // Second form: 16-bit samples with each clip's step.
+    private static readonly byte[] Magic = "TGSOUND\u0002"u8.ToArray();
+    private const int MaxSamples = 10_000_000, PerClip = 12;
+    // A mix may go past 1 a little; a step this large means a clip far louder than any the game makes.
+    private const float MaxStep = 4f / short.MaxValue;
 
     private string Path => System.IO.Path.Combine(folder, FileName);
 
     private byte[] Key(string[] names) => ArtCache.BuildKey("sound|" + version + "|" + string.Join(',', names));
 
+    private static int HeadSize(int clips) => 8 + 32 + 4 + clips * PerClip;
+
     public AudioClip[]? TryRead(string[] names)
     {
         try
         {
-            var bytes = File.ReadAllBytes(Path);
-            var span = bytes.AsSpan();
-            int head = 8 + 32 + 4 + names.Length * 8;
-            if (bytes.Length < head + 8 || !span[..8].SequenceEqual(Magic) || !span.Slice(8, 32).SequenceEqual(Key(names))) return null;
+            using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(file);
+            int headSize = HeadSize(names.Length);
+            var head = new byte[headSize + 8];
+            if (length < head.Length || RandomAccess.Read(file, head, 0) != head.Length) return null;
+            var span = head.AsSpan();
+            if (!span[..8].SequenceEqual(Magic) || !span.Slice(8, 32).SequenceEqual(Key(names))) return null;
             if (BinaryPrimitives.ReadInt32LittleEndian(span[40..]) != names.Length) return null;
-            long expected = head + 8;
-            var shapes = new (int Rate, int Count)[names.Length];
+            long expected = head.Length;
+            var shapes = new (int Rate, int Count, float Step)[names.Length];
             for (int i = 0; i < names.Length; i++)
             {
-                int rate = BinaryPrimitives.ReadInt32LittleEndian(span[(44 + 8 * i)..]), count = BinaryPrimitives.ReadInt32LittleEndian(span[(48 + 8 * i)..]);
-                if (rate is not (22050 or 44100) || count is < 0 or > MaxSamples) return null;
-                shapes[i] = (rate, count);
-                expected += 4L * count;
+                var at = span[(44 + PerClip * i)..];
+                int rate = BinaryPrimitives.ReadInt32LittleEndian(at), count = BinaryPrimitives.ReadInt32LittleEndian(at[4..]);
+                float step = BinaryPrimitives.ReadSingleLittleEndian(at[8..]);
+                if (rate is not (22050 or 44100) || count is < 0 or > MaxSamples || !(step > 0f && step <= MaxStep)) return null;
+                shapes[i] = (rate, count, step);
+                expected += 2L * count;
             }
-            if (bytes.Length != expected) return null;
-            if (BinaryPrimitives.ReadUInt64LittleEndian(span[head..]) != ArtCache.Checksum(span[(head + 8)..], ArtCache.Checksum(span[..head]))) return null;
+            if (length != expected) return null;
+            // PERF: read straight into the clips' own arrays; the whole file never sits in memory twice.
             var clips = new AudioClip[names.Length];
-            int at = head + 8;
+            ulong sum = ArtCache.Checksum(span[..headSize]);
+            long offset = head.Length;
             for (int i = 0; i < names.Length; i++)
             {
-                var samples = MemoryMarshal.Cast<byte, float>(span.Slice(at, 4 * shapes[i].Count)).ToArray();
-                foreach (var s in samples) if (!float.IsFinite(s) || MathF.Abs(s) > 4f) return null;
-                clips[i] = new AudioClip(names[i], samples, shapes[i].Rate);
-                at += 4 * shapes[i].Count;
+                var pcm = new short[shapes[i].Count];
+                var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
+                if (RandomAccess.Read(file, bytes, offset) != bytes.Length) return null;
+                sum = ArtCache.Checksum(bytes, sum);
+                offset += bytes.Length;
+                clips[i] = new AudioClip(names[i], pcm, shapes[i].Step, shapes[i].Rate);
             }
-            return clips;
+            return BinaryPrimitives.ReadUInt64LittleEndian(span[headSize..]) == sum ? clips : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -64,25 +77,28 @@ internal sealed class SoundCache(string folder, string version = "")
         try
         {
             Directory.CreateDirectory(folder);
-            int head = 8 + 32 + 4 + names.Length * 8;
-            long length = head + 8;
-            foreach (var clip in clips) length += 4L * clip.Samples.Length;
-            var bytes = new byte[length];
-            var span = bytes.AsSpan();
+            int headSize = HeadSize(names.Length);
+            var head = new byte[headSize + 8];
+            var span = head.AsSpan();
             Magic.CopyTo(span);
             Key(names).CopyTo(span[8..]);
             BinaryPrimitives.WriteInt32LittleEndian(span[40..], names.Length);
-            int at = head + 8;
             for (int i = 0; i < clips.Length; i++)
             {
-                BinaryPrimitives.WriteInt32LittleEndian(span[(44 + 8 * i)..], clips[i].SampleRate);
-                BinaryPrimitives.WriteInt32LittleEndian(span[(48 + 8 * i)..], clips[i].Samples.Length);
-                MemoryMarshal.AsBytes(clips[i].Samples.AsSpan()).CopyTo(span[at..]);
-                at += 4 * clips[i].Samples.Length;
+                var at = span[(44 + PerClip * i)..];
+                BinaryPrimitives.WriteInt32LittleEndian(at, clips[i].SampleRate);
+                BinaryPrimitives.WriteInt32LittleEndian(at[4..], clips[i].SampleCount);
+                BinaryPrimitives.WriteSingleLittleEndian(at[8..], clips[i].Step);
             }
-            BinaryPrimitives.WriteUInt64LittleEndian(span[head..], ArtCache.Checksum(span[(head + 8)..], ArtCache.Checksum(span[..head])));
+            ulong sum = ArtCache.Checksum(span[..headSize]);
+            foreach (var clip in clips) sum = ArtCache.Checksum(MemoryMarshal.AsBytes(clip.Pcm), sum);
+            BinaryPrimitives.WriteUInt64LittleEndian(span[headSize..], sum);
             temp = Path + AtomicFile.TempMark + Guid.NewGuid().ToString("N")[..8];
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) stream.Write(bytes);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                stream.Write(head);
+                foreach (var clip in clips) stream.Write(MemoryMarshal.AsBytes(clip.Pcm));
+            }
             File.Move(temp, Path, overwrite: true);
             temp = null;
         }

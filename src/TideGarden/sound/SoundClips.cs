@@ -142,7 +142,7 @@ public static class SoundClips
     public static AudioClip Repitch(AudioClip clip, double ratio)
     {
         if (ratio == 1) return clip;
-        var s = clip.Samples;
+        var s = clip.Decode();
         var y = new float[Math.Max(1, (int)Math.Floor((s.Length - 1) / ratio) + 1)];
         for (var i = 0; i < y.Length; i++)
         {
