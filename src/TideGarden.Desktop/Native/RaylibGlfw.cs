@@ -41,9 +41,9 @@ internal static unsafe class RaylibGlfw
             }
             string path = Marshal.PtrToStringUTF8(info.FileName)!;
             var offsets = ElfSymbols.Find(path, [Anchor, SetMouseButtonCallbackName, GetWindowAttribName]);
+            ulong anchorOffset = offsets[0], setOffset = offsets[1], attribOffset = offsets[2];
             // The library on disk must be the one in memory: its exported anchor has to land where the loader put it.
-            if (!offsets.TryGetValue(Anchor, out ulong anchorOffset) || (nint)((ulong)info.BaseAddress + anchorOffset) != anchor
-                || !offsets.TryGetValue(SetMouseButtonCallbackName, out ulong setOffset) || !offsets.TryGetValue(GetWindowAttribName, out ulong attribOffset))
+            if (anchorOffset == 0 || (nint)((ulong)info.BaseAddress + anchorOffset) != anchor || setOffset == 0 || attribOffset == 0)
             {
                 why = $"{path} has no usable symbol table";
                 return false;
