@@ -34,7 +34,7 @@ internal static unsafe class RaylibGlfw
                 return false;
             }
             DlInfo info;
-            if (((delegate* unmanaged<nint, DlInfo*, int>)dladdr)(anchor, &info) == 0 || info.FileName == 0)
+            if (DlAddr(dladdr, anchor, &info) == 0 || info.FileName == 0)
             {
                 why = "dladdr does not know raylib";
                 return false;
@@ -58,6 +58,10 @@ internal static unsafe class RaylibGlfw
             return false;
         }
     }
+
+    // PERF: the call through a native function pointer in a method of its own: a method that makes one is compiled on
+    // first use, not ahead of time, and this one is small.
+    private static int DlAddr(nint dladdr, nint address, DlInfo* info) => ((delegate* unmanaged<nint, DlInfo*, int>)dladdr)(address, info);
 
     /// <summary>Installs a mouse button callback on the window and returns the one it replaces.</summary>
     public static delegate* unmanaged[Cdecl]<nint, int, int, int, void> SetMouseButtonCallback(nint window, delegate* unmanaged[Cdecl]<nint, int, int, int, void> callback)
