@@ -3,11 +3,11 @@ using System.Text.Json;
 namespace TideGarden.Desktop;
 
 /// <summary>
-/// The one-time set-up of framework parts that the start needs on the main thread before the window can open,
-/// done ahead on a thread of its own: the first JSON document of a process and its first folder listing each cost
-/// several milliseconds (their tables and searchers are built, and their vectorised helpers compiled, on first use),
+/// The one-time set-up of framework parts that the start needs on the main thread, done ahead on a thread of its
+/// own: the standard error writer, the first folder listing and the first JSON document of a process each cost
+/// milliseconds (the console's set-up; tables and searchers built, and vectorised helpers compiled, on first use),
 /// while the main thread is still parsing the command line and starting the art. Nothing here touches the player's
-/// files.
+/// files or writes anything.
 /// </summary>
 internal static class FirstUse
 {
@@ -24,16 +24,18 @@ internal static class FirstUse
     {
         try
         {
-            using (var doc = JsonDocument.Parse(Sample, new JsonDocumentOptions { MaxDepth = 8 }))
-            {
-                foreach (var field in doc.RootElement.EnumerateObject())
-                {
-                    var v = field.Value;
-                    if (v.ValueKind == JsonValueKind.Number) _ = v.TryGetInt32(out _) | v.TryGetDouble(out _);
-                    else if (v.ValueKind == JsonValueKind.String) _ = v.GetString();
-                }
-            }
+            // In the order the main thread comes to them: the error writer (handed to the window's settings, and
+            // flushed before the window opens), the sweep of the settings' temporary files, then, for the saved
+            // game read while the scene is built, the JSON reader.
+            _ = Console.Error;
             foreach (var _ in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory, "*.json.tmp*")) { }
+            using var doc = JsonDocument.Parse(Sample, new JsonDocumentOptions { MaxDepth = 8 });
+            foreach (var field in doc.RootElement.EnumerateObject())
+            {
+                var v = field.Value;
+                if (v.ValueKind == JsonValueKind.Number) _ = v.TryGetInt32(out _) | v.TryGetDouble(out _);
+                else if (v.ValueKind == JsonValueKind.String) _ = v.GetString();
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
