@@ -35,6 +35,7 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            FirstUse.Begin();
             if (options.Simulate is double hours) return SimulationRun.Run(options, hours);
             if (options.ContactSheet is { } sheetPath)
             {

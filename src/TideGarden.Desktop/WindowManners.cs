@@ -92,17 +92,20 @@ internal sealed class WindowManners
         if (r.X is int x && r.Y is int y) Raylib.SetWindowPosition(x, y);
     }
 
-    private static List<DesktopRect> Monitors()
+    private static DesktopRect[] Monitors()
     {
-        var list = new List<DesktopRect>();
-        int count = Raylib.GetMonitorCount();
+        int count = Math.Max(0, Raylib.GetMonitorCount()), found = 0;
+        var all = new DesktopRect[count];
         for (int i = 0; i < count; i++)
         {
             var at = Raylib.GetMonitorPosition(i);
             int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0) list.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+            if (w > 0 && h > 0) all[found++] = new DesktopRect((int)at.X, (int)at.Y, w, h);
         }
-        return list;
+        if (found == count) return all;
+        var shown = new DesktopRect[found];
+        Array.Copy(all, shown, found);
+        return shown;
     }
 
     /// <summary>The dump's "window": the window as of the last frame (no call to the window system, which may be gone).</summary>

@@ -17,17 +17,24 @@ public static class WindowPlacement
     /// <param name="givenWidth">--width, or null</param>
     /// <param name="givenHeight">--height, or null</param>
     /// <param name="fallback">the size when neither the command line nor the settings give a usable one</param>
-    public static (int Width, int Height, (int X, int Y)? Position) Choose(SettingsRecord saved, IReadOnlyList<DesktopRect> monitors,
+    // PERF: an array and loops, not a list and LINQ over our own struct, whose code would be compiled on first call
+    // between the window's opening and the first frame.
+    public static (int Width, int Height, (int X, int Y)? Position) Choose(SettingsRecord saved, DesktopRect[] monitors,
         int? givenWidth, int? givenHeight, (int Width, int Height) fallback)
     {
         // Without a monitor to measure against (some virtual displays report none), the remembered size stands.
-        bool sizeFits = monitors.Count == 0 || monitors.Any(m => saved.Width <= m.Width && saved.Height <= m.Height);
+        bool sizeFits = monitors.Length == 0;
+        foreach (var m in monitors) sizeFits |= saved.Width <= m.Width && saved.Height <= m.Height;
         var (w, h) = sizeFits ? (saved.Width, saved.Height) : fallback;
         w = givenWidth ?? w;
         h = givenHeight ?? h;
         (int, int)? position = null;
-        if (saved.X is int x && saved.Y is int y && monitors.Any(m => m.Contains(new DesktopRect(x, y, w, h))))
-            position = (x, y);
+        if (saved.X is int x && saved.Y is int y)
+        {
+            var window = new DesktopRect(x, y, w, h);
+            foreach (var m in monitors)
+                if (m.Contains(window)) position = (x, y);
+        }
         return (w, h, position);
     }
 }

@@ -30,6 +30,15 @@ public sealed record SettingsRecord
     public static SettingsRecord? Parse(ReadOnlySpan<byte> json, out string? reason)
     {
         reason = null;
+        // PERF: the file as the game writes it is read by hand: this runs before the window opens, and the JSON
+        // reader's one-time set-up costs 5 to 10 ms there. Anything else (another shape, a bad value) goes the full way.
+        return PlainFile.Read(json) ?? ReadFully(json, out reason);
+    }
+
+    /// <summary>The same reading by the JSON reader, for any text.</summary>
+    internal static SettingsRecord? ReadFully(ReadOnlySpan<byte> json, out string? reason)
+    {
+        reason = null;
         try
         {
             using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
@@ -121,6 +130,158 @@ public sealed record SettingsRecord
     {
         reason = why;
         return null;
+    }
+}
+
+/// <summary>
+/// A settings file in the shape the game writes it: one flat object of the known fields, in plain ASCII, with whole
+/// numbers for the sizes and places, plain decimals for the volumes and every value within its bounds. Such a file
+/// reads to the record the full JSON reading gives; anything else is left to that reading (null).
+/// </summary>
+internal ref struct PlainFile
+{
+    private readonly ReadOnlySpan<byte> text;
+    private int at;
+
+    private PlainFile(ReadOnlySpan<byte> text) => this.text = text;
+
+    public static SettingsRecord? Read(ReadOnlySpan<byte> json)
+    {
+        var file = new PlainFile(json);
+        var record = new SettingsRecord();
+        file.Space();
+        if (!file.Take((byte)'{')) return null;
+        file.Space();
+        if (!file.Take((byte)'}'))
+        {
+            do
+            {
+                file.Space();
+                if (!file.Name(out var name)) return null;
+                file.Space();
+                if (!file.Take((byte)':')) return null;
+                file.Space();
+                if (!file.Field(name, ref record)) return null;
+                file.Space();
+            }
+            while (file.Take((byte)','));
+            if (!file.Take((byte)'}')) return null;
+        }
+        file.Space();
+        if (file.at != file.text.Length) return null;
+        return record.X is null == record.Y is null ? record : null;
+    }
+
+    private bool Field(ReadOnlySpan<byte> name, ref SettingsRecord record)
+    {
+        if (Same(name, "width"u8)) return Whole(RaylibDevice.MinWidth, SettingsRecord.MaxSide, out int w) && Set(ref record, record with { Width = w });
+        if (Same(name, "height"u8)) return Whole(RaylibDevice.MinHeight, SettingsRecord.MaxSide, out int h) && Set(ref record, record with { Height = h });
+        if (Same(name, "x"u8) || Same(name, "y"u8))
+        {
+            int? place = null;
+            if (!Take("null"u8))
+            {
+                if (!Whole(-SettingsRecord.MaxOffset, SettingsRecord.MaxOffset, out int p)) return false;
+                place = p;
+            }
+            return Set(ref record, name[0] == (byte)'x' ? record with { X = place } : record with { Y = place });
+        }
+        if (Same(name, "fullScreen"u8)) return Flag(out bool full) && Set(ref record, record with { FullScreen = full });
+        if (Same(name, "showLevels"u8)) return Flag(out bool show) && Set(ref record, record with { ShowLevels = show });
+        if (Same(name, "musicVolume"u8)) return Volume(out float music) && Set(ref record, record with { MusicVolume = music });
+        if (Same(name, "effectsVolume"u8)) return Volume(out float effects) && Set(ref record, record with { EffectsVolume = effects });
+        return false;
+    }
+
+    private static bool Set(ref SettingsRecord record, SettingsRecord value)
+    {
+        record = value;
+        return true;
+    }
+
+    private void Space()
+    {
+        while (at < text.Length && text[at] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') at++;
+    }
+
+    private bool Take(byte b)
+    {
+        if (at >= text.Length || text[at] != b) return false;
+        at++;
+        return true;
+    }
+
+    private bool Take(ReadOnlySpan<byte> word)
+    {
+        if (text.Length - at < word.Length || !Same(text.Slice(at, word.Length), word)) return false;
+        at += word.Length;
+        return true;
+    }
+
+    /// <summary>A name of ASCII letters in quotes (no escapes).</summary>
+    private bool Name(out ReadOnlySpan<byte> name)
+    {
+        name = default;
+        if (!Take((byte)'"')) return false;
+        int start = at;
+        while (at < text.Length && char.IsAsciiLetter((char)text[at])) at++;
+        name = text[start..at];
+        return name.Length > 0 && Take((byte)'"');
+    }
+
+    private bool Flag(out bool value)
+    {
+        value = Take("true"u8);
+        return value || Take("false"u8);
+    }
+
+    /// <summary>A JSON integer (no fraction, no exponent) of at most nine digits within the bounds.</summary>
+    private bool Whole(int min, int max, out int value)
+    {
+        value = 0;
+        bool negative = Take((byte)'-');
+        int start = at;
+        while (at < text.Length && char.IsAsciiDigit((char)text[at])) at++;
+        int digits = at - start;
+        if (digits is 0 or > 9 || digits > 1 && text[start] == (byte)'0' || Fraction()) return false;
+        for (int i = start; i < at; i++) value = value * 10 + (text[i] - '0');
+        if (negative) value = -value;
+        return value >= min && value <= max;
+    }
+
+    /// <summary>Whether a fraction or an exponent follows: a number this reading leaves to the full one.</summary>
+    private readonly bool Fraction() => at < text.Length && text[at] is (byte)'.' or (byte)'e' or (byte)'E';
+
+    /// <summary>A plain decimal from 0 to 1: "0", "1", "0.25" (at most six decimals, no exponent).</summary>
+    private bool Volume(out float value)
+    {
+        value = 0;
+        if (at >= text.Length || text[at] is not ((byte)'0' or (byte)'1')) return false;
+        long units = text[at++] - '0', scale = 1;
+        if (Take((byte)'.'))
+        {
+            int decimals = at;
+            for (; at < text.Length && char.IsAsciiDigit((char)text[at]); at++)
+            {
+                units = units * 10 + (text[at] - '0');
+                scale *= 10;
+            }
+            if (at == decimals || at - decimals > 6) return false;
+        }
+        if (at < text.Length && (char.IsAsciiDigit((char)text[at]) || Fraction())) return false;
+        // Both exact in a double, so their quotient is the decimal correctly rounded, as a JSON reader reads it.
+        double d = (double)units / scale;
+        if (d > 1) return false;
+        value = (float)d;
+        return true;
+    }
+
+    private static bool Same(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 }
 

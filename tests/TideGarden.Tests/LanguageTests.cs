@@ -72,6 +72,21 @@ public class LanguageTests
         Assert.Equal(set, Localizing.SetOf((int)code));
     }
 
+    // The ends of the tag table and the old codes that share a language with a newer one.
+    [Theory]
+    [InlineData("af", SystemLanguage.Afrikaans)]
+    [InlineData("iw-IL", SystemLanguage.Hebrew)]
+    [InlineData("IN", SystemLanguage.Indonesian)]
+    [InlineData("nn_NO", SystemLanguage.Norwegian)]
+    [InlineData("bs-Latn-BA", SystemLanguage.SerboCroatian)]
+    [InlineData("vi-VN", SystemLanguage.Vietnamese)]
+    [InlineData("hi_IN.UTF-8", SystemLanguage.Hindi)]
+    [InlineData("posix", SystemLanguage.English)]
+    [InlineData("a", SystemLanguage.Unknown)]
+    [InlineData("afr", SystemLanguage.Unknown)]
+    public void Each_known_tag_names_its_own_language(string tag, SystemLanguage language) =>
+        Assert.Equal(language, SystemLanguageTags.Parse(tag));
+
     [Theory]
     [InlineData("")]
     [InlineData("e")]

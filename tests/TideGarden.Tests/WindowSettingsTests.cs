@@ -66,6 +66,64 @@ public class WindowSettingsTests
         Assert.Equal(["prefs.json", WindowSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
     }
 
+    // Texts near the shape the game writes: the quick reading of that shape must give what the JSON reader gives,
+    // or leave the text to it.
+    [Theory]
+    [InlineData("{}")]
+    [InlineData(" \r\n\t{ } \n")]
+    [InlineData("{\"width\":600,\"height\":900}")]
+    [InlineData("{\"width\": 600, \"width\": 700}")]
+    [InlineData("{\"x\": null, \"y\": null}")]
+    [InlineData("{\"x\": -0, \"y\": -100000}")]
+    [InlineData("{\"x\": -100001, \"y\": 0}")]
+    [InlineData("{\"x\": 10}")]
+    [InlineData("{\"width\": 0600}")]
+    [InlineData("{\"width\": 6e2}")]
+    [InlineData("{\"width\": 600.0}")]
+    [InlineData("{\"width\": 2147483648}")]
+    [InlineData("{\"width\": 269}")]
+    [InlineData("{\"width\": 16385}")]
+    [InlineData("{\"\\u0077idth\": 600}")]
+    [InlineData("{\"fullScreen\": true, \"showLevels\": false}")]
+    [InlineData("{\"fullScreen\": truex}")]
+    [InlineData("{\"showLevels\": null}")]
+    [InlineData("{\"musicVolume\": 0.3, \"effectsVolume\": 1}")]
+    [InlineData("{\"musicVolume\": 0.123457}")]
+    [InlineData("{\"musicVolume\": 0.1234567}")]
+    [InlineData("{\"musicVolume\": 1.0}")]
+    [InlineData("{\"musicVolume\": 1.000001}")]
+    [InlineData("{\"musicVolume\": 01}")]
+    [InlineData("{\"musicVolume\": 0.}")]
+    [InlineData("{\"musicVolume\": 5e-1}")]
+    [InlineData("{\"musicVolume\": -0.0}")]
+    [InlineData("{\"width\": 600,}")]
+    [InlineData("{\"width\": 600} x")]
+    [InlineData("{\"width\": 600}{")]
+    [InlineData("{\"later\": 1, \"width\": 600}")]
+    [InlineData("\uFEFF{\"width\": 600}")]
+    public void The_quick_reading_of_the_games_own_shape_agrees_with_the_json_reader(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var full = SettingsRecord.ReadFully(bytes, out var fullReason);
+        if (PlainFile.Read(bytes) is { } quick)
+            Assert.Equal(full, quick);
+        var (record, reason) = (SettingsRecord.Parse(bytes, out var why), why);
+        Assert.Equal(full, record);
+        Assert.Equal(fullReason, reason);
+    }
+
+    [Theory]
+    [InlineData(540, 960, null, null, false, 1f, 1f, false)]
+    [InlineData(1920, 1080, -1200, 40, true, 0f, 0.3f, true)]
+    [InlineData(270, 480, 0, 0, false, 0.123f, 0.999f, false)]
+    public void The_games_own_file_is_read_the_quick_way(int width, int height, int? x, int? y, bool full, float music, float effects, bool levels)
+    {
+        var record = new SettingsRecord { Width = width, Height = height, X = x, Y = y, FullScreen = full, MusicVolume = music, EffectsVolume = effects, ShowLevels = levels };
+        var json = record.ToJson();
+        Assert.Equal(SettingsRecord.ReadFully(json, out _), PlainFile.Read(json));
+        Assert.NotNull(PlainFile.Read(json));
+    }
+
     [Fact]
     public void A_good_file_is_read_as_it_stands_with_missing_fields_at_their_defaults_and_unknown_ones_passed_over()
     {

@@ -13,10 +13,12 @@ internal static class ElfSymbols
     private const int SymbolTableType = 2; // SHT_SYMTAB
     private const int SymbolSize = 24;
 
-    /// <summary>The offset from the load base of each name found; names not in the table are left out.</summary>
-    public static Dictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
+    /// <summary>The offset from the load base of each name, in the order given; 0 for a name not in the table.</summary>
+    // PERF: plain arrays and byte loops: this runs on the main thread just after the window opens, and a dictionary of
+    // offsets or a generic search would be compiled there on first call.
+    public static ulong[] Find(string path, string[] names)
     {
-        var found = new Dictionary<string, ulong>(names.Count);
+        var found = new ulong[names.Length];
         using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read);
         Span<byte> header = stackalloc byte[64];
         if (RandomAccess.Read(file, header, 0) < 64 || !header[..4].SequenceEqual(ElfMagic)
@@ -37,22 +39,36 @@ internal static class ElfSymbols
             var strings = sections.AsSpan(link * sectionSize, sectionSize);
             var symbols = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(s[0x18..]), (int)BinaryPrimitives.ReadUInt64LittleEndian(s[0x20..]));
             var text = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]), (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]));
-            var wanted = names.ToDictionary(n => n, n => Encoding.ASCII.GetBytes(n));
-            for (int at = 0; at + SymbolSize <= symbols.Length && found.Count < names.Count; at += SymbolSize)
+            var wanted = new byte[names.Length][];
+            for (int n = 0; n < names.Length; n++) wanted[n] = Encoding.ASCII.GetBytes(names[n]);
+            int left = names.Length;
+            for (int at = 0; at + SymbolSize <= symbols.Length && left > 0; at += SymbolSize)
             {
                 var sym = symbols.AsSpan(at, SymbolSize);
                 int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (value == 0 || nameAt <= 0 || nameAt >= text.Length) continue;
-                int end = Array.IndexOf(text, (byte)0, nameAt);
-                if (end < 0) continue;
-                var name = text.AsSpan(nameAt, end - nameAt);
-                foreach (var (key, bytes) in wanted)
-                    if (name.SequenceEqual(bytes)) found[key] = value;
+                for (int n = 0; n < wanted.Length; n++)
+                {
+                    if (found[n] == 0 && IsNameAt(text, nameAt, wanted[n]))
+                    {
+                        found[n] = value;
+                        left--;
+                    }
+                }
             }
             return found;
         }
         return found;
+    }
+
+    /// <summary>Whether the zero-ended name at <paramref name="at"/> in the string table is exactly <paramref name="name"/>.</summary>
+    private static bool IsNameAt(byte[] text, int at, byte[] name)
+    {
+        if (at + name.Length >= text.Length || text[at + name.Length] != 0) return false;
+        for (int k = 0; k < name.Length; k++)
+            if (text[at + k] != name[k]) return false;
+        return true;
     }
 
     private static ReadOnlySpan<byte> ElfMagic => [0x7F, (byte)'E', (byte)'L', (byte)'F'];

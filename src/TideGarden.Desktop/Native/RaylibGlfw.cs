@@ -34,16 +34,16 @@ internal static unsafe class RaylibGlfw
                 return false;
             }
             DlInfo info;
-            if (((delegate* unmanaged<nint, DlInfo*, int>)dladdr)(anchor, &info) == 0 || info.FileName == 0)
+            if (DlAddr(dladdr, anchor, &info) == 0 || info.FileName == 0)
             {
                 why = "dladdr does not know raylib";
                 return false;
             }
             string path = Marshal.PtrToStringUTF8(info.FileName)!;
             var offsets = ElfSymbols.Find(path, [Anchor, SetMouseButtonCallbackName, GetWindowAttribName]);
+            ulong anchorOffset = offsets[0], setOffset = offsets[1], attribOffset = offsets[2];
             // The library on disk must be the one in memory: its exported anchor has to land where the loader put it.
-            if (!offsets.TryGetValue(Anchor, out ulong anchorOffset) || (nint)((ulong)info.BaseAddress + anchorOffset) != anchor
-                || !offsets.TryGetValue(SetMouseButtonCallbackName, out ulong setOffset) || !offsets.TryGetValue(GetWindowAttribName, out ulong attribOffset))
+            if (anchorOffset == 0 || (nint)((ulong)info.BaseAddress + anchorOffset) != anchor || setOffset == 0 || attribOffset == 0)
             {
                 why = $"{path} has no usable symbol table";
                 return false;
@@ -58,6 +58,10 @@ internal static unsafe class RaylibGlfw
             return false;
         }
     }
+
+    // PERF: the call through a native function pointer in a method of its own: a method that makes one is compiled on
+    // first use, not ahead of time, and this one is small.
+    private static int DlAddr(nint dladdr, nint address, DlInfo* info) => ((delegate* unmanaged<nint, DlInfo*, int>)dladdr)(address, info);
 
     /// <summary>Installs a mouse button callback on the window and returns the one it replaces.</summary>
     public static delegate* unmanaged[Cdecl]<nint, int, int, int, void> SetMouseButtonCallback(nint window, delegate* unmanaged[Cdecl]<nint, int, int, int, void> callback)

@@ -18,17 +18,17 @@ internal static unsafe class StandardError
     {
         if (saved >= 0 || !Load()) return default;
         Console.Error.Flush();
-        int copy = dup(2);
+        int copy = Dup(2);
         if (copy < 0) return default;
         try
         {
             // On Unix a file handle is its descriptor.
             using var devNull = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.Write);
-            dup2((int)devNull.DangerousGetHandle(), 2);
+            Dup2((int)devNull.DangerousGetHandle(), 2);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            close(copy);
+            Close(copy);
             return default;
         }
         saved = copy;
@@ -39,10 +39,16 @@ internal static unsafe class StandardError
     public static void Restore()
     {
         if (saved < 0) return;
-        dup2(saved, 2);
-        close(saved);
+        Dup2(saved, 2);
+        Close(saved);
         saved = -1;
     }
+
+    // PERF: each call through a native function pointer in a method of its own. A method that makes such a call is
+    // compiled on first use, not ahead of time; kept this small, that costs next to nothing on the way to the window.
+    private static int Dup(int fd) => dup(fd);
+    private static int Dup2(int from, int to) => dup2(from, to);
+    private static int Close(int fd) => close(fd);
 
     private static bool Load()
     {

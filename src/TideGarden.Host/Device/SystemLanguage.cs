@@ -15,27 +15,40 @@ public enum SystemLanguage
 /// <summary>Reads a platform's language tag ("ja", "zh-TW", "zh_Hant_HK", "pt-BR") as a <see cref="SystemLanguage"/>.</summary>
 public static class SystemLanguageTags
 {
-    private static readonly Dictionary<string, SystemLanguage> Primary = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
-        ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,
-        ["cs"] = SystemLanguage.Czech, ["da"] = SystemLanguage.Danish, ["nl"] = SystemLanguage.Dutch,
-        ["en"] = SystemLanguage.English, ["et"] = SystemLanguage.Estonian, ["fo"] = SystemLanguage.Faroese,
-        ["fi"] = SystemLanguage.Finnish, ["fr"] = SystemLanguage.French, ["de"] = SystemLanguage.German,
-        ["el"] = SystemLanguage.Greek, ["he"] = SystemLanguage.Hebrew, ["iw"] = SystemLanguage.Hebrew,
-        ["hu"] = SystemLanguage.Hungarian, ["is"] = SystemLanguage.Icelandic, ["id"] = SystemLanguage.Indonesian,
-        ["in"] = SystemLanguage.Indonesian, ["it"] = SystemLanguage.Italian, ["ja"] = SystemLanguage.Japanese,
-        ["ko"] = SystemLanguage.Korean, ["lv"] = SystemLanguage.Latvian, ["lt"] = SystemLanguage.Lithuanian,
-        ["no"] = SystemLanguage.Norwegian, ["nb"] = SystemLanguage.Norwegian, ["nn"] = SystemLanguage.Norwegian,
-        ["pl"] = SystemLanguage.Polish, ["pt"] = SystemLanguage.Portuguese, ["ro"] = SystemLanguage.Romanian,
-        ["ru"] = SystemLanguage.Russian, ["sh"] = SystemLanguage.SerboCroatian, ["sr"] = SystemLanguage.SerboCroatian,
-        ["hr"] = SystemLanguage.SerboCroatian, ["bs"] = SystemLanguage.SerboCroatian, ["sk"] = SystemLanguage.Slovak,
-        ["sl"] = SystemLanguage.Slovenian, ["es"] = SystemLanguage.Spanish, ["sv"] = SystemLanguage.Swedish,
-        ["th"] = SystemLanguage.Thai, ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian,
-        ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
+    // PERF: two arrays searched in order, not a dictionary of our enum: its code (and the span lookup's) would be
+    // compiled on first call, at every start. Matched without regard to case, like a tag's own letters.
+    private static readonly string[] PrimaryTags =
+    [
+        "af", "ar", "eu", "be", "bg", "ca", "cs", "da", "nl", "en", "et", "fo", "fi", "fr", "de", "el", "he", "iw",
+        "hu", "is", "id", "in", "it", "ja", "ko", "lv", "lt", "no", "nb", "nn", "pl", "pt", "ro", "ru", "sh", "sr",
+        "hr", "bs", "sk", "sl", "es", "sv", "th", "tr", "uk", "vi", "hi",
         // The C locale is the system saying nothing; its messages are English.
-        ["c"] = SystemLanguage.English, ["posix"] = SystemLanguage.English,
-    };
+        "c", "posix",
+    ];
+
+    private static readonly SystemLanguage[] PrimaryLanguages =
+    [
+        SystemLanguage.Afrikaans, SystemLanguage.Arabic, SystemLanguage.Basque, SystemLanguage.Belarusian,
+        SystemLanguage.Bulgarian, SystemLanguage.Catalan, SystemLanguage.Czech, SystemLanguage.Danish,
+        SystemLanguage.Dutch, SystemLanguage.English, SystemLanguage.Estonian, SystemLanguage.Faroese,
+        SystemLanguage.Finnish, SystemLanguage.French, SystemLanguage.German, SystemLanguage.Greek,
+        SystemLanguage.Hebrew, SystemLanguage.Hebrew, SystemLanguage.Hungarian, SystemLanguage.Icelandic,
+        SystemLanguage.Indonesian, SystemLanguage.Indonesian, SystemLanguage.Italian, SystemLanguage.Japanese,
+        SystemLanguage.Korean, SystemLanguage.Latvian, SystemLanguage.Lithuanian, SystemLanguage.Norwegian,
+        SystemLanguage.Norwegian, SystemLanguage.Norwegian, SystemLanguage.Polish, SystemLanguage.Portuguese,
+        SystemLanguage.Romanian, SystemLanguage.Russian, SystemLanguage.SerboCroatian, SystemLanguage.SerboCroatian,
+        SystemLanguage.SerboCroatian, SystemLanguage.SerboCroatian, SystemLanguage.Slovak, SystemLanguage.Slovenian,
+        SystemLanguage.Spanish, SystemLanguage.Swedish, SystemLanguage.Thai, SystemLanguage.Turkish,
+        SystemLanguage.Ukrainian, SystemLanguage.Vietnamese, SystemLanguage.Hindi,
+        SystemLanguage.English, SystemLanguage.English,
+    ];
+
+    private static SystemLanguage ByPrimary(ReadOnlySpan<char> primary)
+    {
+        for (int i = 0; i < PrimaryTags.Length; i++)
+            if (primary.Equals(PrimaryTags[i], StringComparison.OrdinalIgnoreCase)) return PrimaryLanguages[i];
+        return SystemLanguage.Unknown;
+    }
 
     /// <summary>The language of a tag: subtags split at '-' or '_', an encoding (".UTF-8") or modifier ("@euro")
     /// ignored. Chinese is told apart by its script, then its region; a tag nobody knows is
@@ -50,7 +63,7 @@ public static class SystemLanguageTags
         int count = span.SplitAny(parts, "-_");
         var primary = span[parts[0]];
         if (!primary.Equals("zh", StringComparison.OrdinalIgnoreCase))
-            return Primary.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(primary, out var language) ? language : SystemLanguage.Unknown;
+            return ByPrimary(primary);
 
         SystemLanguage? byRegion = null;
         for (int i = 1; i < count; i++)

@@ -66,8 +66,28 @@ public sealed partial class Canvas : Component
         }
     }
 
-    private readonly List<Entry> entries = new();
-    private readonly List<(RectTransform Rect, Vector4 Clip)> widgets = new();
+    // PERF: plain arrays with a count, not lists: the code of a framework list of our own structs is compiled on
+    // first call, which is the first frame of every start.
+    private Entry[] entries = new Entry[64];
+    private int entryCount;
+    private LaidOut[] widgets = new LaidOut[64];
+    private int widgetCount;
+
+    private readonly record struct LaidOut(RectTransform Rect, Vector4 Clip);
+
+    private void AddEntry(in Entry entry)
+    {
+        if (entryCount == entries.Length) entries = Grown(entries, entryCount);
+        entries[entryCount++] = entry;
+    }
+
+    /// <summary>Twice the room, the first <paramref name="count"/> items kept (the non-generic copy: see above).</summary>
+    private static T[] Grown<T>(T[] items, int count) where T : struct
+    {
+        var bigger = new T[items.Length * 2];
+        Array.Copy(items, bigger, count);
+        return bigger;
+    }
     private OrthoCamera? modelCamera;
     private int screenHeight;
     private IRenderer renderer = null!;
@@ -100,8 +120,11 @@ public sealed partial class Canvas : Component
         if (Scale <= 0) Scale = 1f;
         Size = new Vector2(screenWidth / Scale, screenHeight / Scale);
         this.screenHeight = screenHeight;
-        entries.Clear();
-        widgets.Clear();
+        // Cleared, not only forgotten, so a widget gone from the tree is not kept alive by an old entry.
+        Array.Clear(entries, 0, entryCount);
+        entryCount = 0;
+        Array.Clear(widgets, 0, widgetCount);
+        widgetCount = 0;
         TopModal = null;
         var all = new Vector4(0, 0, Size.X, Size.Y);
         LayoutChildren(Owner.Transform, all, Vector2.One, all, Owner, Size * 0.5f, 1f, null, null, drawing);
@@ -167,11 +190,12 @@ public sealed partial class Canvas : Component
             if (parts.Modal is { } modal)
             {
                 TopModal = obj;
-                entries.Add(new Entry { Kind = Kind.Blocker, Owner = obj, Modal = modal, Rect = new Vector4(0, 0, Size.X, Size.Y), Clip = clip });
+                AddEntry(new Entry { Kind = Kind.Blocker, Owner = obj, Modal = modal, Rect = new Vector4(0, 0, Size.X, Size.Y), Clip = clip });
             }
-            widgets.Add((rect, clip));
+            if (widgetCount == widgets.Length) widgets = Grown(widgets, widgetCount);
+            widgets[widgetCount++] = new LaidOut(rect, clip);
             if (parts.Graphic is { } graphic)
-                entries.Add(new Entry { Kind = Kind.Graphic, Owner = obj, Graphic = graphic, Rect = r, Clip = clip, Scale = scale.Y });
+                AddEntry(new Entry { Kind = Kind.Graphic, Owner = obj, Graphic = graphic, Rect = r, Clip = clip, Scale = scale.Y });
             var pivot = new Vector2(r.X + r.Z * rect.Pivot.X, r.Y + r.W * rect.Pivot.Y);
             if (parts.Models) AddModels(obj, obj, pivot, clip, press);
 
@@ -186,13 +210,13 @@ public sealed partial class Canvas : Component
             if (parts.Scroll is not null)
             {
                 inner = Intersect(clip, r);
-                entries.Add(new Entry { Kind = Kind.ClipBegin, Owner = obj, Rect = inner, Clip = inner });
-                entries.Add(new Entry { Kind = Kind.Catcher, Owner = obj, Rect = r, Clip = inner });
+                AddEntry(new Entry { Kind = Kind.ClipBegin, Owner = obj, Rect = inner, Clip = inner });
+                AddEntry(new Entry { Kind = Kind.Catcher, Owner = obj, Rect = r, Clip = inner });
             }
             LayoutChildren(child, r, scale, inner, obj, pivot, press, parts.Rows, parts.Scroll, drawing, clippedByList || parts.Scroll is not null);
-            if (parts.Scroll is not null) entries.Add(new Entry { Kind = Kind.ClipEnd, Owner = obj });
+            if (parts.Scroll is not null) AddEntry(new Entry { Kind = Kind.ClipEnd, Owner = obj });
             if (parts.Button is { } button)
-                entries.Add(new Entry { Kind = Kind.Cover, Owner = obj, Button = button, Graphic = button.TargetGraphic ?? parts.Graphic, Clip = clip, Scale = scale.Y });
+                AddEntry(new Entry { Kind = Kind.Cover, Owner = obj, Button = button, Graphic = button.TargetGraphic ?? parts.Graphic, Clip = clip, Scale = scale.Y });
         }
     }
 
@@ -221,15 +245,14 @@ public sealed partial class Canvas : Component
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is IWorldDrawable model)
-                entries.Add(new Entry { Kind = Kind.Model, Owner = plane, Model = model, Rect = new Vector4(pivot, 0, 0), Clip = clip, Scale = press });
+                AddEntry(new Entry { Kind = Kind.Model, Owner = plane, Model = model, Rect = new Vector4(pivot, 0, 0), Clip = clip, Scale = press });
     }
 
     internal void Draw(IRenderer renderer)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < entryCount; i++)
         {
-            ref readonly var e = ref span[i];
+            ref readonly var e = ref entries[i];
             switch (e.Kind)
             {
                 case Kind.Graphic:

@@ -103,10 +103,9 @@ public sealed partial class Canvas
 
     private bool Hit(Vector2 p, out SceneObject? target, out Graphic? graphic)
     {
-        var span = CollectionsMarshal.AsSpan(entries);
-        for (int i = span.Length - 1; i >= 0; i--)
+        for (int i = entryCount - 1; i >= 0; i--)
         {
-            ref readonly var e = ref span[i];
+            ref readonly var e = ref entries[i];
             switch (e.Kind)
             {
                 case Kind.Graphic when e.Graphic!.RaycastTarget && Contains(e.Rect, p) && InClip(e.Clip, p):
@@ -150,8 +149,9 @@ public sealed partial class Canvas
     /// </summary>
     public void CollectWidgets(List<WidgetInfo> into)
     {
-        foreach (var (rect, clip) in widgets)
+        for (int i = 0; i < widgetCount; i++)
         {
+            var (rect, clip) = widgets[i];
             var obj = rect.Owner;
             var r = rect.Rect;
             var visible = Intersect(r, clip);

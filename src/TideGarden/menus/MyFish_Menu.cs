@@ -27,7 +27,7 @@ public sealed class MyFish_Menu : SceneBehaviour
     public FishObject FishObject = null!;
     public Boast_Menu Boast_Menu = null!;
     /// <summary>The two backgrounds reached levels 0 to 70 take in turn, even levels the first (the hub's colours).</summary>
-    public List<ColorRgba> BackImgColorList = null!;
+    public ColorRgba[] BackImgColorList = null!;
     public Transform MyFishContentPanel = null!;
 
     // Per level, index = level.

@@ -26,7 +26,7 @@ internal static class BookScreen
     private static readonly (int Level, float Length)[] GrandLengths = [(71, 300), (72, 330), (73, 320), (74, 640), (75, 620)];
 
     /// <summary>Builds the book, closed, on the canvas; <see cref="MyFish_Menu.FirstSetting"/> then fills it.</summary>
-    public static MyFish_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, List<ColorRgba> rowColors)
+    public static MyFish_Menu Build(Host.Scene scene, Transform canvas, ArtBook art, ColorRgba[] rowColors)
     {
         var root = Fill(scene, canvas, "MyFish_Menu");
         root.AddComponent(new ModalLayer { Backdrop = new ColorRgba(2, 10, 24, 170) });
@@ -67,7 +67,8 @@ internal static class BookScreen
     }
 
     /// <summary>The two backgrounds that reached levels 0 to 70 take in turn: light sea blue and sea green.</summary>
-    public static List<ColorRgba> RowColors() => [new ColorRgba(116, 194, 236), new ColorRgba(118, 214, 184)];
+    // An array: the code of a list of our own struct would be compiled on first call, while the scene is built.
+    public static ColorRgba[] RowColors() => [new ColorRgba(116, 194, 236), new ColorRgba(118, 214, 184)];
 
     /// <summary>Three cells side by side; the book writes their numbers and puts their fish in.</summary>
     private static Template RegularRow(ArtBook art) => new("MyFish_3Item_Panel", scene =>

@@ -126,7 +126,7 @@ public sealed class TideGardenGame
         var labels = new SceneObject(scene, "FishLevelLabels").AddComponent(new FishLevelLabels
         {
             FishObject = fishObject, Backing = art["ui/pill"],
-            TopOfLevel = Enumerable.Range(0, FishArt.Levels).Select(l => art.Fish(l).ColliderCenter.Y + art.Fish(l).ColliderSize.Y * 0.5f).ToArray(),
+            TopOfLevel = TopsOfLevels(art),
             // The machine's setting, like the volumes: a loaded or exported game never carries it.
             AlwaysShow = device.Platform.Settings.ShowLevels,
         });
@@ -196,6 +196,15 @@ public sealed class TideGardenGame
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness,
         };
+    }
+
+    /// <summary>Where each level's tap box ends at the top, in its own units.</summary>
+    // PERF: a loop, not LINQ over floats, whose code would be compiled on first call while the scene is built.
+    private static float[] TopsOfLevels(ArtBook art)
+    {
+        var tops = new float[FishArt.Levels];
+        for (int l = 0; l < tops.Length; l++) tops[l] = art.Fish(l).ColliderCenter.Y + art.Fish(l).ColliderSize.Y * 0.5f;
+        return tops;
     }
 
     private static Sound_Control BuildSound(Host.Scene scene)

@@ -30,7 +30,9 @@ public sealed class Localizing : SceneBehaviour
     public static string loadIngText = "";
 
     /// <summary>One text widget of the table: its row, and its line of the size table if it has one.</summary>
-    public readonly record struct TextWidget(int Row, Text Widget, FontSizeRow? Size);
+    // PERF: a class, so the list of them runs the framework's shared list code, compiled ahead of time; a list of a
+    // struct of ours would be compiled on first call, in the first frame.
+    public sealed record TextWidget(int Row, Text Widget, FontSizeRow? Size);
 
     public static void ResetStatics()
     {

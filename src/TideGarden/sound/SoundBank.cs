@@ -21,7 +21,8 @@ public static class SoundBank
 
     private static SoundCache? cache;
 
-    private static readonly string[] Names = Enum.GetNames<Clip>();
+    // PERF: the untyped call; the generic one is compiled on first call, on the main thread at start.
+    private static readonly string[] Names = Enum.GetNames(typeof(Clip));
 
     /// <summary>Keeps the synthesized clips in <paramref name="folder"/> (null: no cache), for clips not made yet.</summary>
     public static void UseCache(string? folder) => Volatile.Write(ref cache, folder is null ? null : new SoundCache(folder));
