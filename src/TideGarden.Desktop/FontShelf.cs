@@ -184,14 +184,16 @@ public sealed unsafe class FontShelf : IDisposable
         var f = faces[face];
         var ready = Volatile.Read(ref f.Rasters[slot]);
         if (slot != LargestSlot || ready is { Uploaded: true } or { HasAtlas: true }) return ready;
-        if (f.Largest is null && f.Data is { } data)
-            f.Largest = Task.Run(() =>
-            {
-                RasteriseSlot(f, data, slot);
-                f.Data = null;
-            });
+        if (f.Largest is null && f.Data is { } data) f.Largest = RasteriseLater(f, data, slot);
         return f.Rasters[slot - 1];
     }
+
+    // NOTE: its own method: every glyph asks for its raster, and the closure's captures would be allocated each time.
+    private static Task RasteriseLater(Face face, byte[] data, int slot) => Task.Run(() =>
+    {
+        RasteriseSlot(face, data, slot);
+        face.Data = null;
+    });
 
     /// <summary>
     /// Makes sure a face's rasters exist, rasterising them now if it was left for later; false when they could not be

@@ -60,7 +60,7 @@ internal static class StartupReport
         long live = GC.GetTotalMemory(forceFullCollection: true);
         var gc = GC.GetGCMemoryInfo();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT mode=game-exit peak_ws_MB={self.PeakWorkingSet64 / 1e6:F1} ws_MB={self.WorkingSet64 / 1e6:F1} live_MB={live / 1e6:F1} heap_MB={gc.HeapSizeBytes / 1e6:F1} committed_MB={gc.TotalCommittedBytes / 1e6:F1} gen2={GC.CollectionCount(2)} gc0={GC.CollectionCount(0)}"));
+            $"RESULT mode=game-exit peak_ws_MB={self.PeakWorkingSet64 / 1e6:F1} ws_MB={self.WorkingSet64 / 1e6:F1} live_MB={live / 1e6:F1} heap_MB={gc.HeapSizeBytes / 1e6:F1} committed_MB={gc.TotalCommittedBytes / 1e6:F1} allocated_MB={GC.GetTotalAllocatedBytes() / 1e6:F1} gen2={GC.CollectionCount(2)} gc0={GC.CollectionCount(0)}"));
         Console.Out.Flush();
     }
 }

@@ -137,6 +137,11 @@ public class BundledFontTests
         Assert.Equal(eager.Glyphs, made.Glyphs);
         Assert.Equal((eager.Atlas.Width, eager.Atlas.Height), (made.Atlas.Width, made.Atlas.Height));
         Assert.True(FontShelf.LargestDrawnAt(1920) && !FontShelf.LargestDrawnAt(960));
+        // Every glyph of every frame asks: asking allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            for (int slot = 0; slot < FontShelf.RasterSizes.Length; slot++) _ = shelf.RasterFor(0, slot);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
