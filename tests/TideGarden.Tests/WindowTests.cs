@@ -10,6 +10,28 @@ namespace TideGarden.Tests;
 public class WindowTests
 {
     [SkippableFact]
+    public void Frames_in_the_real_window_allocate_nothing_once_the_game_has_started()
+    {
+        // The headless device's frames are checked for this elsewhere; this is the window's own part: input, the
+        // renderer's text and quads, the pacing and the settings.
+        Requires.Xvfb();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-window-alloc-").FullName;
+        double Allocated(int frames)
+        {
+            var run = DesktopRun.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5",
+                "--save-period", "3600", "--data-dir", Path.Combine(dir, "data")], underXvfb: true,
+                info => info.Environment["TIDEGARDEN_STARTUP_REPORT"] = "1");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var line = run.Stdout.Split('\n').Single(l => l.StartsWith("RESULT mode=game-exit", StringComparison.Ordinal));
+            var field = line.Split(' ').Single(f => f.StartsWith("allocated_MB=", StringComparison.Ordinal));
+            return double.Parse(field["allocated_MB=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        double few = Allocated(60), many = Allocated(360);
+        // 300 frames more; 15 KB a frame, as a closure per glyph once cost, would be 4.5 MB.
+        Assert.True(many - few < 0.5, $"60 frames allocated {few} MB, 360 frames {many} MB");
+    }
+
+    [SkippableFact]
     public void The_first_frames_show_the_tank_with_its_fish_where_the_state_says()
     {
         Requires.Xvfb();
