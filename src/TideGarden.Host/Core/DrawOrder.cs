@@ -68,6 +68,11 @@ internal sealed class DrawOrder
     private int[] changed = new int[64];
     /// <summary>A key was added or taken out since the last repair: the order is repaired even if no key changed.</summary>
     private bool membershipChanged;
+    /// <summary>
+    /// Slots asleep and already out of the picture: the reading pass skips them without touching their slot, which
+    /// matters in a tank where every fish keeps a spent appear effect.
+    /// </summary>
+    private bool[] idle = new bool[64];
     private int count;
     private int shape = 1;
 
@@ -82,6 +87,7 @@ internal sealed class DrawOrder
             ready = Grown(ready);
             order = Grown(order);
             Array.Resize(ref place, count * 2);
+            Array.Resize(ref idle, count * 2);
         }
         slots[count] = new Slot
         {
@@ -89,6 +95,7 @@ internal sealed class DrawOrder
             Asleep = drawable is SceneBehaviour { Asleep: true },
         };
         ready[count] = default;
+        idle[count] = slots[count].Asleep;
         if (drawable is Component c) c.DrawSlot = count;
         // Sorted in on the next update; until then it is not shown.
         order[count] = new Key { Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Slot = count };
@@ -105,6 +112,7 @@ internal sealed class DrawOrder
         if (slot < 0) return;
         if (drawable is Component removed) removed.DrawSlot = -1;
         Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
+        Array.Copy(idle, slot + 1, idle, slot, count - slot - 1);
         slots[count - 1] = default;
         ready[count - 1] = default;
         for (int i = slot; i < count - 1; i++)
@@ -126,7 +134,10 @@ internal sealed class DrawOrder
     public void SetAsleep(IWorldDrawable drawable, bool asleep)
     {
         if (drawable is Component { DrawSlot: var slot } && slot >= 0 && slot < count && ReferenceEquals(slots[slot].Drawable, drawable))
+        {
             slots[slot].Asleep = asleep;
+            idle[slot] = asleep && !slots[slot].Shown;
+        }
     }
 
     /// <summary>
@@ -140,9 +151,12 @@ internal sealed class DrawOrder
         var made = ready;
         ref readonly var projection = ref camera is null ? ref NoProjection : ref camera.Now;
         int changes = 0;
+        var skip = idle;
         for (int i = 0; i < count; i++)
         {
+            if (skip[i]) continue;
             ref var s = ref read[i];
+            // Drawing looks only at the entries of slots that show: the others are left as they are.
             ref var r = ref made[i];
             bool shown;
             float depth = 0f;
@@ -150,7 +164,7 @@ internal sealed class DrawOrder
             if (s.Asleep)
             {
                 shown = false;
-                r.Drawing = Drawing.None;
+                skip[i] = true;
             }
             else
             {
@@ -163,11 +177,11 @@ internal sealed class DrawOrder
                 if (s.Sprite is { } sprite)
                 {
                     shown = !s.ByCanvas && sprite.Visible && s.Owner.ActiveInHierarchy;
-                    r.Drawing = Drawing.None;
                     if (shown)
                     {
                         depth = s.Transform.Position.X;
                         textureOrder = sprite.TextureOrder;
+                        r.Drawing = Drawing.None;
                         if (camera is null) r.Drawing = Drawing.Ask;
                         else if (sprite.MakeCorners(in projection, s.Transform, out r.Corners))
                         {
@@ -182,9 +196,9 @@ internal sealed class DrawOrder
                 {
                     var d = s.Drawable;
                     shown = !s.ByCanvas && d.Visible && s.Owner.ActiveInHierarchy;
-                    r.Drawing = shown ? Drawing.Ask : Drawing.None;
                     if (shown)
                     {
+                        r.Drawing = Drawing.Ask;
                         depth = d.Depth;
                         textureOrder = d.TextureOrder;
                     }
