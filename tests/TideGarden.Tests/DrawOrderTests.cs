@@ -110,4 +110,57 @@ public class DrawOrderTests
         for (int i = 1; i < order.Count; i++)
             Assert.True((order[i - 1].Depth, order[i - 1].TextureOrder).CompareTo((order[i].Depth, order[i].TextureOrder)) <= 0);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_crowded_tank_draws_exactly_what_each_drawable_draws_by_itself_in_the_draw_order(int seed)
+    {
+        using var game = new TestGame(seed: (ulong)seed);
+        var tank = game.Game.FishObject;
+        State.Data.fishLevel = 75;
+        State.Data.fishcountLimit = 1000;
+        var random = new Random(seed);
+        for (int i = 0; i < 500; i++)
+            tank.LevelFishInsert(random.Next(12), new Vector3(0, random.Next(-4, 5), random.Next(-2, 3)), Quaternion.Identity, true, true);
+        tank.InsertNewEgg();
+        var renderer = game.Device.HeadlessRenderer;
+        var camera = game.Scene.MainCamera!;
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            game.Frames(3);
+            // Between frames: depth ties and jumps, fish turned through the narrow part of a turn, hidden pictures,
+            // fish that leave the tank and new arrivals (with their appear effects), a removed picture.
+            for (int k = 0; k < 40; k++)
+            {
+                var fish = tank.LevelFish_List[random.Next(tank.LevelFish_List.Count)];
+                var sprite = fish.GetComponent<SpriteRenderer>();
+                switch (random.Next(6))
+                {
+                    case 0: fish.Transform.Position = fish.Transform.Position with { X = 450f }; break;
+                    case 1: fish.Transform.Rotation = Euler.FromDegrees(random.Next(-30, 30), random.Next(60, 120)); break;
+                    case 2: if (sprite is not null) sprite.Visible = !sprite.Visible; break;
+                    case 3: fish.SetActive(false); break;
+                    case 4: tank.LevelFishInsert(random.Next(12), new Vector3(0, random.Next(-4, 5), 0), Quaternion.Identity, true, false); break;
+                    case 5: if (frame == 6 && sprite is not null) fish.RemoveComponent(sprite); break;
+                }
+            }
+            renderer.Record = true;
+            game.Scene.Draw();
+            var drawnQuads = renderer.DrawnQuads.ToList();
+            var drawnTexts = renderer.DrawnTexts.ToList();
+
+            // The tank as it would be drawn by asking every drawable in turn, then compared as the window gets it.
+            var alone = new HeadlessRenderer { Record = true };
+            alone.Clear(default);
+            var order = game.Scene.WorldDrawOrder();
+            foreach (var drawable in order) drawable.Draw(alone, camera);
+            renderer.Record = false;
+
+            Assert.True(order.Count > 500);
+            Assert.Equal(alone.DrawnQuads, drawnQuads.Take(alone.DrawnQuads.Count));
+            Assert.Equal(alone.DrawnTexts, drawnTexts.Take(alone.DrawnTexts.Count));
+        }
+    }
 }

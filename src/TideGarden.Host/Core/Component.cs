@@ -3,8 +3,21 @@ namespace TideGarden.Host;
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
 public abstract class Component
 {
-    public SceneObject Owner { get; internal set; } = null!;
-    public Transform Transform => Owner.Transform;
+    private SceneObject owner = null!;
+    // Kept beside the owner: steps and drawing reach the transform many times a frame, one hop fewer each time.
+    private Transform transform = null!;
+
+    public SceneObject Owner
+    {
+        get => owner;
+        internal set
+        {
+            owner = value;
+            transform = value.Transform;
+        }
+    }
+
+    public Transform Transform => transform;
     public Scene Scene => Owner.Scene;
     /// <summary>Where a drawable component stands in the scene's draw order; -1 for the others.</summary>
     internal int DrawSlot = -1;

@@ -12,7 +12,10 @@ internal sealed class DrawOrder
     private struct Slot
     {
         public IWorldDrawable Drawable;
+        /// <summary>The drawable when it is a plain sprite: its quad is made while reading, not while drawing.</summary>
+        public SpriteRenderer? Sprite;
         public SceneObject Owner;
+        public Transform Transform;
         /// <summary>Whether a canvas draws it, as of <see cref="CanvasCheck"/>.</summary>
         public bool ByCanvas;
         public int CanvasCheck;
@@ -24,14 +27,26 @@ internal sealed class DrawOrder
     }
 
     /// <summary>A place in the drawing order: the keys it was sorted by and its slot.</summary>
-    private struct Key : IComparable<Key>
+    private struct Key
     {
         public float Depth;
         public int TextureOrder;
         public int Slot;
+        /// <summary>Its slot's <see cref="Slot.Shown"/>, here so that drawing passes over hidden ones without a look.</summary>
+        public bool Shown;
+    }
 
-        // Sorting through IComparable keeps the sort free of allocations (a comparer object costs a delegate).
-        public readonly int CompareTo(Key other) => Compare(in this, in other);
+    /// <summary>What drawing a slot takes this frame: nothing, a quad made beforehand, or asking the drawable.</summary>
+    private enum Drawing : byte { None, Quad, Ask }
+
+    /// <summary>One slot's drawing for this frame, made in the reading pass; small, as drawing visits these out of order.</summary>
+    private struct Ready
+    {
+        public Sprite Sprite;
+        public SpriteRenderer.Corners Corners;
+        public ColorRgba Tint;
+        public byte Mode;
+        public Drawing Drawing;
     }
 
     private static int Compare(in Key a, in Key b)
@@ -44,8 +59,20 @@ internal sealed class DrawOrder
     }
 
     private Slot[] slots = new Slot[64];
+    private Ready[] ready = new Ready[64];
     private Key[] order = new Key[64];
     private Key[] strays = new Key[16];
+    /// <summary>Where each slot's key stands in <see cref="order"/>.</summary>
+    private int[] place = new int[64];
+    /// <summary>The slots whose keys this frame's reading changed.</summary>
+    private int[] changed = new int[64];
+    /// <summary>A key was added or taken out since the last repair: the order is repaired even if no key changed.</summary>
+    private bool membershipChanged;
+    /// <summary>
+    /// Slots asleep and already out of the picture: the reading pass skips them without touching their slot, which
+    /// matters in a tank where every fish keeps a spent appear effect.
+    /// </summary>
+    private bool[] idle = new bool[64];
     private int count;
     private int shape = 1;
 
@@ -56,14 +83,25 @@ internal sealed class DrawOrder
     {
         if (count == slots.Length)
         {
-            Array.Resize(ref slots, count * 2);
-            Array.Resize(ref order, count * 2);
+            slots = Grown(slots);
+            ready = Grown(ready);
+            order = Grown(order);
+            Array.Resize(ref place, count * 2);
+            Array.Resize(ref idle, count * 2);
         }
-        slots[count] = new Slot { Drawable = drawable, Owner = drawable.Owner, Asleep = drawable is SceneBehaviour { Asleep: true } };
+        slots[count] = new Slot
+        {
+            Drawable = drawable, Sprite = drawable as SpriteRenderer, Owner = drawable.Owner, Transform = drawable.Owner.Transform,
+            Asleep = drawable is SceneBehaviour { Asleep: true },
+        };
+        ready[count] = default;
+        idle[count] = slots[count].Asleep;
         if (drawable is Component c) c.DrawSlot = count;
         // Sorted in on the next update; until then it is not shown.
         order[count] = new Key { Depth = float.PositiveInfinity, TextureOrder = int.MaxValue, Slot = count };
+        place[count] = count;
         count++;
+        membershipChanged = true;
     }
 
     public void Remove(IWorldDrawable drawable)
@@ -74,7 +112,9 @@ internal sealed class DrawOrder
         if (slot < 0) return;
         if (drawable is Component removed) removed.DrawSlot = -1;
         Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
+        Array.Copy(idle, slot + 1, idle, slot, count - slot - 1);
         slots[count - 1] = default;
+        ready[count - 1] = default;
         for (int i = slot; i < count - 1; i++)
             if (slots[i].Drawable is Component c) c.DrawSlot = i;
         // The later slots moved down by one; the order of the keys holds, since slot order is kept.
@@ -87,64 +127,126 @@ internal sealed class DrawOrder
             order[w++] = key;
         }
         count--;
+        for (int i = 0; i < count; i++) place[order[i].Slot] = i;
+        membershipChanged = true;
     }
 
     public void SetAsleep(IWorldDrawable drawable, bool asleep)
     {
         if (drawable is Component { DrawSlot: var slot } && slot >= 0 && slot < count && ReferenceEquals(slots[slot].Drawable, drawable))
+        {
             slots[slot].Asleep = asleep;
+            idle[slot] = asleep && !slots[slot].Shown;
+        }
     }
 
-    /// <summary>Reads which drawables show and the keys of those that do, and restores the order.</summary>
-    public void Update()
+    /// <summary>
+    /// Reads which drawables show and the keys of those that do, and restores the order. With a camera it also makes
+    /// the sprites' quads for <see cref="Draw"/>: this pass reads the drawables in the order they sit in memory,
+    /// while drawing visits them by depth, which in a crowded tank is a jump to another part of the heap each time.
+    /// </summary>
+    public void Update(OrthoCamera? camera = null)
     {
-        var read = slots.AsSpan(0, count);
-        for (int i = 0; i < read.Length; i++)
+        var read = slots;
+        var made = ready;
+        ref readonly var projection = ref camera is null ? ref NoProjection : ref camera.Now;
+        int changes = 0;
+        var skip = idle;
+        for (int i = 0; i < count; i++)
         {
+            if (skip[i]) continue;
             ref var s = ref read[i];
+            // Drawing looks only at the entries of slots that show: the others are left as they are.
+            ref var r = ref made[i];
+            bool shown;
+            float depth = 0f;
+            int textureOrder = 0;
             if (s.Asleep)
             {
-                s.Shown = false;
-                continue;
+                shown = false;
+                skip[i] = true;
             }
-            if (s.CanvasCheck != shape)
+            else
             {
-                // PERF: asking walks the object's ancestors and all their components; the answer seldom changes.
-                s.ByCanvas = Canvas.DrawnByCanvas(s.Owner);
-                s.CanvasCheck = shape;
+                if (s.CanvasCheck != shape)
+                {
+                    // PERF: asking walks the object's ancestors and all their components; the answer seldom changes.
+                    s.ByCanvas = Canvas.DrawnByCanvas(s.Owner);
+                    s.CanvasCheck = shape;
+                }
+                if (s.Sprite is { } sprite)
+                {
+                    shown = !s.ByCanvas && sprite.Visible && s.Owner.ActiveInHierarchy;
+                    if (shown)
+                    {
+                        depth = s.Transform.Position.X;
+                        textureOrder = sprite.TextureOrder;
+                        r.Drawing = Drawing.None;
+                        if (camera is null) r.Drawing = Drawing.Ask;
+                        else if (sprite.MakeCorners(in projection, s.Transform, out r.Corners))
+                        {
+                            r.Sprite = sprite.Sprite!;
+                            r.Tint = sprite.Color;
+                            r.Mode = (byte)sprite.Mode;
+                            r.Drawing = Drawing.Quad;
+                        }
+                    }
+                }
+                else
+                {
+                    var d = s.Drawable;
+                    shown = !s.ByCanvas && d.Visible && s.Owner.ActiveInHierarchy;
+                    if (shown)
+                    {
+                        r.Drawing = Drawing.Ask;
+                        depth = d.Depth;
+                        textureOrder = d.TextureOrder;
+                    }
+                }
             }
-            var d = s.Drawable;
-            s.Shown = !s.ByCanvas && d.Visible && s.Owner.ActiveInHierarchy;
             // A hidden drawable keeps its last keys: they still sort it, and it is read again once it shows.
-            if (!s.Shown) continue;
-            s.Depth = d.Depth;
-            s.TextureOrder = d.TextureOrder;
+            if (shown == s.Shown && (!shown || (depth == s.Depth && textureOrder == s.TextureOrder))) continue;
+            s.Shown = shown;
+            if (shown)
+            {
+                s.Depth = depth;
+                s.TextureOrder = textureOrder;
+            }
+            if (changes == changed.Length) Array.Resize(ref changed, changes * 2);
+            changed[changes++] = i;
         }
-        var keys = order.AsSpan(0, count);
-        for (int i = 0; i < keys.Length; i++)
+        // Most frames change a handful of keys (a coin comes, a fish leaves): only those are written.
+        var keys = order;
+        bool moved = membershipChanged;
+        for (int c = 0; c < changes; c++)
         {
-            ref var k = ref keys[i];
-            ref readonly var s = ref read[k.Slot];
+            ref readonly var s = ref read[changed[c]];
+            ref var k = ref keys[place[changed[c]]];
+            k.Shown = s.Shown;
             if (!s.Shown) continue;
+            moved |= k.Depth != s.Depth || k.TextureOrder != s.TextureOrder;
             k.Depth = s.Depth;
             k.TextureOrder = s.TextureOrder;
         }
-        Repair(keys);
+        membershipChanged = false;
+        if (!moved || !Repair(keys, count)) return;
+        for (int i = 0; i < count; i++) place[keys[i].Slot] = i;
     }
 
     /// <summary>
     /// Takes out the keys that are out of place (moved, shown again, new), sorts them and merges them back:
     /// one pass when nothing moved, and linear in the keys plus the sort of the few that did.
     /// </summary>
-    private void Repair(Span<Key> span)
+    /// <returns>whether any key moved</returns>
+    private bool Repair(Key[] span, int length)
     {
         int kept = 0, stray = 0;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < length; i++)
         {
             // A key stays when it follows the last one kept and precedes its old neighbour; one that jumped
             // ahead fails the second test, one that fell back the first. Kept keys are sorted either way.
             bool stays = (kept == 0 || Compare(in span[kept - 1], in span[i]) <= 0)
-                         && (i + 1 == span.Length || Compare(in span[i], in span[i + 1]) <= 0);
+                         && (i + 1 == length || Compare(in span[i], in span[i + 1]) <= 0);
             if (stays)
             {
                 if (kept != i) span[kept] = span[i];
@@ -152,25 +254,100 @@ internal sealed class DrawOrder
             }
             else
             {
-                if (stray == strays.Length) Array.Resize(ref strays, stray * 2);
+                if (stray == strays.Length) strays = Grown(strays);
                 strays[stray++] = span[i];
             }
         }
-        if (stray == 0) return;
-        var moved = strays.AsSpan(0, stray);
-        moved.Sort();
+        if (stray == 0) return false;
+        var moved = strays;
+        Sort(moved, stray);
         // Merge from the back, where the room left by the strays is.
         int a = kept - 1, b = stray - 1;
-        for (int w = span.Length - 1; b >= 0; w--)
+        for (int w = length - 1; b >= 0; w--)
             span[w] = a >= 0 && Compare(in span[a], in moved[b]) > 0 ? span[a--] : moved[b--];
+        return true;
+    }
+
+    private static readonly OrthoCamera.Projection NoProjection;
+
+    /// <summary>Draws what the last <see cref="Update"/> with this camera found showing, back to front.</summary>
+    /// <summary>
+    /// Sorts keys by <see cref="Compare"/>, which never ties (slots differ). Our own code rather than the framework's
+    /// sort, whose copy for this struct would be compiled at start-up: a few strays by insertion, a crowd (a tank
+    /// loaded in one go) by heapsort.
+    /// </summary>
+    private static void Sort(Key[] keys, int length)
+    {
+        if (length <= 16)
+        {
+            for (int i = 1; i < length; i++)
+            {
+                var key = keys[i];
+                int j = i - 1;
+                for (; j >= 0 && Compare(in keys[j], in key) > 0; j--) keys[j + 1] = keys[j];
+                keys[j + 1] = key;
+            }
+            return;
+        }
+        for (int i = length / 2 - 1; i >= 0; i--) SiftDown(keys, i, length);
+        for (int end = length - 1; end > 0; end--)
+        {
+            (keys[0], keys[end]) = (keys[end], keys[0]);
+            SiftDown(keys, 0, end);
+        }
+    }
+
+    private static void SiftDown(Key[] keys, int root, int length)
+    {
+        var key = keys[root];
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= length) break;
+            if (child + 1 < length && Compare(in keys[child + 1], in keys[child]) > 0) child++;
+            if (Compare(in keys[child], in key) <= 0) break;
+            keys[root] = keys[child];
+            root = child;
+        }
+        keys[root] = key;
+    }
+
+    // Our own growth rather than Array.Resize, for the same reason as the sort.
+    private static Slot[] Grown(Slot[] a)
+    {
+        var b = new Slot[a.Length * 2];
+        for (int i = 0; i < a.Length; i++) b[i] = a[i];
+        return b;
+    }
+
+    private static Ready[] Grown(Ready[] a)
+    {
+        var b = new Ready[a.Length * 2];
+        for (int i = 0; i < a.Length; i++) b[i] = a[i];
+        return b;
+    }
+
+    private static Key[] Grown(Key[] a)
+    {
+        var b = new Key[a.Length * 2];
+        for (int i = 0; i < a.Length; i++) b[i] = a[i];
+        return b;
     }
 
     public void Draw(IRenderer renderer, OrthoCamera camera)
     {
+        var keys = order;
+        var made = ready;
         for (int i = 0; i < count; i++)
         {
-            ref readonly var s = ref slots[order[i].Slot];
-            if (s.Shown) s.Drawable.Draw(renderer, camera);
+            if (!keys[i].Shown) continue;
+            int slot = keys[i].Slot;
+            ref readonly var r = ref made[slot];
+            switch (r.Drawing)
+            {
+                case Drawing.Quad: renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode); break;
+                case Drawing.Ask: slots[slot].Drawable.Draw(renderer, camera); break;
+            }
         }
     }
 

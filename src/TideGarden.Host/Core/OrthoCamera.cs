@@ -51,15 +51,21 @@ public sealed class OrthoCamera : Component
             Vector3.Dot(d, p.Forward));
     }
 
-    public Vector2 WorldToScreen(Vector3 world)
+    public Vector2 WorldToScreen(Vector3 world) => ToScreen(in Current(), world);
+
+    /// <summary>The projection as of now, for a loop that projects many points with the camera standing still.</summary>
+    internal ref readonly Projection Now => ref Current();
+
+    internal static Vector2 ToScreen(in Projection p, Vector3 world)
     {
-        var v = WorldToViewport(world);
-        ref readonly var p = ref projection;
-        return new Vector2((p.Viewport.X + v.X * p.Viewport.Z) * p.Screen.X, (p.Viewport.Y + v.Y * p.Viewport.W) * p.Screen.Y);
+        var d = world - p.Position;
+        float vx = (Vector3.Dot(d, p.Right) / p.HalfWidth + 1f) * 0.5f;
+        float vy = (Vector3.Dot(d, p.Up) / p.HalfHeight + 1f) * 0.5f;
+        return new Vector2((p.Viewport.X + vx * p.Viewport.Z) * p.Screen.X, (p.Viewport.Y + vy * p.Viewport.W) * p.Screen.Y);
     }
 
     /// <summary>What a world point's projection depends on, and the axes and extents made from it.</summary>
-    private struct Projection
+    internal struct Projection
     {
         public Vector3 Position;
         public Quaternion Rotation;

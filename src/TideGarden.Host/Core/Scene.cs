@@ -182,7 +182,7 @@ public sealed class Scene
         renderer.Clear(ClearColor);
         if (MainCamera is { } camera)
         {
-            drawOrder.Update();
+            drawOrder.Update(camera);
             drawOrder.Draw(renderer, camera);
         }
         for (int i = 0; i < canvases.Count; i++)

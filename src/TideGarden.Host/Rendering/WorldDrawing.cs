@@ -31,26 +31,62 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
 
     public void Draw(IRenderer renderer, OrthoCamera camera)
     {
-        if (Sprite is null || !Visible) return;
-        if (Billboard) { DrawBillboard(renderer, camera); return; }
-        var m = Transform.WorldMatrix;
-        float hw = Sprite.WorldSize.X * 0.5f, hh = Sprite.WorldSize.Y * 0.5f;
+        if (MakeCorners(in camera.Now, Transform, out var corners)) renderer.DrawQuad(Sprite!.Texture, corners.ToQuad(Sprite), Color, Mode);
+    }
+
+    /// <summary>The four screen corners of the quad; the picture's texture coordinates complete it.</summary>
+    internal struct Corners
+    {
+        public Vector2 P0, P1, P2, P3;
+
+        public readonly Quad ToQuad(Sprite sprite)
+        {
+            var uv = sprite.Uv;
+            return new Quad
+            {
+                P0 = P0, P1 = P1, P2 = P2, P3 = P3,
+                Uv0 = new Vector2(uv.X, uv.W), Uv1 = new Vector2(uv.Z, uv.W),
+                Uv2 = new Vector2(uv.Z, uv.Y), Uv3 = new Vector2(uv.X, uv.Y),
+            };
+        }
+    }
+
+    /// <summary>
+    /// Where this sprite lands on the screen under the camera's projection; false when it draws nothing.
+    /// <paramref name="transform"/> is this component's own, handed in by a caller that already holds it.
+    /// </summary>
+    internal bool MakeCorners(in OrthoCamera.Projection p, Transform transform, out Corners corners)
+    {
+        var sprite = Sprite;
+        if (sprite is null || !Visible)
+        {
+            corners = default;
+            return false;
+        }
+        if (Billboard)
+        {
+            var scale = transform.LossyScale;
+            float pixelsPerUnit = p.Screen.Y * p.Viewport.W / (2f * p.Size);
+            float bw = sprite.WorldSize.X * scale.Z * 0.5f * pixelsPerUnit, bh = sprite.WorldSize.Y * scale.Y * 0.5f * pixelsPerUnit;
+            var c = OrthoCamera.ToScreen(in p, transform.Position);
+            corners.P0 = c + new Vector2(-bw, -bh);
+            corners.P1 = c + new Vector2(bw, -bh);
+            corners.P2 = c + new Vector2(bw, bh);
+            corners.P3 = c + new Vector2(-bw, bh);
+            return true;
+        }
+        var m = transform.WorldMatrix;
+        float hw = sprite.WorldSize.X * 0.5f, hh = sprite.WorldSize.Y * 0.5f;
         var centre = Vector3.Transform(Vector3.Zero, m);
         // Local +z is the picture's right (a fish's head), local +y its top.
         var across = Vector3.TransformNormal(Vector3.UnitZ, m) * hw;
         var up = Vector3.TransformNormal(Vector3.UnitY, m) * hh;
-        KeepWidthThroughTurn(camera, ref across, ref up);
-        var uv = Sprite.Uv;
-        var quad = new Quad
-        {
-            P0 = camera.WorldToScreen(centre - across - up),
-            P1 = camera.WorldToScreen(centre + across - up),
-            P2 = camera.WorldToScreen(centre + across + up),
-            P3 = camera.WorldToScreen(centre - across + up),
-            Uv0 = new Vector2(uv.X, uv.W), Uv1 = new Vector2(uv.Z, uv.W),
-            Uv2 = new Vector2(uv.Z, uv.Y), Uv3 = new Vector2(uv.X, uv.Y),
-        };
-        renderer.DrawQuad(Sprite.Texture, quad, Color, Mode);
+        KeepWidthThroughTurn(p.Right, p.Forward, ref across, ref up);
+        corners.P0 = OrthoCamera.ToScreen(in p, centre - across - up);
+        corners.P1 = OrthoCamera.ToScreen(in p, centre + across - up);
+        corners.P2 = OrthoCamera.ToScreen(in p, centre + across + up);
+        corners.P3 = OrthoCamera.ToScreen(in p, centre - across + up);
+        return true;
     }
 
     /// <summary>Share of its full width a turning picture is never drawn narrower than.</summary>
@@ -61,9 +97,8 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     /// narrowest part of the turn it is drawn at <see cref="MinTurnWidth"/> of its width instead, and flips to the
     /// new side at the middle of the turn: a squash and a flip. The object's own rotation is left alone.
     /// </summary>
-    private static void KeepWidthThroughTurn(OrthoCamera camera, ref Vector3 across, ref Vector3 up)
+    private static void KeepWidthThroughTurn(Vector3 right, Vector3 forward, ref Vector3 across, ref Vector3 up)
     {
-        Vector3 right = camera.Right, forward = camera.Forward;
         float ar = Vector3.Dot(across, right), af = Vector3.Dot(across, forward);
         float turn = MathF.Sqrt(ar * ar + af * af);
         // Pointing along the camera's up axis (or no width at all): there is no turn to widen.
@@ -83,22 +118,5 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         float r = Vector3.Dot(v, right), f = Vector3.Dot(v, forward);
         var rest = v - right * r - forward * f;
         return rest + right * (r * c - f * s) + forward * (r * s + f * c);
-    }
-
-    private void DrawBillboard(IRenderer renderer, OrthoCamera camera)
-    {
-        var scale = Transform.LossyScale;
-        float pixelsPerUnit = camera.Scene.Device.ScreenHeight * camera.Viewport.W / (2f * camera.OrthographicSize);
-        float hw = Sprite!.WorldSize.X * scale.Z * 0.5f * pixelsPerUnit, hh = Sprite.WorldSize.Y * scale.Y * 0.5f * pixelsPerUnit;
-        var c = camera.WorldToScreen(Transform.Position);
-        var uv = Sprite.Uv;
-        var quad = new Quad
-        {
-            P0 = c + new Vector2(-hw, -hh), P1 = c + new Vector2(hw, -hh),
-            P2 = c + new Vector2(hw, hh), P3 = c + new Vector2(-hw, hh),
-            Uv0 = new Vector2(uv.X, uv.W), Uv1 = new Vector2(uv.Z, uv.W),
-            Uv2 = new Vector2(uv.Z, uv.Y), Uv3 = new Vector2(uv.X, uv.Y),
-        };
-        renderer.DrawQuad(Sprite.Texture, quad, Color, Mode);
     }
 }
