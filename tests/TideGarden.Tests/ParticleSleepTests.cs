@@ -78,4 +78,25 @@ public class ParticleSleepTests
         Assert.False(effect.Asleep);
         Assert.Contains(effect, game.Scene.WorldDrawOrder());
     }
+
+    [Fact]
+    public void Sleeping_effects_give_their_buffers_back_and_a_replay_takes_a_spare_without_allocating()
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 540, 960);
+        var scene = new Host.Scene(device, 1);
+        var settings = new ParticleSettings { Burst = 4, MaxParticles = 8, Duration = 0.1f, Lifetime = new Vector2(0.1f, 0.2f) };
+        var effects = Enumerable.Range(0, 100).Select(i => new SceneObject(scene, $"e{i}").AddComponent(new ParticleSystem(settings, (ulong)i))).ToList();
+        Assert.All(effects, e => Assert.False(e.HoldsBuffer));
+        foreach (var e in effects) e.Play();
+        Assert.All(effects, e => Assert.True(e.HoldsBuffer));
+        for (int i = 0; i < 60 && effects.Any(e => e.IsPlaying); i++) scene.RunFrame();
+
+        // A hundred asleep hold none, and only a few spares are kept for the next to play.
+        Assert.All(effects, e => Assert.True(e.Asleep && !e.HoldsBuffer));
+        Assert.InRange(settings.SpareCount, 1, 32);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effects[7].Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, effects[7].AliveCount);
+    }
 }

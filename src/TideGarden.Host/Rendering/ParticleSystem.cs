@@ -27,19 +27,36 @@ public sealed class ParticleSettings
     public ColorRgba StartColor { get; init; } = ColorRgba.White;
     public ColorRgba EndColor { get; init; } = ColorRgba.White.WithAlpha(0);
     public BlendMode Mode { get; init; } = BlendMode.Alpha;
+
+    // PERF: a tank keeps a sleeping appear effect for every fish. Their particle buffers go back here while they sleep,
+    // a few kept for the next ones to play, so a crowd of sleeping effects holds no buffers between its fish in memory.
+    private const int MaxSpares = 32;
+    private readonly Stack<ParticleSystem.Particle[]> spares = new();
+
+    internal ParticleSystem.Particle[] TakeBuffer() => spares.Count > 0 ? spares.Pop() : new ParticleSystem.Particle[MaxParticles];
+
+    internal int SpareCount => spares.Count;
+
+    internal void GiveBack(ParticleSystem.Particle[] buffer)
+    {
+        if (spares.Count < MaxSpares) spares.Push(buffer);
+    }
 }
 
-/// <summary>Simple CPU particles in world space: play, stop, is playing; nothing is allocated after creation.</summary>
+/// <summary>
+/// Simple CPU particles in world space: play, stop, is playing. A stopped effect gives its buffer back to its
+/// settings' spares and takes one when it plays again; a steady tank allocates nothing.
+/// </summary>
 public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
 {
-    private struct Particle
+    internal struct Particle
     {
         public Vector3 Position, Velocity;
         public float Age, Life, Size, Phase;
     }
 
     private readonly ParticleSettings settings;
-    private readonly Particle[] particles;
+    private Particle[] particles = [];
     private readonly GameRandom random;
     private int alive;
     private float time, emitDebt;
@@ -48,12 +65,13 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
     public ParticleSystem(ParticleSettings settings, ulong seed)
     {
         this.settings = settings;
-        particles = new Particle[settings.MaxParticles];
         random = new GameRandom(seed);
     }
 
     public ParticleSettings Settings => settings;
     public int AliveCount => alive;
+    /// <summary>Whether it holds a particle buffer (only while it plays).</summary>
+    internal bool HoldsBuffer => particles.Length > 0;
 
     /// <summary>True while the effect emits or any of its particles still lives.</summary>
     public bool IsPlaying => emitting || alive > 0;
@@ -72,6 +90,7 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
         emitDebt = 0;
         emitting = true;
         Asleep = false;
+        if (particles.Length == 0) particles = settings.TakeBuffer();
         for (int i = 0; i < settings.Burst; i++) Emit();
     }
 
@@ -88,6 +107,11 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
     {
         if (IsPlaying) return;
         Asleep = true;
+        if (particles.Length > 0)
+        {
+            settings.GiveBack(particles);
+            particles = [];
+        }
         if (wasPlaying) Stopped?.Invoke(this);
     }
 
