@@ -110,6 +110,27 @@ public class FishInsertTests
     }
 
     [Fact]
+    public void A_crowd_loaded_at_once_plays_a_bounded_number_of_appear_effects_and_the_next_fish_gets_one_again()
+    {
+        using var game = new TestGame();
+        var tank = game.Game.FishObject;
+        int crowd = FishObject.AppearEffectsAtOnce + 40;
+        Data.fishcountLimit = crowd + 10;
+        for (int i = 0; i < crowd; i++) tank.LevelFishInsert(i % 5, new Vector3(0, 0, 0), Level, true, true);
+
+        Assert.Equal(FishObject.AppearEffectsAtOnce, tank.AppearParticleList.Count);
+        Assert.All(tank.AppearParticleList, e => Assert.True(e.IsPlaying));
+        Assert.Null(tank.LevelFishMove_List[^1].AppearPartic);
+        Assert.Null(tank.AppearParticleInstanceGet(new Vector3(1, 2, 3)));
+
+        game.Frames(120);
+        Assert.True(tank.LevelFishInsert(3, new Vector3(0, 1, 0), Level, true, false));
+        Assert.NotNull(tank.LevelFishMove_List[^1].AppearPartic);
+        Assert.True(tank.LevelFishMove_List[^1].AppearPartic!.IsPlaying);
+        Assert.Equal(FishObject.AppearEffectsAtOnce, tank.AppearParticleList.Count);
+    }
+
+    [Fact]
     public void Effect_pools_reuse_finished_members()
     {
         using var game = new TestGame();

@@ -71,7 +71,7 @@ public class ParticleSleepTests
         game.Frames(120);
         Assert.All(tank.AppearParticleList, e => Assert.True(e.Asleep));
 
-        var effect = tank.AppearParticleInstanceGet(new Vector3(400, 1, 0));
+        var effect = tank.AppearParticleInstanceGet(new Vector3(400, 1, 0))!;
         Assert.Same(tank.AppearParticleList[0], effect);
         Assert.Contains(effect, game.Scene.WorldDrawOrder());
         game.Frames(1);

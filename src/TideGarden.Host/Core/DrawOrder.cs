@@ -58,6 +58,11 @@ internal sealed class DrawOrder
         return c != 0 ? c : a.Slot.CompareTo(b.Slot);
     }
 
+    /// <summary>How many entries ahead the loops ask for what they will read (see <see cref="Prefetch"/>).</summary>
+    private const int Ahead = 16;
+    /// <summary>Drawing does little for each entry, so it asks further ahead.</summary>
+    private const int DrawAhead = 32;
+
     private Slot[] slots = new Slot[64];
     private Ready[] ready = new Ready[64];
     private Key[] order = new Key[64];
@@ -154,6 +159,13 @@ internal sealed class DrawOrder
         var skip = idle;
         for (int i = 0; i < count; i++)
         {
+            if (i + Ahead < count && !skip[i + Ahead])
+            {
+                ref readonly var next = ref read[i + Ahead];
+                Prefetch.Lines(next.Sprite, 1);
+                Prefetch.Lines(next.Owner, 1);
+                Prefetch.Lines(next.Transform, 2);
+            }
             if (skip[i]) continue;
             ref var s = ref read[i];
             // Drawing looks only at the entries of slots that show: the others are left as they are.
@@ -340,6 +352,8 @@ internal sealed class DrawOrder
         var made = ready;
         for (int i = 0; i < count; i++)
         {
+            // Drawing visits the entries by depth, out of memory order.
+            if (i + DrawAhead < count) Prefetch.Entry(ref made[keys[i + DrawAhead].Slot]);
             if (!keys[i].Shown) continue;
             int slot = keys[i].Slot;
             ref readonly var r = ref made[slot];

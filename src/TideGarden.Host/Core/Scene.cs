@@ -165,6 +165,7 @@ public sealed class Scene
         int count = behaviours.Count;
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
+            FetchAhead(i);
             if (asleep[i]) continue;
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
@@ -173,6 +174,22 @@ public sealed class Scene
         Draw();
         Scheduler.RunEndOfFrame();
         Device.EndFrame();
+    }
+
+    /// <summary>
+    /// Brings the behaviours a few steps ahead into the cache: far ahead the behaviour itself, nearer its object and
+    /// transform, which can be found only once the behaviour has arrived.
+    /// </summary>
+    private void FetchAhead(int i)
+    {
+        const int Far = 16, Near = 8;
+        if (i + Far < behaviours.Count && !asleep[i + Far]) Prefetch.Lines(behaviours[i + Far], 4);
+        if (i + Near < behaviours.Count && !asleep[i + Near])
+        {
+            var b = behaviours[i + Near];
+            Prefetch.Lines(b.Owner, 1);
+            Prefetch.Lines(b.Transform, 2);
+        }
     }
 
     /// <summary>Draws the tank back to front by depth, then every canvas.</summary>

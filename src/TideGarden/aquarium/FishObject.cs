@@ -190,8 +190,15 @@ public sealed partial class FishObject : SceneBehaviour
         // Fish that enter together at load do not all pay at once.
         fish.fishCoinCreateLeftTime = gameDataLoad ? Scene.Random.Range(0.1f, Data.fishCoinCreateTime) : Data.fishCoinCreateTime;
 
-    /// <summary>Plays the pooled appear effect just below a point.</summary>
-    public ParticleSystem AppearParticleInstanceGet(Vector3 position)
+    /// <summary>
+    /// Most appear effects that play at once: more than any tank holds (100 fish from an old save, plus taps). A tank
+    /// loaded with thousands of fish would otherwise keep a spent effect for every one of them, for good, between
+    /// the fish in memory; past this many the newest appearances go without one.
+    /// </summary>
+    public const int AppearEffectsAtOnce = 256;
+
+    /// <summary>Plays the pooled appear effect just below a point; none when <see cref="AppearEffectsAtOnce"/> already play.</summary>
+    public ParticleSystem? AppearParticleInstanceGet(Vector3 position)
     {
         var at = new Vector3(position.X, position.Y - 0.15f, position.Z);
         TrackNewEffects();
@@ -203,6 +210,7 @@ public sealed partial class FishObject : SceneBehaviour
             effect.Play();
             return effect;
         }
+        if (AppearParticleList.Count >= AppearEffectsAtOnce) return null;
         var created = Scene.Instantiate(appearParticle_Template, at, Euler.FromDegrees(-90f, 0f)).GetComponent<ParticleSystem>()!;
         created.Play();
         AppearParticleList.Add(created);
