@@ -156,15 +156,16 @@ internal sealed class DrawOrder
         var made = ready;
         ref readonly var projection = ref camera is null ? ref NoProjection : ref camera.Now;
         int changes = 0;
+        bool ahead = count >= Prefetch.FromEntries;
         var skip = idle;
         for (int i = 0; i < count; i++)
         {
-            if (i + Ahead < count && !skip[i + Ahead])
+            if (ahead && i + Ahead < count && !skip[i + Ahead])
             {
                 ref readonly var next = ref read[i + Ahead];
-                Prefetch.Lines(next.Sprite, 1);
-                Prefetch.Lines(next.Owner, 1);
-                Prefetch.Lines(next.Transform, 2);
+                Prefetch.Object(next.Sprite, 64);
+                Prefetch.Object(next.Owner, Scene.SceneObjectBytes);
+                Prefetch.Object(next.Transform, Scene.TransformBytes);
             }
             if (skip[i]) continue;
             ref var s = ref read[i];
@@ -350,10 +351,11 @@ internal sealed class DrawOrder
     {
         var keys = order;
         var made = ready;
+        bool ahead = count >= Prefetch.FromEntries;
         for (int i = 0; i < count; i++)
         {
             // Drawing visits the entries by depth, out of memory order.
-            if (i + DrawAhead < count) Prefetch.Entry(ref made[keys[i + DrawAhead].Slot]);
+            if (ahead && i + DrawAhead < count) Prefetch.Entry(ref made[keys[i + DrawAhead].Slot]);
             if (!keys[i].Shown) continue;
             int slot = keys[i].Slot;
             ref readonly var r = ref made[slot];

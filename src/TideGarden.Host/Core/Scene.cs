@@ -163,9 +163,10 @@ public sealed class Scene
 
         StartPending();
         int count = behaviours.Count;
+        bool ahead = count >= Prefetch.FromEntries;
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
-            FetchAhead(i);
+            if (ahead) FetchAhead(i);
             if (asleep[i]) continue;
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
@@ -180,15 +181,18 @@ public sealed class Scene
     /// Brings the behaviours a few steps ahead into the cache: far ahead the behaviour itself, nearer its object and
     /// transform, which can be found only once the behaviour has arrived.
     /// </summary>
+    internal const int SceneObjectBytes = 64, TransformBytes = 96;
+
     private void FetchAhead(int i)
     {
         const int Far = 16, Near = 8;
-        if (i + Far < behaviours.Count && !asleep[i + Far]) Prefetch.Lines(behaviours[i + Far], 4);
+        // Enough for the fields of a busy behaviour (a fish's come to about 230 bytes).
+        if (i + Far < behaviours.Count && !asleep[i + Far]) Prefetch.Object(behaviours[i + Far], 256);
         if (i + Near < behaviours.Count && !asleep[i + Near])
         {
             var b = behaviours[i + Near];
-            Prefetch.Lines(b.Owner, 1);
-            Prefetch.Lines(b.Transform, 2);
+            Prefetch.Object(b.Owner, SceneObjectBytes);
+            Prefetch.Object(b.Transform, TransformBytes);
         }
     }
 
