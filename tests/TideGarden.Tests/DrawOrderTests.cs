@@ -112,16 +112,18 @@ public class DrawOrderTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void A_crowded_tank_draws_exactly_what_each_drawable_draws_by_itself_in_the_draw_order(int seed)
+    [InlineData(7, 500)]
+    [InlineData(8, 500)]
+    // Past the size from which the frame's loops fetch ahead.
+    [InlineData(9, 2 * Prefetch.FromEntries)]
+    public void A_crowded_tank_draws_exactly_what_each_drawable_draws_by_itself_in_the_draw_order(int seed, int crowd)
     {
         using var game = new TestGame(seed: (ulong)seed);
         var tank = game.Game.FishObject;
         State.Data.fishLevel = 75;
-        State.Data.fishcountLimit = 1000;
+        State.Data.fishcountLimit = 2 * crowd;
         var random = new Random(seed);
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < crowd; i++)
             tank.LevelFishInsert(random.Next(12), new Vector3(0, random.Next(-4, 5), random.Next(-2, 3)), Quaternion.Identity, true, true);
         tank.InsertNewEgg();
         var renderer = game.Device.HeadlessRenderer;
@@ -158,7 +160,7 @@ public class DrawOrderTests
             foreach (var drawable in order) drawable.Draw(alone, camera);
             renderer.Record = false;
 
-            Assert.True(order.Count > 500);
+            Assert.True(order.Count > crowd);
             Assert.Equal(alone.DrawnQuads, drawnQuads.Take(alone.DrawnQuads.Count));
             Assert.Equal(alone.DrawnTexts, drawnTexts.Take(alone.DrawnTexts.Count));
         }
