@@ -186,7 +186,7 @@ public sealed class Scene
     private void FetchAhead(int i)
     {
         const int Far = 16, Near = 8;
-        // Enough for the fields of a busy behaviour (a fish's come to about 230 bytes).
+        // Enough for the fields of the busiest behaviours, about 230 bytes.
         if (i + Far < behaviours.Count && !asleep[i + Far]) Prefetch.Object(behaviours[i + Far], 256);
         if (i + Near < behaviours.Count && !asleep[i + Near])
         {
