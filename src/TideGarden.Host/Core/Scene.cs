@@ -177,12 +177,13 @@ public sealed class Scene
         Device.EndFrame();
     }
 
+    /// <summary>What the frame's loops fetch of a scene object and of a transform: the fields they read, header included.</summary>
+    internal const int SceneObjectBytes = 64, TransformBytes = 96;
+
     /// <summary>
     /// Brings the behaviours a few steps ahead into the cache: far ahead the behaviour itself, nearer its object and
     /// transform, which can be found only once the behaviour has arrived.
     /// </summary>
-    internal const int SceneObjectBytes = 64, TransformBytes = 96;
-
     private void FetchAhead(int i)
     {
         const int Far = 16, Near = 8;
