@@ -25,7 +25,7 @@ public class ExportImportTests
     {
         var r = new Data.JsonDataClass
         {
-            orthographicSize = 5.5f, fishLevel = 9, eggToFishLevel_Down = 1, eggToFishLevel_Up = 4, fishCountNow = 5,
+            orthographicSize = 5.5f, fishLevel = 9, eggToFishLevel_Down = 0, eggToFishLevel_Up = 3, fishCountNow = 5,
             fishcountLimit = 12, eggCountNow = 2, eggcountLimit = 8, eggTimeGap = 5.5f, fishCoin = 777_777,
             fishCoinCreateTime = 5.8f, OneAuto_Count = 3,
         };
@@ -130,7 +130,7 @@ public class ExportImportTests
         Assert.Equal(("Completed", true), Overlay(second));
         Assert.True(options.ActiveStateGet());
 
-        Assert.Equal((777_777L, 9, 1, 4, 12, 8, 5.5f, 3), (Data.fishCoin, Data.fishLevel, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up,
+        Assert.Equal((777_777L, 9, 0, 3, 12, 8, 5.5f, 3), (Data.fishCoin, Data.fishLevel, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up,
             Data.fishcountLimit, Data.eggcountLimit, Data.orthographicSize, Data.OneAuto_Count));
         Assert.Equal(5.5f, second.Scene.MainCamera!.OrthographicSize);
         var fish = second.Game.FishObject;

@@ -29,20 +29,26 @@ public class SaveRecordBoundsTests
 
     public static TheoryData<string, string, bool> Edges => new()
     {
-        { "fishLevel", "-1", false }, { "fishLevel", "0", true }, { "fishLevel", "75", true }, { "fishLevel", "76", false },
+        { "fishLevel", "-1", false }, { "fishLevel", "14", false }, { "fishLevel", "15", true }, { "fishLevel", "75", true }, { "fishLevel", "76", false },
+        // A best level below 15 cannot have bought the played record's top of 9. Its best level of 20 lets the laboratory sell the top up to 14; its top of 9 lets the
+        // bottom rise to 3, six below it. A bottom of 0 is the start and goes with any top.
         { "eggToFishLevel_Down", "-1", false }, { "eggToFishLevel_Down", "0", true },
-        // The bottom of the hatch band may reach its top (9 in the played record), never pass it.
-        { "eggToFishLevel_Down", "9", true }, { "eggToFishLevel_Down", "10", false },
-        { "eggToFishLevel_Up", "-1", false }, { "eggToFishLevel_Up", "1", false }, { "eggToFishLevel_Up", "2", true }, { "eggToFishLevel_Up", "75", true }, { "eggToFishLevel_Up", "76", false },
-        { "fishCoin", "-1", false }, { "fishCoin", "0", true }, { "fishCoin", "9223372036854775807", true },
+        { "eggToFishLevel_Down", "3", true }, { "eggToFishLevel_Down", "4", false }, { "eggToFishLevel_Down", "9", false },
+        { "eggToFishLevel_Up", "-1", false }, { "eggToFishLevel_Up", "7", false }, { "eggToFishLevel_Up", "8", true },
+        { "eggToFishLevel_Up", "14", true }, { "eggToFishLevel_Up", "15", false }, { "eggToFishLevel_Up", "75", false },
+        { "fishCoin", "-1", false }, { "fishCoin", "0", true }, { "fishCoin", "1000000000000000000", true },
+        { "fishCoin", "1000000000000000001", false }, { "fishCoin", "9223372036854775807", false },
         { "fishCountNow", "-1", false }, { "fishCountNow", "0", true }, { "fishCountNow", "70", true },
         { "fishcountLimit", "5", false }, { "fishcountLimit", "6", true }, { "fishcountLimit", "70", true }, { "fishcountLimit", "71", false },
         { "eggcountLimit", "5", false }, { "eggcountLimit", "6", true }, { "eggcountLimit", "50", true }, { "eggcountLimit", "51", false },
         // The stock of the played record may fill up to its limit of 8.
         { "eggCountNow", "-1", false }, { "eggCountNow", "0", true }, { "eggCountNow", "8", true }, { "eggCountNow", "9", false },
-        { "eggTimeGap", "0", false }, { "eggTimeGap", "-1", false }, { "eggTimeGap", Num(float.Epsilon), true },
+        // The laboratory stops the egg gap at 1 s and the coin interval at 2 s, each a float's drift either way.
+        { "eggTimeGap", "0", false }, { "eggTimeGap", "-1", false }, { "eggTimeGap", Num(float.Epsilon), false }, { "eggTimeGap", "1e-30", false },
+        { "eggTimeGap", "0.98", false }, { "eggTimeGap", Num(Down(1f)), true }, { "eggTimeGap", "1", true },
         { "eggTimeGap", "6", true }, { "eggTimeGap", Num(Up(6f)), false },
-        { "fishCoinCreateTime", "0", false }, { "fishCoinCreateTime", Num(float.Epsilon), true },
+        { "fishCoinCreateTime", "0", false }, { "fishCoinCreateTime", Num(float.Epsilon), false }, { "fishCoinCreateTime", "0.01", false },
+        { "fishCoinCreateTime", "1.98", false }, { "fishCoinCreateTime", Num(Down(2f)), true }, { "fishCoinCreateTime", "2", true },
         { "fishCoinCreateTime", "6", true }, { "fishCoinCreateTime", Num(Up(6f)), false },
         { "OneAuto_Count", "-1", false }, { "OneAuto_Count", "0", true }, { "OneAuto_Count", "99", true }, { "OneAuto_Count", "100", false },
         { "OneAuto_Count", "2147483647", false },
@@ -53,6 +59,50 @@ public class SaveRecordBoundsTests
         { "FishLevelCount_List", "[999,0,0,1]", true }, { "FishLevelCount_List", "[999,0,0,2]", false }, { "FishLevelCount_List", "[0,-1]", false },
         { "FishLevelCount_List", "[]", true },
     };
+
+    /// <summary>The hatch band against the best level: the top the laboratory sells at each, and the bottom it allows.</summary>
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(0, 1, 0, false)]
+    [InlineData(6, 0, 0, true)] // a best level of 6 allows a top of 0 only
+    [InlineData(7, 1, 0, true)]
+    [InlineData(7, 2, 0, false)]
+    [InlineData(56, 50, 44, true)]
+    [InlineData(56, 51, 0, false)]
+    [InlineData(57, 50, 0, true)] // from 57 on the top stays seven below
+    [InlineData(57, 51, 0, false)]
+    [InlineData(75, 64, 58, true)]
+    [InlineData(75, 65, 0, false)] // 64 is the laboratory's last step, whatever the best level
+    [InlineData(75, 64, 59, false)]
+    [InlineData(75, 70, 0, false)]
+    [InlineData(0, 75, 70, false)]
+    public void The_hatch_band_is_what_the_laboratory_could_have_sold(int best, int top, int bottom, bool loads)
+    {
+        var record = Played();
+        (record["fishLevel"], record["eggToFishLevel_Up"], record["eggToFishLevel_Down"]) = (best, top, bottom);
+        string text = record.ToJsonString();
+        if (loads) SaveRecordJson.Read(text);
+        else Assert.Throws<InvalidDataException>(() => SaveRecordJson.Read(text));
+    }
+
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(SaveRecordBounds.MaxCoins - 5, 5, SaveRecordBounds.MaxCoins)]
+    [InlineData(SaveRecordBounds.MaxCoins - 5, 6, SaveRecordBounds.MaxCoins)]
+    [InlineData(SaveRecordBounds.MaxCoins, long.MaxValue, SaveRecordBounds.MaxCoins)]
+    [InlineData(SaveRecordBounds.MaxCoins, -10, SaveRecordBounds.MaxCoins - 10)]
+    public void Coin_gains_stop_at_the_limit_and_never_wrap(long coins, long gain, long after) =>
+        Assert.Equal(after, SaveRecordBounds.AddCoins(coins, gain));
+
+    [Fact]
+    public void Coins_dropped_at_the_limit_stay_there_and_the_save_loads()
+    {
+        using var game = new TestGame();
+        Data.fishCoin = SaveRecordBounds.MaxCoins - 1;
+        game.Game.FishObject.InsertFishCoinBubble(System.Numerics.Vector3.Zero, 1_000_000);
+        Assert.Equal(SaveRecordBounds.MaxCoins, Data.fishCoin);
+        Assert.Equal(SaveRecordBounds.MaxCoins, SaveRecordJson.Read(game.Game.Data.DataSave()).fishCoin);
+    }
 
     private static string Num(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
@@ -88,10 +138,10 @@ public class SaveRecordBoundsTests
             record["orthographicSize"] = (double)zoom;
             rows.Add(record.ToJsonString());
         }
-        // Every upgrade bought, the top level reached, the last charge, a bill too large for any counter.
+        // Every upgrade bought, the top level reached, the last charge, as many coins as a game can hold.
         rows.Add(With("fishcountLimit", 70).Replace("\"eggcountLimit\":8", "\"eggcountLimit\":50").Replace("\"eggToFishLevel_Up\":9", "\"eggToFishLevel_Up\":64")
             .Replace("\"eggToFishLevel_Down\":2", "\"eggToFishLevel_Down\":58").Replace("\"fishLevel\":20", "\"fishLevel\":75")
-            .Replace("\"OneAuto_Count\":7", "\"OneAuto_Count\":99").Replace("\"fishCoin\":12345", "\"fishCoin\":9223372036854775807"));
+            .Replace("\"OneAuto_Count\":7", "\"OneAuto_Count\":99").Replace("\"fishCoin\":12345", "\"fishCoin\":" + SaveRecordBounds.MaxCoins));
         // A float and the double it widens to print alike for whole numbers: each record once.
         var data = new TheoryData<string>();
         foreach (var row in rows.Distinct()) data.Add(row);

@@ -31,7 +31,9 @@ public class SaveRecordFuzzTests
                 Assert.InRange(data.FishLevelCount_List.Sum(), 0, SaveRecordBounds.MaxStoredFish);
                 Assert.InRange(Data.eggToFishLevel_Down, 0, Data.eggToFishLevel_Up);
                 Assert.InRange(Data.eggToFishLevel_Up, 0, SaveRecordBounds.TopLevel);
-                Assert.True(Data.fishCoin >= 0 && Data.eggTimeGap > 0 && Data.fishCoinCreateTime > 0);
+                Assert.InRange(Data.eggToFishLevel_Up, 0, Math.Max(0, SaveRecordBounds.HatchTopAllowed(Data.fishLevel)));
+                Assert.InRange(Data.fishCoin, 0, SaveRecordBounds.MaxCoins);
+                Assert.True(Data.eggTimeGap > 0.9f && Data.fishCoinCreateTime > 1.9f);
                 // Whatever loaded can be written again and reads back the same.
                 var again = SaveRecordJson.Write(SaveRecordJson.Read(text));
                 Assert.Equal(again, SaveRecordJson.Write(SaveRecordJson.Read(again)));
@@ -47,13 +49,15 @@ public class SaveRecordFuzzTests
     private static string Generate(Random r)
     {
         // Mostly records a game could write, now and then a value just outside what it could.
-        int up = r.Next(0, 76), eggLimit = r.Next(6, 51);
+        int best = r.Next(-1, 77), eggLimit = r.Next(6, 51);
+        int up = r.Next(0, Math.Max(0, SaveRecordBounds.HatchTopAllowed(best)) + 2);
+        int down = r.Next(3) == 0 ? 0 : r.Next(0, Math.Max(0, up - 6) + 2);
         var record = new Data.JsonDataClass
         {
-            orthographicSize = 4f + r.Next(0, 7) * 0.5f + (r.Next(20) == 0 ? 3.5f : 0f), fishLevel = r.Next(-1, 77),
-            eggToFishLevel_Down = r.Next(0, up + 2), eggToFishLevel_Up = up, fishCountNow = r.Next(0, 71), fishcountLimit = r.Next(6, 72),
+            orthographicSize = 4f + r.Next(0, 7) * 0.5f + (r.Next(20) == 0 ? 3.5f : 0f), fishLevel = best,
+            eggToFishLevel_Down = down, eggToFishLevel_Up = up, fishCountNow = r.Next(0, 71), fishcountLimit = r.Next(6, 72),
             eggCountNow = r.Next(0, eggLimit + 2), eggcountLimit = eggLimit, eggTimeGap = 6f - r.Next(0, 26) * 0.2f,
-            fishCoin = r.NextInt64(), fishCoinCreateTime = 6f - r.Next(0, 22) * 0.2f,
+            fishCoin = r.NextInt64(-1, SaveRecordBounds.MaxCoins + 2), fishCoinCreateTime = 6f - r.Next(0, 22) * 0.2f,
             OneAuto_Count = r.Next(0, 101), FishLevelCount_List = Enumerable.Range(0, r.Next(0, 77)).Select(_ => r.Next(0, 4)).ToArray(),
         };
         return SaveRecordJson.Write(record);

@@ -43,13 +43,13 @@ public class SaveTests
             fish.LevelFishInsert(40, Vector3.Zero, Quaternion.Identity, false, false);
             fish.LevelFish_List[0].SetActive(false);
             (Data.fishCoin, Data.fishcountLimit, Data.eggcountLimit, Data.eggTimeGap) = (9_876_543_210L, 12, 9, 4.6f);
-            (Data.fishCoinCreateTime, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count) = (5.8f, 2, 7, 13);
+            (Data.fishCoinCreateTime, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count) = (5.8f, 2, 8, 13);
             (Data.orthographicSize, Data.eggCountNow, Data.SoundOn, Data.ScreenSizePushCheck) = (6.5f, 4, 0, 1);
             game.Game.Data.DataSave();
         }
         using var again = new TestGame(dataDir: dir);
         Assert.Equal((9_876_543_210L, 12, 9, 4.6f, 5.8f), (Data.fishCoin, Data.fishcountLimit, Data.eggcountLimit, Data.eggTimeGap, Data.fishCoinCreateTime));
-        Assert.Equal((2, 7, 13, 40, 6.5f, 4, 0, 1), (Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count, Data.fishLevel,
+        Assert.Equal((2, 8, 13, 40, 6.5f, 4, 0, 1), (Data.eggToFishLevel_Down, Data.eggToFishLevel_Up, Data.OneAuto_Count, Data.fishLevel,
             Data.orthographicSize, Data.eggCountNow, Data.SoundOn, Data.ScreenSizePushCheck));
         var f = again.Game.FishObject;
         var levels = f.LevelFish_List.Select((o, i) => (o, f.LevelFishLevelNum_List[i])).Where(x => x.o.ActiveSelf).Select(x => x.Item2).Order();

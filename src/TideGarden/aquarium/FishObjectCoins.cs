@@ -14,7 +14,7 @@ public sealed partial class FishObject
     public void InsertFishCoinBubble(Vector3 FishCoinBubblePosition, int FishCoinValue)
     {
         if (Data.FishCoin_Double) FishCoinValue *= 2;
-        Data.fishCoin += FishCoinValue;
+        Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, FishCoinValue);
         FishCoinUI_Set();
         if (Data.FullSizeScreen) return;
 

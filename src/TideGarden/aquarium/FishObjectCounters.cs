@@ -32,7 +32,6 @@ public sealed partial class FishObject
     /// </summary>
     public void FishCoinUI_Set()
     {
-        if (Data.fishCoin < 0) Data.fishCoin = long.MaxValue;
         fishCoin_quotient = Data.fishCoin / 100_000_000;
         fishCoin_remainder = Data.fishCoin % 100_000_000;
         if (Data.fishCoin >= 1_000_000_000_000) FishCoinTextUIList[2].Value = "9999+";

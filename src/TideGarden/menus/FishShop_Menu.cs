@@ -232,7 +232,7 @@ public sealed class FishShop_Menu : SceneBehaviour
             Sound_Control.EggCreate_Play();
             if (finalLevel)
             {
-                Data.fishCoin += Refund(FishShopItem_Class_List[level].CoinValue);
+                Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, Refund(FishShopItem_Class_List[level].CoinValue));
                 FishObject.FishCoinUI_Set();
             }
         }

@@ -282,7 +282,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
     /// <summary>A watched coin-reward video: the coins the row showed, then its cool-down.</summary>
     public void Laboratory_FishCoin_Reward_Result()
     {
-        Data.fishCoin += FishCoin_Reward.CoinValue;
+        Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, FishCoin_Reward.CoinValue);
         FishObject.FishCoinUI_Set();
         FishObject.FishCoin_Reward_CoolTime_Set();
         FishCoin_Reward_Set();
@@ -337,8 +337,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
         return true;
     }
 
-    /// <summary>The top hatch level the best fish allows: six below it, seven from level 57 on.</summary>
-    private static int HighestHatchAllowed() => Data.fishLevel <= 56 ? Data.fishLevel - 6 : Data.fishLevel - 7;
+    private static int HighestHatchAllowed() => SaveRecordBounds.HatchTopAllowed(Data.fishLevel);
 
     /// <summary>Steps of 0.2 s already taken off 6 s; rounding recovers the count from the drifting sum.</summary>
     private static int TimeSteps(float seconds)

@@ -43,7 +43,7 @@ public sealed class LuckItemValue : SceneBehaviour
         Transform.Position += coinVector * dt;
         if (leftTime_remove < 0)
         {
-            Data.fishCoin += coinValue;
+            Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, coinValue);
             FishObject.FishCoinUI_Set();
             leftTime_remove = ShowSeconds;
             Owner.SetActive(false);

@@ -18,6 +18,32 @@ public static class SaveRecordBounds
     public const long StartCoins = 100;
     public const int ChargeCap = 99;
 
+    /// <summary>The laboratory's floors of the two intervals, and the hatch band's caps.</summary>
+    public const float CoinTimeFloor = 2f, EggTimeGapFloor = 1f;
+    public const int HatchTopCap = 64, HatchBottomCap = 58, HatchBandWidth = 6;
+
+    /// <summary>
+    /// Steps of 0.2 s taken off a float drift a little either way, and other writers print the widened double: this
+    /// much below a floor is still a floor.
+    /// </summary>
+    private const float IntervalSlack = 0.01f;
+
+    /// <summary>
+    /// More coins than a tank of the best fish earns in centuries of play; every gain stops here, so no sum ever
+    /// wraps, and a record above it was written by no game.
+    /// </summary>
+    public const long MaxCoins = 1_000_000_000_000_000_000;
+
+    /// <summary>The highest top of the hatch band the laboratory sells at a best level: six below it, seven from level 57 on.</summary>
+    public static int HatchTopAllowed(int bestLevel) => Math.Min(HatchTopCap, bestLevel <= 56 ? bestLevel - 6 : bestLevel - 7);
+
+    /// <summary><paramref name="coins"/> plus a gain, stopped at <see cref="MaxCoins"/>.</summary>
+    public static long AddCoins(long coins, long gain)
+    {
+        if (gain <= 0) return coins + gain;
+        return coins >= MaxCoins - gain ? MaxCoins : coins + gain;
+    }
+
     /// <summary>
     /// Far more fish than any tank holds (the capacity stops at 70); it only keeps a damaged count from building a
     /// tank that would take minutes to fill.
@@ -36,19 +62,20 @@ public static class SaveRecordBounds
     public static void Check(Data.JsonDataClass r)
     {
         Whole("fishLevel", r.fishLevel, 0, TopLevel);
-        Whole("eggToFishLevel_Down", r.eggToFishLevel_Down, 0, TopLevel);
-        Whole("eggToFishLevel_Up", r.eggToFishLevel_Up, 0, TopLevel);
+        // The top is sold one level at a time while it stays under what the best fish allows; the best level never falls.
+        Whole("eggToFishLevel_Up", r.eggToFishLevel_Up, 0, Math.Max(0, HatchTopAllowed(r.fishLevel)));
+        Whole("eggToFishLevel_Down", r.eggToFishLevel_Down, 0, HatchBottomCap);
         // The laboratory raises the bottom only while it stays six levels below the top.
-        if (r.eggToFishLevel_Down > r.eggToFishLevel_Up)
-            throw new InvalidDataException($"\"eggToFishLevel_Down\" ({r.eggToFishLevel_Down}) is above \"eggToFishLevel_Up\" ({r.eggToFishLevel_Up})");
-        if (r.fishCoin < 0) throw new InvalidDataException($"\"fishCoin\" is {r.fishCoin}, below 0");
+        if (r.eggToFishLevel_Down > 0 && r.eggToFishLevel_Down > r.eggToFishLevel_Up - HatchBandWidth)
+            throw new InvalidDataException($"\"eggToFishLevel_Down\" ({r.eggToFishLevel_Down}) is not 0 and less than {HatchBandWidth} below \"eggToFishLevel_Up\" ({r.eggToFishLevel_Up})");
+        if (r.fishCoin < 0 || r.fishCoin > MaxCoins) throw new InvalidDataException($"\"fishCoin\" is {r.fishCoin}, outside 0..{MaxCoins}");
         Whole("fishCountNow", r.fishCountNow, 0, int.MaxValue);
         Whole("fishcountLimit", r.fishcountLimit, StartFishLimit, FishLimitCap);
         Whole("eggcountLimit", r.eggcountLimit, StartEggLimit, EggLimitCap);
         // The stock only grows while it is below its limit, and the limit never falls.
         Whole("eggCountNow", r.eggCountNow, 0, r.eggcountLimit);
-        Gap("eggTimeGap", r.eggTimeGap, StartEggTimeGap);
-        Gap("fishCoinCreateTime", r.fishCoinCreateTime, StartCoinTime);
+        Interval("eggTimeGap", r.eggTimeGap, EggTimeGapFloor, StartEggTimeGap);
+        Interval("fishCoinCreateTime", r.fishCoinCreateTime, CoinTimeFloor, StartCoinTime);
         Whole("OneAuto_Count", r.OneAuto_Count, 0, ChargeCap);
         if (!(r.orthographicSize >= ZoomMin && r.orthographicSize <= ZoomMax))
             throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"\"orthographicSize\" is {r.orthographicSize}, outside {ZoomMin:0.0}..{ZoomMax:0.0}"));
@@ -68,9 +95,10 @@ public static class SaveRecordBounds
         if (value < min || value > max) throw new InvalidDataException($"\"{key}\" is {value}, outside {min}..{max}");
     }
 
-    // Upgrades only shorten a gap, and a gap of no time would pay or lay every frame.
-    private static void Gap(string key, float value, float start)
+    // Upgrades only shorten an interval, in steps that stop at its floor.
+    private static void Interval(string key, float value, float floor, float start)
     {
-        if (!(value > 0 && value <= start)) throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"\"{key}\" is {value}, not above 0 and at most {start}"));
+        if (!(value >= floor - IntervalSlack && value <= start))
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"\"{key}\" is {value}, outside {floor:0.0}..{start:0.0}"));
     }
 }
