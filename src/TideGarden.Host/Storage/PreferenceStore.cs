@@ -12,6 +12,8 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Action<string> report;
+    // Set when the file in use lacks something: the next save must not push the backup, which may hold it, away.
+    private bool keepBackupAtNextSave;
 
     /// <param name="report">Where one-line notices go (a restored backup); they name the file and carry no prefix.</param>
     public PreferenceStore(string path, Action<string>? report = null)
@@ -24,15 +26,19 @@ public sealed class PreferenceStore
     public string BackupPath => FilePath + ".bak";
 
     /// <summary>
-    /// Reads the store. <paramref name="check"/> may look at the values and throw <see cref="InvalidDataException"/>
-    /// when they cannot be used; such a file counts as damaged like a torn one. A missing or damaged file with a
-    /// wholly usable backup is restored from it (the damaged file is kept aside); a damaged file without one throws
-    /// <see cref="InvalidDataException"/> and is left as it is. A folder in the place of the file or its backup
-    /// throws <see cref="IOException"/>: no save could ever be written there.
+    /// Reads the store. <paramref name="check"/> looks at the values of one file: it throws
+    /// <see cref="InvalidDataException"/> when they cannot be used at all, which counts as damage like a torn file, and
+    /// otherwise returns what they lack (nothing for a whole file). A missing or damaged file with a usable backup is
+    /// restored from it (the damaged file is kept aside), and so is a file that lacks something its usable backup holds;
+    /// a damaged file without one throws <see cref="InvalidDataException"/> and is left as it is. A file used although
+    /// it lacks something does not become the backup at the next save, so a backup that may still hold it stays. A
+    /// folder in the place of the file or its backup throws <see cref="IOException"/>: no save could ever be written
+    /// there.
     /// </summary>
-    public void Load(Action<PreferenceStore>? check = null)
+    public void Load(Func<PreferenceStore, IReadOnlyCollection<string>>? check = null)
     {
         values.Clear();
+        keepBackupAtNextSave = false;
         foreach (var path in (ReadOnlySpan<string>)[FilePath, BackupPath])
         {
             // A link to a folder is replaced by the first save; a folder itself never could be.
@@ -43,23 +49,42 @@ public sealed class PreferenceStore
         AtomicFile.RemoveLeftovers(BackupPath);
 
         string? damage = null;
-        if (File.Exists(FilePath))
+        IReadOnlyCollection<string> gaps = [];
+        bool present = File.Exists(FilePath);
+        if (present)
         {
-            damage = Read(FilePath, check, out _);
-            if (damage is null) return;
+            damage = Read(FilePath, check, out _, out gaps);
+            if (damage is null && gaps.Count == 0) return;
         }
         if (!File.Exists(BackupPath))
         {
-            values.Clear();
-            if (damage is null) return; // a new game
-            throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and there is no backup; it was left untouched");
+            if (damage is not null)
+            {
+                values.Clear();
+                throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and there is no backup; it was left untouched");
+            }
+            keepBackupAtNextSave = gaps.Count > 0; // a new game, or all there is
+            return;
         }
-        var backupDamage = Read(BackupPath, check, out var backup);
+        var backupDamage = Read(BackupPath, check, out var backup, out var backupGaps);
         if (backupDamage is not null)
         {
-            values.Clear();
-            if (damage is null) return; // only the backup is bad: nothing was lost, the next save writes a new one
-            throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and so is its backup {BackupPath} ({backupDamage}); both were left untouched");
+            if (damage is not null)
+                throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and so is its backup {BackupPath} ({backupDamage}); both were left untouched");
+            // The backup has nothing better to give; it stays, since it may still hold what the file lacks.
+            if (present) UseAfterAll(check, gaps);
+            return;
+        }
+        if (present && damage is null)
+        {
+            // A file that lost what its backup still holds is damaged, not a choice between two games.
+            var lost = gaps.Where(g => !backupGaps.Contains(g)).ToList();
+            if (lost.Count == 0 || backupGaps.Any(g => !gaps.Contains(g)))
+            {
+                UseAfterAll(check, gaps);
+                return;
+            }
+            damage = "it has no " + (lost.Count <= 3 ? string.Join(", ", lost) : $"{string.Join(", ", lost.Take(3))} and {lost.Count - 3} more");
         }
         string? keptAside = null;
         if (damage is not null)
@@ -73,15 +98,23 @@ public sealed class PreferenceStore
             : $"{FilePath} was damaged ({damage}); restored it from {BackupPath} and kept the damaged file as {keptAside}");
     }
 
-    /// <summary>Fills the values from a file; the reason when it cannot be used, null when it can.</summary>
-    private string? Read(string path, Action<PreferenceStore>? check, out byte[] bytes)
+    /// <summary>Takes the file's own values again after its backup was read, lacks and all.</summary>
+    private void UseAfterAll(Func<PreferenceStore, IReadOnlyCollection<string>>? check, IReadOnlyCollection<string> gaps)
+    {
+        if (Read(FilePath, check, out _, out _) is { } damage) throw new InvalidDataException($"the settings file {FilePath} changed while it was read ({damage})");
+        keepBackupAtNextSave = gaps.Count > 0;
+    }
+
+    /// <summary>Fills the values from a file; the reason when it cannot be used, null when it can (with what it lacks).</summary>
+    private string? Read(string path, Func<PreferenceStore, IReadOnlyCollection<string>>? check, out byte[] bytes, out IReadOnlyCollection<string> gaps)
     {
         values.Clear();
+        gaps = [];
         bytes = File.ReadAllBytes(path);
         try
         {
             Parse(bytes, values);
-            check?.Invoke(this);
+            gaps = check?.Invoke(this) ?? [];
             return null;
         }
         catch (InvalidDataException e)
@@ -157,6 +190,7 @@ public sealed class PreferenceStore
             }
             w.WriteEndObject();
         }
-        AtomicFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), BackupPath);
+        AtomicFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), keepBackupAtNextSave ? null : BackupPath);
+        keepBackupAtNextSave = false;
     }
 }

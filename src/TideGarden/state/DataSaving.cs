@@ -16,17 +16,22 @@ public sealed partial class Data
 
     private bool saveFailing;
 
+    /// <summary>What a store without the record lacks: the record, and so every key of it.</summary>
+    private static readonly string[] NoRecord = [$"\"{RecordKey}\"", .. SaveRecordJson.KeyNames];
+
     /// <summary>Reads the preference keys, starts the music when it is on, and applies the stored record or the old save file.</summary>
     public void DataLoad()
     {
         JsonDataClass? stored = null;
         List<string> missing = [];
         // The record is checked while the file is read: a file whose record cannot be used is as damaged as a torn
-        // one, and a good backup is taken in its place.
+        // one, and one that lost a key (or the record itself) that a good backup still holds gives way to the backup.
         Preferences.Load(store =>
         {
             (stored, missing) = (null, []);
-            if (store.HasKey(RecordKey)) stored = SaveRecordJson.Read(store.GetString(RecordKey), out missing);
+            if (!store.HasKey(RecordKey)) return NoRecord;
+            stored = SaveRecordJson.Read(store.GetString(RecordKey), out missing);
+            return missing;
         });
         ReviewCheck = Preferences.GetInt(ReviewCheckKey, 0);
         ScreenSizePushCheck = Preferences.GetInt(ScreenSizePushCheckKey, 0);
@@ -35,6 +40,7 @@ public sealed partial class Data
         SoundOn = Preferences.GetInt(SoundOnKey, 1);
 
         string from = Preferences.FilePath;
+        bool storeWithoutRecord = stored is null && File.Exists(Preferences.FilePath);
         if (stored is null && File.Exists(dataFile))
         {
             // Imported once; the first save writes it under the record key and the old file is never read again.
@@ -48,6 +54,8 @@ public sealed partial class Data
                 throw new InvalidDataException($"the saved game in {dataFile} cannot be used: {e.Message}; it was left untouched", e);
             }
         }
+        else if (storeWithoutRecord)
+            Scene.Device.Platform.DebugLog($"{Preferences.FilePath} holds no saved game under \"{RecordKey}\" and no backup has one; a new game starts");
         if (stored is null) return;
         ApplyRecord(stored);
         if (missing.Count > 0)

@@ -98,6 +98,8 @@ public static class SaveRecordJson
     }
 
     /// <summary>The record's keys in the order they are written.</summary>
+    public static ReadOnlySpan<string> KeyNames => Keys;
+
     private static readonly string[] Keys =
     [
         "orthographicSize", "fishLevel", "eggToFishLevel_Down", "eggToFishLevel_Up", "fishCountNow", "fishcountLimit",
