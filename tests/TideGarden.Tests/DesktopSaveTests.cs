@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 using Xunit;
 
@@ -128,20 +129,27 @@ public class DesktopSaveTests
         if (mode == "window") Requires.Xvfb();
         var dir = NewDir();
         var backup = Path.Combine(dir, "prefs.json.bak");
+        var dump = Path.Combine(dir, "state.json");
         using var x = mode == "window" ? new XvfbSession() : null;
-        using var game = Start(mode, dir, x);
+        using var game = Start(mode, dir, x, "--language", "de", "--dump-state", dump, "--dump-every", "5");
         Assert.True(game.WaitFor(_ => File.Exists(backup)), "no backup was ever made");
+        Assert.False(WindowDump.WaitFor(dump, _ => true, "no dump was written").Shows("SaveNoticeText"));
         // A folder where the backup goes fails every save, as a full disk does.
         while (!Directory.Exists(backup))
         {
             try { File.Delete(backup); Directory.CreateDirectory(backup); } catch (IOException) { }
         }
         Assert.True(game.WaitFor(g => g.Stderr.Any(l => l.Contains("could not save"))), "the fault was never told");
+        // The player is told in the window too, in the game's language.
+        WindowDump.WaitFor(dump, d => d.Ui.Any(u => u.Name == "SaveNoticeText" && u.Text == TextTable.Text(TextSet.German, DesktopText.SaveFailing)),
+            "the window never told that saving fails");
         int saves = game.Saves;
         Thread.Sleep(500); // ten periods or more, each failing
         Assert.Equal(saves, game.Saves);
         Directory.Delete(backup);
         Assert.True(game.WaitFor(g => g.Stderr.Any(l => l.Contains("works again")) && g.Saves > saves + 2), "saving never came back");
+        WindowDump.WaitFor(dump, d => d.Ui.Any(u => u.Name == "SaveNoticeText" && u.Text == TextTable.Text(TextSet.German, DesktopText.SaveWorksAgain)),
+            "the window never told that saving works again");
         Thread.Sleep(200);
         Assert.Single(game.Stderr, l => l.Contains("could not save"));
         Assert.Single(game.Stderr, l => l.Contains("works again"));

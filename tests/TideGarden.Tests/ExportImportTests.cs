@@ -270,4 +270,25 @@ public class ExportImportTests
         Assert.True(Options(game).ImportGame(file));
         Assert.Equal(777_777, Data.fishCoin);
     }
+
+    [Fact]
+    public void A_load_whose_save_fails_says_Error_and_why_and_the_save_lands_later()
+    {
+        using var game = TestGame.Quiet();
+        Directory.CreateDirectory(Exports(game));
+        string file = Path.Combine(Exports(game), "other.json");
+        File.WriteAllText(file, Record());
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        game.Game.Data.DataSaveCheckAndCommand();
+        // A folder where the backup goes fails every save, as a full disk does.
+        Directory.CreateDirectory(prefs + ".bak");
+        var options = Options(game);
+        Assert.True(options.ImportGame(file));
+        Assert.Equal(("Error", true), Overlay(game));
+        Assert.Contains("could not be saved", options.CloudInfoPathText.Value);
+        Directory.Delete(prefs + ".bak");
+        game.Game.Data.DataSaveCheckAndCommand();
+        using var stored = JsonDocument.Parse(File.ReadAllBytes(prefs));
+        Assert.Equal(777_777, SaveRecordJson.Read(stored.RootElement.GetProperty("TideGarden").GetString()!).fishCoin);
+    }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 using Xunit;
 
@@ -255,6 +256,38 @@ public class StoreDamageTests
         Assert.Equal(2, log.Count);
         Assert.Equal($"saving the game to {prefs} works again", log[1]);
         Assert.Equal(9200, Coins(prefs));
+    }
+
+    [Fact]
+    public void The_window_tells_once_that_saving_fails_and_once_that_it_works_again_and_lets_clicks_through()
+    {
+        var dir = SavedGame(out var prefs);
+        try
+        {
+            using var game = new TestGame(dataDir: dir);
+            var notice = game.Game.SaveNotice;
+            (game.Game.FishObject.SavePeriod, game.Game.FishObject.dataSaveLeftTime) = (0.5f, 0f);
+            game.Frames(10);
+            Assert.False(notice.Owner.ActiveSelf);
+            File.Delete(prefs + ".bak");
+            Directory.CreateDirectory(prefs + ".bak");
+            game.Frames(60);
+            Assert.True(notice.Owner.ActiveSelf);
+            Assert.Equal(TextTable.Text(TextSet.English, DesktopText.SaveFailing), notice.NoticeText.Value);
+            Assert.False(notice.Owner.GetComponent<Image>()!.RaycastTarget);
+            Assert.False(notice.NoticeText.RaycastTarget);
+            // Gone after its time, and not shown again by the saves that go on failing.
+            game.Frames((int)(SaveNotice.ShowSeconds * 60) + 60);
+            Assert.False(notice.Owner.ActiveSelf);
+            Directory.Delete(prefs + ".bak");
+            game.Frames(60);
+            Assert.True(notice.Owner.ActiveSelf);
+            Assert.Equal(TextTable.Text(TextSet.English, DesktopText.SaveWorksAgain), notice.NoticeText.Value);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [SkippableTheory]

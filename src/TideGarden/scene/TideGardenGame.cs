@@ -40,6 +40,8 @@ public sealed class TideGardenGame
     public FishLevelLabels LevelLabels { get; private init; } = null!;
     /// <summary>Draws the pictures again more finely when the window outgrows them.</summary>
     public ArtSharpness ArtSharpness { get; private init; } = null!;
+    /// <summary>The line over the tank that tells when saving fails and when it works again.</summary>
+    public SaveNotice SaveNotice { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -189,12 +191,15 @@ public sealed class TideGardenGame
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
         hub.SponsorBreak = sponsorBreak;
+        // Over everything, even a break: a save that fails is told wherever the player is.
+        var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
+        data.SaveTroubleChanged += saveNotice.SaveTrouble;
 
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
-            Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness,
+            Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
         };
     }
 

@@ -278,6 +278,13 @@ public sealed class Option_Menu : SceneBehaviour
         DataControl.JsonStrToData(text);
         DataControl.DataCommand();
         DataControl.DataSaveCheckAndCommand();
+        if (DataControl.LastSaveError is { } failure)
+        {
+            // The game is loaded, but only in memory until a save lands: the player must not read "Completed".
+            Detail($"{Path.GetFileName(path)}\nwas loaded but could not be saved: {failure}", wrap: true);
+            CloudInfo_Set(0);
+            return true;
+        }
         Detail("Loaded\n" + Path.GetFileName(path), wrap: false);
         CloudInfo_Set(1);
         return true;

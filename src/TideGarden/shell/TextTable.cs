@@ -4,7 +4,7 @@ namespace TideGarden.Shell;
 public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
 
 /// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
-public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint }
+public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint, SaveFailing, SaveWorksAgain, StartFailureHint }
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -289,13 +289,13 @@ public static class TextTable
     // The desktop's own controls, which the table's rows do not cover; one line per set, in the order of TextSet.
     private static readonly string[][] DesktopSets =
     [
-        ["Music", "Effects", "Levels", "On this computer, Save writes your game to a file and Load reads one back, in {0}"],
-        ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}"],
-        ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}"],
-        ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}"],
-        ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}"],
-        ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}"],
-        ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}"],
+        ["Music", "Effects", "Levels", "On this computer, Save writes your game to a file and Load reads one back, in {0}", "Your game could not be saved. The game keeps trying.", "Your game is being saved again.", "Click or press Escape to close."],
+        ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}", "無法保存遊戲，將持續重試。", "遊戲已恢復保存。", "點一下或按 Esc 關閉。"],
+        ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}", "La partie n'a pas pu être enregistrée. Le jeu réessaie.", "La partie est de nouveau enregistrée.", "Cliquez ou appuyez sur Échap pour fermer."],
+        ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen."],
+        ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。"],
+        ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요."],
+        ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}", "Не удалось сохранить игру. Игра продолжает попытки.", "Игра снова сохраняется.", "Щёлкните или нажмите Esc, чтобы закрыть."],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.

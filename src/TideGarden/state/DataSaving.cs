@@ -16,6 +16,12 @@ public sealed partial class Data
 
     private bool saveFailing;
 
+    /// <summary>Told when saving starts to fail (true) and when a save lands again (false), once each way.</summary>
+    public event Action<bool>? SaveTroubleChanged;
+
+    /// <summary>Why the last save did not reach the disk; null when it did (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
     /// <summary>What a store without the record lacks: the record, and so every key of it.</summary>
     private static readonly string[] NoRecord = [$"\"{RecordKey}\"", .. SaveRecordJson.KeyNames];
 
@@ -138,17 +144,26 @@ public sealed partial class Data
         try
         {
             var text = DataSave();
-            if (saveFailing) Scene.Device.Platform.DebugLog($"saving the game to {Preferences.FilePath} works again");
-            saveFailing = false;
+            LastSaveError = null;
+            if (saveFailing)
+            {
+                Scene.Device.Platform.DebugLog($"saving the game to {Preferences.FilePath} works again");
+                saveFailing = false;
+                SaveTroubleChanged?.Invoke(false);
+            }
             Saved?.Invoke(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game runs on with the last good file in place; the next trigger tries again. A full disk fails
             // every save, so only the first failure is told, and then the first save that works again.
+            LastSaveError = e.Message;
             if (!saveFailing)
+            {
                 Scene.Device.Platform.DebugLog($"could not save the game to {Preferences.FilePath}: {e.Message}; the game goes on and keeps trying");
-            saveFailing = true;
+                saveFailing = true;
+                SaveTroubleChanged?.Invoke(true);
+            }
         }
         finally
         {
