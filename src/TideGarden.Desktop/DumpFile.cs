@@ -34,10 +34,16 @@ internal static class DumpFile
     /// <summary>Written beside the target and renamed over it, so a reader never sees half a dump; a failure is told once.</summary>
     public static void Write(TideGardenGame game, string path)
     {
+        var window = game.Scene.Device as RaylibDevice;
+        Write(path, StateDump.Write(game, window is null ? null : window.WriteWindowState));
+    }
+
+    /// <summary>Writes a dump already made; a failure is told once.</summary>
+    public static void Write(string path, byte[] content)
+    {
         try
         {
-            var window = game.Scene.Device as RaylibDevice;
-            AtomicFile.Replace(path, StateDump.Write(game, window is null ? null : window.WriteWindowState), backupPath: null);
+            AtomicFile.Replace(path, content, backupPath: null);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

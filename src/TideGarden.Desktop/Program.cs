@@ -109,8 +109,7 @@ namespace TideGarden.Desktop
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Console.Error.WriteLine($"TideGarden could not start: building the scene failed: {e.GetType().Name}: {e.Message}");
-                return ExitStartup;
+                return CannotStart(device, options, $"TideGarden could not start: building the scene failed: {e.GetType().Name}: {e.Message}");
             }
             var scene = game.Scene;
             if (options.SavePeriod is double period)
@@ -127,15 +126,20 @@ namespace TideGarden.Desktop
                 if (last && options.Screenshot is { } shot) scene.Scheduler.AtEndOfFrame(() => SaveScreenshot(device, shot));
                 scene.RunFrame();
                 frame++;
-                if (game.Data.StartupFailure is { } failure)
-                {
-                    Console.Error.WriteLine(failure);
-                    return ExitStartup;
-                }
+                if (game.Data.StartupFailure is { } failure) return CannotStart(device, options, failure);
                 if (last || scene.Input.CloseRequested || device.Platform.QuitRequested) break;
                 if (options.DumpEvery is long every && frame % every == 0) WriteDump(game, options.DumpState!);
             }
             return Finish(game, options);
+        }
+
+        /// <summary>A start that cannot go on: the line, and in a window the same reason until the player closes it.</summary>
+        private static int CannotStart(IDevice device, CommandLine options, string reason)
+        {
+            Console.Error.WriteLine(reason);
+            if (device is RaylibDevice)
+                StartFailureScreen.Show(device, reason, device.Platform.Language, wait: options.Frames is null, options.DumpState, options.Screenshot);
+            return ExitStartup;
         }
 
         /// <summary>The one way out of a game that started: the quit hooks (which save), then the dump.</summary>
@@ -163,7 +167,7 @@ namespace TideGarden.Desktop
 
         private static void WriteDump(TideGardenGame game, string path) => DumpFile.Write(game, path);
 
-        private static void SaveScreenshot(IDevice device, string path)
+        internal static void SaveScreenshot(IDevice device, string path)
         {
             try
             {

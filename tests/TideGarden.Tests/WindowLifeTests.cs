@@ -54,6 +54,39 @@ public class WindowLifeTests
         Assert.True(record.fishCoin >= coinsSeen, $"the save holds {record.fishCoin} coins; the player had seen {coinsSeen}");
     }
 
+    [SkippableTheory]
+    [InlineData("click")]
+    [InlineData("Escape")]
+    public void A_start_that_cannot_go_on_shows_why_in_the_window_until_the_player_closes_it(string how)
+    {
+        Requires.Xvfb();
+        using var x = new XvfbSession();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-cannot-start-").FullName;
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{ torn");
+            var dump = Path.Combine(dir, "state.json");
+            using var game = x.StartGame("--data-dir", data, "--dump-state", dump);
+            var shown = WindowDump.WaitFor(dump, d => d.Screens.Contains("StartFailure"), "the reason was never shown in the window", 60);
+            var message = shown.Ui.Single(u => u.Name == "StartFailureText");
+            Assert.Contains("is damaged", message.Text);
+            Assert.Contains(Path.Combine(data, "prefs.json"), message.Text);
+            // It waits for the player: still there after more frames than a plain failed start lasts.
+            Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(1)));
+            string window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0];
+            if (how == "click") shown.Click(x, window, "StartFailureHint");
+            else x.XDoTool("key", "--window", window, "Escape");
+            Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(message.Text, Assert.Single(game.Stderr, l => l.Contains("could not start")));
+            Assert.Equal("{ torn", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static long CoinsInDump(string path)
     {
         try
