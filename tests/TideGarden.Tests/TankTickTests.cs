@@ -19,7 +19,7 @@ public class TankTickTests
     [InlineData(100_000_000L, "1", "", "0")]
     [InlineData(1_000_000_000_000L, "9999+", "", "0")]
     [InlineData(1_234_567_898_765L, "9999+", "6789", "8765")]
-    [InlineData(-5L, "9999+", "5477", "5807")] // an overflow shows as the largest amount
+    [InlineData(SaveRecordBounds.MaxCoins, "9999+", "", "0")] // the most coins a game holds: gains stop there, never wrap
     public void The_coin_counter_shows_three_groups(long coins, string hundredMillions, string tenThousands, string units)
     {
         using var game = new TestGame();
