@@ -44,6 +44,9 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {sheetError}");
                 return ExitUsage;
             }
+            // From here a signal quits through the loop, as a closed window does; one during the start ends it once the
+            // loop begins, before anything is loaded (so nothing is saved).
+            using var quitSignals = QuitSignals.Listen();
             // The sounds and, once the window's size is known, the font rasters and the pictures need no window: they are
             // made on worker threads while the rest of the start goes on.
             string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
@@ -120,7 +123,7 @@ namespace TideGarden.Desktop
             if (options.ReportSaves) game.Data.Saved += text => Console.Out.WriteLine("saved " + text);
             started?.Invoke(game);
             long frame = 0;
-            while (true)
+            while (!QuitSignals.Requested)
             {
                 bool last = options.Frames is long n && frame + 1 >= n;
                 if (last && options.Screenshot is { } shot) scene.Scheduler.AtEndOfFrame(() => SaveScreenshot(device, shot));

@@ -3,19 +3,23 @@ using System.Diagnostics;
 
 namespace TideGarden.Tests;
 
-/// <summary>The real executable running on a test display, with its output gathered line by line.</summary>
+/// <summary>The real executable running on a test display (or headless, with none), with its output gathered line by line.</summary>
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly ConcurrentQueue<string> stdout = new(), stderr = new();
 
-    public GameProcess(string display, IEnumerable<string> args)
+    /// <param name="display">the X display to open the window on; null for a run that opens none (--headless)</param>
+    public GameProcess(string? display, IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(DesktopRun.Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("XAUTHORITY");
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+            info.Environment.Remove("XAUTHORITY");
+        }
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { if (e.Data is { } line) stdout.Enqueue(line); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) stderr.Enqueue(line); };
@@ -23,6 +27,9 @@ internal sealed class GameProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The game's own process: `dotnet` runs the game in the process it was started as.</summary>
+    public int Id => process.Id;
 
     public IReadOnlyList<string> Stdout => stdout.ToArray();
     public IReadOnlyList<string> Stderr => stderr.ToArray();
