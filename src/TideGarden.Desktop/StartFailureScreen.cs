@@ -32,7 +32,7 @@ internal static class StartFailureScreen
             }
             if (!wait && screenshot is not null) GameProgram.SaveScreenshot(device, screenshot);
             device.EndFrame();
-            if (!wait || input.CloseRequested || input.BackPressed || input.PointerPressed) return;
+            if (!wait || input.CloseRequested || input.BackPressed || input.PointerPressed || QuitSignals.Requested) return;
         }
     }
 
