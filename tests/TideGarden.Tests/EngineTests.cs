@@ -143,6 +143,36 @@ public class EngineTests
         Assert.Equal(new GameRandom(7).Range(0f, 100f), new GameRandom(7).Range(0f, 100f));
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void The_early_draws_of_neighbouring_seeds_are_spread_as_their_chances_say(int span)
+    {
+        // The lucky item's payout is the fourth draw of a generator seeded with the game's seed and a constant of its
+        // own: neighbouring seeds must neither pay alike nor repeat each other's payouts.
+        const int Seeds = 64, Draws = 4;
+        var values = new int[Draws, Seeds];
+        for (int seed = 0; seed < Seeds; seed++)
+        {
+            var random = new GameRandom((ulong)seed ^ 0x4C75636B79UL);
+            for (int d = 0; d < Draws; d++) values[d, seed] = random.Range(0, span);
+        }
+        for (int d = 0; d < Draws; d++)
+        {
+            var counts = new int[span];
+            int sameAsEightOn = 0;
+            for (int seed = 0; seed < Seeds; seed++)
+            {
+                counts[values[d, seed]]++;
+                if (seed + 8 < Seeds && values[d, seed] == values[d, seed + 8]) sameAsEightOn++;
+            }
+            // 64 draws of 1 in 8 to 1 in 6: about 8 to 11 each, and 56 pairs agreeing about 7 to 9 times.
+            Assert.All(counts, c => Assert.InRange(c, 2, 20));
+            Assert.InRange(sameAsEightOn, 0, 20);
+        }
+    }
+
     [Fact]
     public void Clock_clamps_a_stall_and_smooths_the_frame_time()
     {

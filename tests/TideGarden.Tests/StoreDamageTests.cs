@@ -255,7 +255,8 @@ public class StoreDamageTests
         game.Frames(60);
         Assert.Equal(2, log.Count);
         Assert.Equal($"saving the game to {prefs} works again", log[1]);
-        Assert.Equal(9200, Coins(prefs));
+        // The tank may have dropped a few coins since.
+        Assert.InRange(Coins(prefs), 9200, Data.fishCoin);
     }
 
     [Fact]

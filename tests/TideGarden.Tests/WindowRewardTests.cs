@@ -9,7 +9,7 @@ public class WindowRewardTests
 {
     // A seed whose first lucky item comes to open water in the middle of a 540 x 960 window, and whose first
     // payout with a video ready is the coin offer (the item draws from its own stream, so a seed fixes both).
-    private const string Seed = "10";
+    private const string Seed = "11";
 
     private sealed record Shown(bool Active, int HitCount, string? Text, float Y, float Z, float X, float ScreenY);
 

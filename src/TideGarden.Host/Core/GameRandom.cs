@@ -7,7 +7,16 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
-    public void Reseed(ulong seed) => state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+    public void Reseed(ulong seed)
+    {
+        // NOTE: xorshift's first outputs from a small seed are nearly alike (seeds 0-63 gave one lucky payout in
+        // eight the same first draw); the seed is mixed first so that neighbouring seeds start far apart.
+        ulong z = seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        state = z == 0 ? 0x9E3779B97F4A7C15UL : z;
+    }
 
     private ulong NextBits()
     {
@@ -18,11 +27,23 @@ public sealed class GameRandom
         return state * 0x2545F4914F6CDD1DUL;
     }
 
+    /// <summary>Uniform in [0, n) for n ≥ 1, without the bias of a remainder (multiply, and redraw the few uneven cases).</summary>
+    private ulong Below(ulong n)
+    {
+        ulong high = Math.BigMul(NextBits(), n, out ulong low);
+        if (low < n)
+        {
+            ulong threshold = (0UL - n) % n;
+            while (low < threshold) high = Math.BigMul(NextBits(), n, out low);
+        }
+        return high;
+    }
+
     /// <summary>Uniform in [a, b], both ends reachable.</summary>
     public float Range(float a, float b)
     {
         const uint Steps = 1u << 24;
-        uint k = (uint)(NextBits() >> 40) % (Steps + 1);
+        ulong k = Below(Steps + 1);
         return a + (b - a) * (k / (float)Steps);
     }
 
@@ -30,8 +51,7 @@ public sealed class GameRandom
     public int Range(int a, int b)
     {
         if (b <= a) return a;
-        ulong span = (ulong)((long)b - a);
-        return (int)(a + (long)(NextBits() % span));
+        return (int)(a + (long)Below((ulong)((long)b - a)));
     }
 
     /// <summary>Uniform in [0, 1).</summary>
