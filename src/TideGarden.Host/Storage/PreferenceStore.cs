@@ -76,10 +76,13 @@ public sealed class PreferenceStore
     /// <summary>Fills the values from a file; the reason when it cannot be used, null when it can.</summary>
     private string? Read(string path, Action<PreferenceStore>? check, out byte[] bytes)
     {
+        // Far more than any store the game writes (a few kilobytes): a larger file, a FIFO or a device is damage.
+        const int MaxFileBytes = 1 << 20;
         values.Clear();
-        bytes = File.ReadAllBytes(path);
+        bytes = [];
         try
         {
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
             Parse(bytes, values);
             check?.Invoke(this);
             return null;
