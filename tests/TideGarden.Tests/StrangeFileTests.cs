@@ -269,4 +269,178 @@ public class StrangeFileTests
             Directory.Delete(dir, recursive: true);
         }
     }
+    private static void RequirePeakMemory()
+    {
+        bool present = OperatingSystem.IsLinux();
+        try
+        {
+            if (present) ResetPeakMemory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            present = false;
+        }
+        Requires.Tool(present, "Linux's /proc/self/clear_refs and VmHWM are needed to measure the memory a mapped file takes");
+    }
+
+    /// <summary>Starts the process's peak of resident memory afresh from what it holds now (Linux).</summary>
+    private static void ResetPeakMemory() => File.WriteAllText("/proc/self/clear_refs", "5");
+
+    /// <summary>The most resident memory the process has held since the reset, mapped files included (which the GC does not count).</summary>
+    private static long PeakMemory()
+    {
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+    }
+
+    private static long ResidentMemory()
+    {
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+    }
+
+    [SkippableFact]
+    public void A_picture_cache_that_promises_far_more_pixels_than_the_book_has_is_drawn_again_without_mapping_them()
+    {
+        RequirePeakMemory();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-strange-").FullName;
+        try
+        {
+            ArtBook.Load(dir);
+            string path = Path.Combine(dir, ArtCache.FileNameFor(1f));
+            var good = File.ReadAllBytes(path);
+            // Six pages of 8192 x 8192 (1.5 GB) in place of the book's own, with the table's checksum made to match:
+            // everything but the pixels checks out, so only a bound on the promise itself keeps them unread.
+            int pages = BitConverter.ToInt32(good, 40), entries = BitConverter.ToInt32(good, 44), fish = BitConverter.ToInt32(good, 48);
+            const int Pages = 6, Side = 8192;
+            var rest = good.AsSpan(52 + pages * 8, entries * 20 + fish * 32);
+            int table = Pages * 8 + rest.Length;
+            var head = new byte[52 + table + 8];
+            good.AsSpan(0, 52).CopyTo(head);
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(40), Pages);
+            for (int p = 0; p < Pages; p++)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(52 + p * 8), Side);
+                BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(56 + p * 8), Side);
+            }
+            rest.CopyTo(head.AsSpan(52 + Pages * 8));
+            BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(52 + table), ArtCache.Checksum(head.AsSpan(52, table), ArtCache.Checksum(head.AsSpan(0, 52))));
+            using (var file = new FileStream(path, FileMode.Create))
+            {
+                file.Write(head);
+                file.SetLength(head.Length + Pages * (8 + (long)Side * Side * 4));
+            }
+
+            ResetPeakMemory();
+            long before = ResidentMemory();
+            var book = Promptly(path, Sparse, () => ArtBook.Load(dir));
+            long rise = PeakMemory() - before;
+            Assert.Equal(ArtBook.Origin.Drawn, book.Source);
+            Assert.True(rise < 512L << 20, $"reading the cache took {rise >> 20} MB more memory");
+            Assert.Equal(ArtBook.Origin.Cache, ArtBook.Load(dir).Source);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_sound_cache_that_promises_far_more_samples_than_the_clips_have_is_refused_without_allocating_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-strange-").FullName;
+        try
+        {
+            var names = Enum.GetNames<SoundBank.Clip>();
+            SoundBank.Load(dir);
+            string path = Path.Combine(dir, SoundCache.FileName);
+            var good = File.ReadAllBytes(path);
+            // Ten million samples a clip (nearly four minutes at 44.1 kHz each), and a file of just the promised length.
+            const int Samples = 10_000_000;
+            int head = 8 + 32 + 4 + names.Length * 12 + 8;
+            var forged = good.AsSpan(0, head).ToArray();
+            for (int i = 0; i < names.Length; i++) BinaryPrimitives.WriteInt32LittleEndian(forged.AsSpan(44 + 12 * i + 4), Samples);
+            using (var file = new FileStream(path, FileMode.Create))
+            {
+                file.Write(forged);
+                file.SetLength(head + 2L * Samples * names.Length);
+            }
+
+            Assert.Null(Promptly(path, "a sound cache that promises 220 MB", () => new SoundCache(dir).TryRead(names), limit: 32L << 20));
+            SoundBank.Load(dir);
+            Assert.NotNull(new SoundCache(dir).TryRead(names));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string> LinkedKinds => [Zero, Urandom, "a link to a FIFO"];
+
+    [SkippableTheory]
+    [MemberData(nameof(LinkedKinds))]
+    public void A_store_swapped_for_a_link_to_no_file_while_the_game_runs_is_saved_over_and_the_backup_kept(string kind)
+    {
+        RequireStrangeFiles();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-strange-").FullName;
+        try
+        {
+            string prefs = Path.Combine(dir, "prefs.json");
+            using var game = new TestGame(dataDir: dir);
+            Data.fishCoin = 5000;
+            game.Game.Data.DataSave();
+            Data.fishCoin = 6000;
+            game.Game.Data.DataSave(); // the backup now holds 5000, the file 6000
+            File.Delete(prefs);
+            if (kind == Zero || kind == Urandom) Place(prefs, kind);
+            else
+            {
+                Place(Path.Combine(dir, "fifo"), Fifo);
+                File.CreateSymbolicLink(prefs, Path.Combine(dir, "fifo"));
+            }
+
+            Data.fishCoin = 7000;
+            // A link is copied to the backup, not linked: the copy is what could wait or fill the memory.
+            Promptly(prefs, kind == Zero || kind == Urandom ? kind : Fifo, () =>
+            {
+                game.Game.Data.DataSave();
+                return 0;
+            });
+            Assert.Null(new FileInfo(prefs).LinkTarget);
+            Assert.Equal(7000, Coins(prefs));
+            Assert.Equal(5000, Coins(prefs + ".bak"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void The_game_started_with_FIFOs_for_its_backup_and_caches_runs_ends_and_saves()
+    {
+        RequireStrangeFiles();
+        var dir = Directory.CreateTempSubdirectory("tidegarden-strange-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data"), cacheHome = Path.Combine(dir, "cache"), cache = Path.Combine(cacheHome, "TideGarden");
+            string[] fifos = [Path.Combine(data, "prefs.json.bak"), Path.Combine(cache, ArtCache.FileNameFor(1f)), Path.Combine(cache, SoundCache.FileName)];
+            foreach (var fifo in fifos) Place(fifo, Fifo);
+            // A game that waited on a FIFO is killed when the time is up, and the test fails.
+            var run = DesktopRun.Run(["--headless", "--frames", "30", "--data-dir", data], underXvfb: false,
+                info => info.Environment["XDG_CACHE_HOME"] = cacheHome, timeoutSeconds: 60);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.Equal("", run.Stderr);
+            // A new game, saved on the way out.
+            Assert.InRange(Coins(Path.Combine(data, "prefs.json")), SaveRecordBounds.StartCoins, SaveRecordBounds.StartCoins + 1000);
+            // The caches were made again in the FIFOs' places.
+            Assert.All(fifos[1..], path => Assert.False(IsFifo(path), path));
+            Assert.All(fifos[1..], path => Assert.True(new FileInfo(path).Length > 0, path));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
