@@ -23,7 +23,7 @@ public static class LegacySaveFile
         }
         catch (InvalidDataException e)
         {
-            throw new InvalidDataException($"the old save file {path} cannot be one: {e.Message}", e);
+            throw new InvalidDataException($"the old save file {path} is not a saved game ({e.Message})", e);
         }
         using var stream = new MemoryStream(bytes, writable: false);
         SerializationRecord root;
