@@ -90,6 +90,11 @@ public sealed record SettingsRecord
         {
             return Refuse(out reason, "it is not JSON (" + e.Message.Split('.')[0] + ")");
         }
+        catch (InvalidOperationException)
+        {
+            // The reader checks the UTF-8 of a name or a string only when it is turned into text.
+            return Refuse(out reason, "it is not UTF-8 text");
+        }
     }
 
     public byte[] ToJson()
@@ -323,13 +328,13 @@ public sealed class WindowSettings : IPlayerSettings
         SettingsRecord? record = null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists)
-            {
-                if (info.Length > MaxBytes) problem = $"it is larger than {MaxBytes / 1024} KB";
-                else record = SettingsRecord.Parse(File.ReadAllBytes(path), out problem);
-            }
+            if (File.Exists(path)) record = SettingsRecord.Parse(BoundedFile.ReadAll(path, MaxBytes), out problem);
             else if (Directory.Exists(path)) problem = "it is a folder";
+        }
+        catch (InvalidDataException e)
+        {
+            // A FIFO, a device, a file far too large.
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

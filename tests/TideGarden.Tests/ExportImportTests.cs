@@ -172,6 +172,49 @@ public class ExportImportTests
         Assert.Equal(300, Data.fishCoin);
     }
 
+    [SkippableFact]
+    public void Exports_with_a_time_dotnet_cannot_hold_are_listed_after_the_others_and_load()
+    {
+        // Only tmpfs holds a time that far off; ext4 stops at the year 2446.
+        Requires.Tool(OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") && File.Exists("/usr/bin/touch"),
+            "a tmpfs at /dev/shm is needed to give a file a time outside .NET's range");
+        var shm = Directory.CreateDirectory(Path.Combine("/dev/shm", "tidegarden-times-" + Path.GetRandomFileName())).FullName;
+        try
+        {
+            string exports = Path.Combine(shm, "exports");
+            Directory.CreateDirectory(exports);
+            // The year 10000, a time before the year 1, and an ordinary one.
+            (string Name, int Coins, string Time)[] files =
+                [("from-the-future.json", 100, "@253402300800"), ("ancient.json", 200, "@-100000000000"), ("TideGarden-260501_120000.json", 300, "@1777636800")];
+            foreach (var (name, coins, time) in files)
+            {
+                var path = Path.Combine(exports, name);
+                File.WriteAllText(path, Record(r => r.fishCoin = coins));
+                SmallDisks.Run("/usr/bin/touch", "-d", time, path);
+            }
+            Assert.Throws<ArgumentOutOfRangeException>(() => new FileInfo(Path.Combine(exports, "from-the-future.json")).LastWriteTimeUtc);
+            Assert.Throws<ArgumentOutOfRangeException>(() => new FileInfo(Path.Combine(exports, "ancient.json")).LastWriteTimeUtc);
+
+            // Undated after the dated, and among themselves by name as files of the same time are.
+            string[] order = ["TideGarden-260501_120000.json", "from-the-future.json", "ancient.json"];
+            Assert.Equal(order, GameExport.List(shm).Select(Path.GetFileName));
+
+            using var game = TestGame.Quiet(dataDir: shm);
+            Options(game).Option_Menu_Open();
+            Options(game).CloudLoadBtn_OnClick();
+            game.Frames(1);
+            var shown = Enumerable.Range(0, 3).Select(i => MenuHubTests.Widget(game, $"ExportFileBtn_{i}").Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value);
+            Assert.Equal(order, shown);
+            game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_2"));
+            Seconds(game, Option_Menu.WorkingStateSeconds);
+            Assert.Equal(200, Data.fishCoin);
+        }
+        finally
+        {
+            Directory.Delete(shm, recursive: true);
+        }
+    }
+
     [Fact]
     public void Load_with_no_exports_says_so_and_makes_the_folder_to_copy_one_into()
     {

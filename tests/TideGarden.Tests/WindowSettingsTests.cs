@@ -42,6 +42,9 @@ public class WindowSettingsTests
         { "level switch as text", "{\"showLevels\": \"true\"}" },
         { "level switch null", "{\"showLevels\": null}" },
         { "not text", "\u00ff\u00fe\u0000{" },
+        // Bytes that are not UTF-8 inside a string: the JSON reader finds them only when it turns them into text.
+        { "invalid UTF-8 in a value", "{\"width\": \"\u00ff\"}" },
+        { "invalid UTF-8 in a name", "{\"\u00c3\u0028\": 1}" },
         { "too large", "{\"pad\": \"" + new string('a', 70_000) + "\"}" },
     };
 

@@ -139,6 +139,9 @@ public static partial class AtomicFile
         }
     }
 
+    /// <summary>Far more than any file kept with a backup (the preference store is a few kilobytes).</summary>
+    private const int MaxBackupCopy = 16 << 20;
+
     /// <summary>
     /// Makes the backup the file as it is now. The backup is a second name for the file (or, where the disk cannot
     /// give one, a flushed copy) renamed into place, so a kill at any moment leaves it either the old or the new
@@ -156,7 +159,20 @@ public static partial class AtomicFile
                 temp = TempName(path);
                 if (link(path, temp) != 0) temp = null; // a disk without hard links: copy instead
             }
-            temp ??= WriteNew(backupPath, File.ReadAllBytes(path));
+            if (temp is null)
+            {
+                byte[] copy;
+                try
+                {
+                    copy = BoundedFile.ReadAll(path, MaxBackupCopy);
+                }
+                catch (InvalidDataException)
+                {
+                    // A FIFO, a device or a huge file put in its place is no version of ours: the backup there is better.
+                    return;
+                }
+                temp = WriteNew(backupPath, copy);
+            }
             File.Move(temp, backupPath, overwrite: true);
             // NOTE: when the backup already is the file (a kill came between the two renames of a save), the rename
             // of a second name onto it does nothing and leaves that name behind.

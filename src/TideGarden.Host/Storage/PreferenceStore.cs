@@ -108,11 +108,14 @@ public sealed class PreferenceStore
     /// <summary>Fills the values from a file; the reason when it cannot be used, null when it can (with what it lacks).</summary>
     private string? Read(string path, Func<PreferenceStore, IReadOnlyCollection<string>>? check, out byte[] bytes, out IReadOnlyCollection<string> gaps)
     {
+        // Far more than any store the game writes (a few kilobytes): a larger file, a FIFO or a device is damage.
+        const int MaxFileBytes = 1 << 20;
         values.Clear();
         gaps = [];
-        bytes = File.ReadAllBytes(path);
+        bytes = [];
         try
         {
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
             Parse(bytes, values);
             gaps = check?.Invoke(this) ?? [];
             return null;

@@ -20,6 +20,9 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
     private static readonly byte[] Magic = "TGATLAS\u0001"u8.ToArray();
     private const int HeaderSize = 8 + 32 + 12;
     private const int MaxPages = 16, MaxPageSide = 8192;
+    // The book fills two pages of 2048 x 2048 at full resolution: a header that promises more pixels than four such
+    // pages is not one this game wrote, and nothing of it is mapped.
+    private const long MaxPixelBytes = 4L * 2048 * 2048 * 4;
     private const int FishFloats = 8;
 
     public string Folder { get; } = folder;
@@ -59,7 +62,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
         MappedPixels?[]? opened = null;
         try
         {
-            var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var file = BoundedFile.OpenRegular(Path);
             // The pages read from the same open file, whatever is renamed into its place meanwhile.
             using var source = new MappedPixels.Source(file);
             long length = RandomAccess.GetLength(file);
@@ -78,14 +81,16 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
 
             var t = table.AsSpan();
             var sizes = new (int W, int H)[pageCount];
-            long expected = HeaderSize + table.Length;
+            long expected = HeaderSize + table.Length, pixelBytes = 0;
             for (int p = 0; p < pageCount; p++)
             {
                 int w = BinaryPrimitives.ReadInt32LittleEndian(t[(p * 8)..]), h = BinaryPrimitives.ReadInt32LittleEndian(t[(p * 8 + 4)..]);
                 if (w is < 1 or > MaxPageSide || h is < 1 or > MaxPageSide) return null;
                 sizes[p] = (w, h);
+                pixelBytes += (long)w * h * 4;
                 expected += 8 + (long)w * h * 4;
             }
+            if (pixelBytes > MaxPixelBytes) return null;
             if (length != expected) return null;
 
             // The pages are mapped, not read: they go to the GPU from the file's own memory, and leave the process
@@ -141,9 +146,11 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             atlas.Finish(bleed: false);
             return (atlas, fish);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException
+            or InvalidDataException)
         {
-            // A rectangle off its page, a file that went away while read: drawn again, as if there were none.
+            // A rectangle off its page, a file that went away while read, a FIFO or a device in its place: drawn again,
+            // as if there were none.
             return opened is null ? null : Abandon(opened);
         }
     }

@@ -41,16 +41,32 @@ public static class GameExport
         return path;
     }
 
-    /// <summary>The exports a player can load, newest first (by when the file was written, then by name); none when the folder is missing.</summary>
+    /// <summary>
+    /// The exports a player can load, newest first (by when the file was written, then by name), and after them those
+    /// with a time .NET cannot hold (by name); none when the folder is missing.
+    /// </summary>
     public static List<string> List(string dataDirectory)
     {
-        var found = new List<(string Path, DateTime Written)>();
+        var found = new List<(string Path, DateTime? Written)>();
         var folder = new DirectoryInfo(Folder(dataDirectory));
         if (!folder.Exists) return [];
         foreach (var file in folder.EnumerateFiles("*.json"))
-            found.Add((file.FullName, file.LastWriteTimeUtc));
-        found.Sort((a, b) => a.Written != b.Written ? b.Written.CompareTo(a.Written) : string.CompareOrdinal(b.Path, a.Path));
+            found.Add((file.FullName, Written(file)));
+        found.Sort((a, b) => a.Written != b.Written ? Nullable.Compare(b.Written, a.Written) : string.CompareOrdinal(b.Path, a.Path));
         return found.ConvertAll(f => f.Path);
+    }
+
+    /// <summary>Null for a time outside .NET's years 1 to 9999, which a copy from a damaged disk or a far-off clock can carry.</summary>
+    private static DateTime? Written(FileInfo file)
+    {
+        try
+        {
+            return file.LastWriteTimeUtc;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
@@ -59,21 +75,8 @@ public static class GameExport
     /// </summary>
     public static string Read(string path)
     {
-        byte[] bytes;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (file.Length > MaxFileBytes) throw new InvalidDataException($"the file is larger than {MaxFileBytes / 1024} KB");
-            // Read no further than the limit even if the file grows while it is read.
-            bytes = new byte[file.Length];
-            int read = 0;
-            while (read < bytes.Length)
-            {
-                int n = file.Read(bytes, read, bytes.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < bytes.Length) Array.Resize(ref bytes, read);
-        }
+        // A FIFO, a device or a file over the limit is refused unread.
+        byte[] bytes = BoundedFile.ReadAll(path, (int)MaxFileBytes);
         var content = bytes.AsSpan();
         // Editors on Windows like to start a text file with a byte order mark.
         if (content.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];

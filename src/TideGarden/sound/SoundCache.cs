@@ -16,7 +16,10 @@ internal sealed class SoundCache(string folder, string version = "")
     public const string FileName = "sound-clips.bin";
     // Second form: 16-bit samples with each clip's step.
     private static readonly byte[] Magic = "TGSOUND\u0002"u8.ToArray();
-    private const int MaxSamples = 10_000_000, PerClip = 12;
+    private const int PerClip = 12;
+    // The clips take about 3 MB (the music is a loop of under a minute): a header that promises more than five times
+    // that is not one this game wrote, and nothing is allocated for it.
+    private const long MaxFileBytes = 16 << 20;
     // A mix may go past 1 a little; a step this large means a clip far louder than any the game makes.
     private const float MaxStep = 4f / short.MaxValue;
 
@@ -30,7 +33,7 @@ internal sealed class SoundCache(string folder, string version = "")
     {
         try
         {
-            using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = BoundedFile.OpenRegular(Path);
             long length = RandomAccess.GetLength(file);
             int headSize = HeadSize(names.Length);
             var head = new byte[headSize + 8];
@@ -45,9 +48,10 @@ internal sealed class SoundCache(string folder, string version = "")
                 var at = span[(44 + PerClip * i)..];
                 int rate = BinaryPrimitives.ReadInt32LittleEndian(at), count = BinaryPrimitives.ReadInt32LittleEndian(at[4..]);
                 float step = BinaryPrimitives.ReadSingleLittleEndian(at[8..]);
-                if (rate is not (22050 or 44100) || count is < 0 or > MaxSamples || !(step > 0f && step <= MaxStep)) return null;
+                if (rate is not (22050 or 44100) || count < 0 || !(step > 0f && step <= MaxStep)) return null;
                 shapes[i] = (rate, count, step);
                 expected += 2L * count;
+                if (expected > MaxFileBytes) return null;
             }
             if (length != expected) return null;
             // PERF: read straight into the clips' own arrays; the whole file never sits in memory twice.
@@ -65,8 +69,9 @@ internal sealed class SoundCache(string folder, string version = "")
             }
             return BinaryPrimitives.ReadUInt64LittleEndian(span[headSize..]) == sum ? clips : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
+            // A FIFO or a device in its place is refused like a damaged file.
             return null;
         }
     }

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
+using TideGarden.Host;
 
 namespace TideGarden.State;
 
@@ -15,8 +16,16 @@ public static class LegacySaveFile
 
     public static string Read(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxLength) throw new InvalidDataException($"the old save file {path} is too large to be one");
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(path, MaxLength);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"the old save file {path} is not a saved game ({e.Message})", e);
+        }
+        using var stream = new MemoryStream(bytes, writable: false);
         SerializationRecord root;
         try
         {
