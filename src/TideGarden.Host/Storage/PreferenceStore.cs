@@ -12,12 +12,15 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Action<string> report;
+    private readonly IFolderGuard guard;
 
     /// <param name="report">Where one-line notices go (a restored backup); they name the file and carry no prefix.</param>
-    public PreferenceStore(string path, Action<string>? report = null)
+    /// <param name="guard">Asked before anything is written: the lock of the folder the file lives in.</param>
+    public PreferenceStore(string path, Action<string>? report = null, IFolderGuard? guard = null)
     {
         FilePath = path;
         this.report = report ?? (_ => { });
+        this.guard = guard ?? UnguardedFolder.Instance;
     }
 
     public string FilePath { get; }
@@ -61,6 +64,7 @@ public sealed class PreferenceStore
             if (damage is null) return; // only the backup is bad: nothing was lost, the next save writes a new one
             throw new InvalidDataException($"the settings file {FilePath} is damaged ({damage}) and so is its backup {BackupPath} ({backupDamage}); both were left untouched");
         }
+        guard.BeforeWrite();
         string? keptAside = null;
         if (damage is not null)
         {
@@ -146,6 +150,7 @@ public sealed class PreferenceStore
     /// <summary>Writes every key; after it returns the file holds exactly these values, or the old file is untouched.</summary>
     public void Save()
     {
+        guard.BeforeWrite();
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
