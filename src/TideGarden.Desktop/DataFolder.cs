@@ -62,14 +62,17 @@ internal static class DataFolder
 
     // File by file, because the two folders may lie on different disks, where a folder cannot be renamed. Either
     // folder may lie inside the other (XDG_DATA_HOME under the config folder): nothing is taken from the new
-    // folder or the folders that hold it, and nothing is put into the old folder, so the move never feeds itself.
+    // folder or the folders that hold it, and nothing is put where the walk through the old folder still goes, so
+    // the move never feeds itself.
     private static void MoveContents(string from, string to, string oldRoot, string newRoot)
     {
         Directory.CreateDirectory(to);
+        bool newInsideOld = Within(newRoot, oldRoot);
         foreach (var dir in Directory.GetDirectories(from))
         {
             string target = Path.Combine(to, Path.GetFileName(dir));
-            if (Within(newRoot, dir) || Within(target, oldRoot)) continue;
+            bool walked = Within(target, oldRoot) && !(newInsideOld && Within(target, newRoot));
+            if (Within(newRoot, dir) || walked) continue;
             // A linked folder is not ours to empty; it stays where it is.
             if (new DirectoryInfo(dir).LinkTarget is null) MoveContents(dir, target, oldRoot, newRoot);
         }
@@ -97,9 +100,9 @@ internal static class DataFolder
     {
         try
         {
-            // The new folder, which may lie inside the old, keeps its folders even while they are empty.
+            // The new folder, which may lie inside the old, and the folders that hold it are left as they are.
             foreach (var dir in Directory.GetDirectories(folder))
-                if (!Within(dir, keep)) TryDeleteEmpty(dir, keep);
+                if (!Within(keep, dir)) TryDeleteEmpty(dir, keep);
             if (Directory.GetFileSystemEntries(folder).Length == 0) Directory.Delete(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
