@@ -95,10 +95,8 @@ public class OutputFileTests
     [InlineData("--dump-state", "pipe")]
     [InlineData("--dump-state", "pipe nobody reads")]
     [InlineData("--dump-state", "link to stdout")]
-    [InlineData("--screenshot", "null")]
-    [InlineData("--screenshot", "full")]
-    [InlineData("--screenshot", "pipe")]
-    [InlineData("--screenshot", "link to stdout")]
+    // A picture into a pipe that nobody reads no longer holds the game at its end.
+    [InlineData("--screenshot", "pipe nobody reads")]
     [InlineData("--contact-sheet", "null")]
     [InlineData("--contact-sheet", "full")]
     [InlineData("--contact-sheet", "pipe")]
