@@ -30,7 +30,6 @@ public sealed class FolderLock : IFolderGuard, IDisposable
     private readonly string path;
     private readonly Action<string> report;
     private FileStream? stream;
-    private string? notHeld;
     private bool disposed;
 
     private FolderLock(string path, Action<string> report)
@@ -48,12 +47,6 @@ public sealed class FolderLock : IFolderGuard, IDisposable
     /// </summary>
     public string? Refused { get; private set; }
 
-    /// <summary>This process holds the folder now.</summary>
-    public bool Held
-    {
-        get { lock (gate) return stream is not null; }
-    }
-
     /// <summary>
     /// Takes the folder. Where no lock file can be made (a read-only disk) nothing can be written either: the folder
     /// is left untaken, and <see cref="EnsureHeld"/> takes it before the first write. Something other than a file
@@ -67,7 +60,6 @@ public sealed class FolderLock : IFolderGuard, IDisposable
         {
             case Outcome.HeldElsewhere: taken.HeldElsewhere = true; break;
             case Outcome.Refused: taken.Refused = why; break;
-            case Outcome.CannotMake: taken.notHeld = why; break;
         }
         return taken;
     }
@@ -89,13 +81,9 @@ public sealed class FolderLock : IFolderGuard, IDisposable
                 why = Refused ?? "the data folder is not held by this process";
                 return false;
             }
-            switch (Attempt(out why))
-            {
-                case Outcome.Held: return true;
-                case Outcome.HeldElsewhere: why = $"another copy of the game holds the data folder {Path.GetDirectoryName(path)} now"; break;
-            }
-            notHeld = why;
-            return false;
+            var outcome = Attempt(out why);
+            if (outcome == Outcome.HeldElsewhere) why = $"another copy of the game holds the data folder {Path.GetDirectoryName(path)} now";
+            return outcome == Outcome.Held;
         }
     }
 
@@ -103,12 +91,6 @@ public sealed class FolderLock : IFolderGuard, IDisposable
     public void BeforeWrite()
     {
         if (!EnsureHeld(out var why)) throw new IOException(why);
-    }
-
-    /// <summary>The reason the last try to take the folder failed; null once it is held.</summary>
-    public string? NotHeldReason
-    {
-        get { lock (gate) return stream is null ? notHeld : null; }
     }
 
     private Outcome Attempt(out string? why)
