@@ -105,7 +105,8 @@ public sealed class FolderLock : IFolderGuard, IDisposable
                 File.Delete(path);
                 kind = FileKind.Missing;
             }
-            if (kind is not (FileKind.Missing or FileKind.Regular) && !MoveAside(kind, out why)) return Outcome.Refused;
+            // NOTE: what cannot be moved aside (a read-only disk) leaves the folder untaken, and so unwritten.
+            if (kind is not (FileKind.Missing or FileKind.Regular) && !MoveAside(kind, out why)) return Outcome.CannotMake;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
