@@ -106,14 +106,17 @@ public class DataFolderTests
         string dump = Path.Combine(Directory.CreateTempSubdirectory("tidegarden-dump-").FullName, "state.json");
         try
         {
-            var run = DesktopRun.Run(["--headless", "--frames", "30", "--data-dir", disk.Path, "--dump-state", dump], underXvfb: false);
+            var run = DesktopRun.Run(["--headless", "--frames", "30", "--seed", "2", "--data-dir", disk.Path, "--dump-state", dump], underXvfb: false);
 
             Assert.True(run.ExitCode == 0, run.Stderr);
             // The save on the way out cannot land: said once, as any failed save is.
             var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith($"TideGarden: could not save the game to {Path.Combine(disk.Path, "prefs.json")}", line);
+            // The saved game, not a new one (100 coins, level 0), is the one played; coins may have come in since.
             using var state = JsonDocument.Parse(File.ReadAllBytes(dump));
-            Assert.Equal(4321, state.RootElement.GetProperty("data").GetProperty("fishCoin").GetInt64());
+            var data = state.RootElement.GetProperty("data");
+            Assert.Equal(2, data.GetProperty("fishLevel").GetInt32());
+            Assert.True(data.GetProperty("fishCoin").GetInt64() >= 4321, data.GetProperty("fishCoin").ToString());
         }
         finally
         {

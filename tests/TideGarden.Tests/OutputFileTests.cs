@@ -136,7 +136,7 @@ public class OutputFileTests
         if (option == "--dump-state")
         {
             using var dump = JsonDocument.Parse(pipe is not null ? pipe.Read() : Encoding.UTF8.GetBytes(run.Stdout));
-            Assert.Equal(100, dump.RootElement.GetProperty("data").GetProperty("fishCoin").GetInt64());
+            Assert.Equal(6, dump.RootElement.GetProperty("fish").GetArrayLength());
         }
         else if (pipe is not null)
         {
