@@ -1,3 +1,5 @@
+using TideGarden.Host;
+
 namespace TideGarden.Desktop;
 
 /// <summary>Where the game keeps its saves when no --data-dir is given, and the move from where older builds kept them.</summary>
@@ -36,16 +38,20 @@ internal static class DataFolder
 
     /// <summary>
     /// Moves a game saved in <paramref name="oldFolder"/> into <paramref name="newFolder"/> when only the old one
-    /// holds a save; returns the line to tell the player, or null when there was nothing to move.
+    /// holds a save; returns the line to tell the player (also when both hold one: which is played), or null when
+    /// there was nothing to move. <paramref name="guard"/> is asked before anything is written.
     /// </summary>
-    public static string? MoveOldSave(string? oldFolder, string newFolder)
+    public static string? MoveOldSave(string? oldFolder, string newFolder, IFolderGuard guard)
     {
-        if (oldFolder is null || !Directory.Exists(oldFolder) || !HoldsSave(oldFolder) || HoldsSave(newFolder)) return null;
-        if (Path.GetFullPath(oldFolder) == Path.GetFullPath(newFolder)) return null;
+        if (oldFolder is null || !Directory.Exists(oldFolder) || !HoldsSave(oldFolder)) return null;
+        string from = Path.GetFullPath(oldFolder), to = Path.GetFullPath(newFolder);
+        if (SamePath(from, to)) return null;
+        if (HoldsSave(newFolder)) return $"both {oldFolder} and {newFolder} hold a saved game: playing the one in {newFolder}; the one in {oldFolder} stays there untouched";
         try
         {
-            MoveContents(oldFolder, newFolder);
-            TryDeleteEmpty(oldFolder);
+            guard.BeforeWrite();
+            MoveContents(from, to, from, to);
+            TryDeleteEmpty(from, to);
             return $"moved the saved game from {oldFolder} to {newFolder}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,28 +60,49 @@ internal static class DataFolder
         }
     }
 
-    // File by file, because the two folders may lie on different disks, where a folder cannot be renamed.
-    private static void MoveContents(string from, string to)
+    // File by file, because the two folders may lie on different disks, where a folder cannot be renamed. Either
+    // folder may lie inside the other (XDG_DATA_HOME under the config folder): nothing is taken from the new
+    // folder or the folders that hold it, and nothing is put where the walk through the old folder still goes, so
+    // the move never feeds itself.
+    private static void MoveContents(string from, string to, string oldRoot, string newRoot)
     {
         Directory.CreateDirectory(to);
+        bool newInsideOld = Within(newRoot, oldRoot);
         foreach (var dir in Directory.GetDirectories(from))
         {
+            string target = Path.Combine(to, Path.GetFileName(dir));
+            bool walked = Within(target, oldRoot) && !(newInsideOld && Within(target, newRoot));
+            if (Within(newRoot, dir) || walked) continue;
             // A linked folder is not ours to empty; it stays where it is.
-            if (new DirectoryInfo(dir).LinkTarget is null) MoveContents(dir, Path.Combine(to, Path.GetFileName(dir)));
+            if (new DirectoryInfo(dir).LinkTarget is null) MoveContents(dir, target, oldRoot, newRoot);
         }
         foreach (var file in Directory.GetFiles(from))
         {
             string target = Path.Combine(to, Path.GetFileName(file));
-            // A file of the same name already in the new folder is newer than anything left behind.
-            if (!File.Exists(target)) File.Move(file, target);
+            // Anything of the same name already in the new folder is newer than what was left behind.
+            if (!Path.Exists(target)) File.Move(file, target);
         }
     }
 
-    private static void TryDeleteEmpty(string folder)
+    /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies inside it (both full paths).</summary>
+    private static bool Within(string path, string folder)
+    {
+        string p = Path.TrimEndingDirectorySeparator(path), f = Path.TrimEndingDirectorySeparator(folder);
+        return SamePath(p, f) || p.StartsWith(f + Path.DirectorySeparatorChar, PathComparison);
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b), PathComparison);
+
+    private static StringComparison PathComparison => OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+
+    private static void TryDeleteEmpty(string folder, string keep)
     {
         try
         {
-            foreach (var dir in Directory.GetDirectories(folder)) TryDeleteEmpty(dir);
+            // The new folder, which may lie inside the old, and the folders that hold it are left as they are.
+            foreach (var dir in Directory.GetDirectories(folder))
+                if (!Within(keep, dir)) TryDeleteEmpty(dir, keep);
             if (Directory.GetFileSystemEntries(folder).Length == 0) Directory.Delete(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -8,30 +8,10 @@ internal static class DumpFile
 {
     private static bool failing;
 
-    /// <summary>Whether the dump can be written at <paramref name="path"/>: its folder exists and takes a new file.</summary>
-    public static bool CanWrite(string path, out string? error)
-    {
-        error = null;
-        try
-        {
-            string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) error = $"the state dump {path} is a folder";
-            else if (!Directory.Exists(Path.GetDirectoryName(full))) error = $"the folder of the state dump {path} does not exist";
-            else
-            {
-                // The same kind of new file beside the target that every dump writes, removed at once.
-                string probe = AtomicFile.TempName(full);
-                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"the state dump {path} cannot be written: {e.Message}";
-        }
-        return error is null;
-    }
+    /// <summary>Whether the dump can be written at <paramref name="path"/> (see <see cref="OutputFile"/>).</summary>
+    public static bool CanWrite(string path, out string? error) => OutputFile.CanWrite(path, "the state dump", out error);
 
-    /// <summary>Written beside the target and renamed over it, so a reader never sees half a dump; a failure is told once.</summary>
+    /// <summary>Written as an output (a reader of a plain file never sees half a dump); a failure is told once.</summary>
     public static void Write(TideGardenGame game, string path)
     {
         var window = game.Scene.Device as RaylibDevice;
@@ -43,7 +23,7 @@ internal static class DumpFile
     {
         try
         {
-            AtomicFile.Replace(path, content, backupPath: null);
+            OutputFile.Write(path, content);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -59,6 +59,11 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {dumpError}");
                 return ExitUsage;
             }
+            if (options.Screenshot is { } shotPath && !OutputFile.CanWrite(shotPath, "the screenshot", out var shotError))
+            {
+                Console.Error.WriteLine($"TideGarden: {shotError}");
+                return ExitUsage;
+            }
 
             string dataDir = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariable);
             if (!PrepareDataDirectory(dataDir, out var dirError))
@@ -66,16 +71,22 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {dirError}");
                 return ExitUsage;
             }
-            // Held until the process ends: a second copy on the same folder would spoil the saves of this one.
-            using var folderLock = FolderLock.Take(dataDir);
+            // Held until the process ends: a second copy on the same folder would spoil the saves of this one. A
+            // folder where no lock can be made yet (read-only) is taken before anything is written into it.
+            using var folderLock = FolderLock.Take(dataDir, line => Console.Error.WriteLine($"TideGarden: {line}"));
             if (folderLock.HeldElsewhere)
             {
                 Console.Error.WriteLine($"TideGarden: already running with this data folder ({dataDir})");
                 return ExitUsage;
             }
-            if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir) is { } moved)
+            if (folderLock.Refused is { } refused)
+            {
+                Console.Error.WriteLine($"TideGarden: {refused}");
+                return ExitUsage;
+            }
+            if (options.DataDir is null && DataFolder.MoveOldSave(DataFolder.Old(Environment.GetEnvironmentVariable), dataDir, folderLock) is { } moved)
                 Console.Error.WriteLine($"TideGarden: {moved}");
-            if (options.NewGame && !StartNewGame(dataDir)) return ExitStartup;
+            if (options.NewGame && !StartNewGame(dataDir, folderLock)) return ExitStartup;
             ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
 
             Action<string> cacheWarning = line => Console.Error.WriteLine($"TideGarden: {line}");
@@ -83,11 +94,13 @@ namespace TideGarden.Desktop
             {
                 ArtBook.UseCache(cache, cacheWarning);
                 ArtBook.Prepare();
-                return RunLoop(new HeadlessDevice(dataDir, options.Width, options.Height, (float)options.Dt, language), options, seed);
+                var headless = new HeadlessDevice(dataDir, options.Width, options.Height, (float)options.Dt, language);
+                headless.HeadlessPlatform.DataGuard = folderLock;
+                return RunLoop(headless, options, seed);
             }
 
             int? width = options.WidthGiven ? options.Width : null, height = options.HeightGiven ? options.Height : null;
-            var manners = RaylibDevice.Manners(dataDir);
+            var manners = RaylibDevice.Manners(dataDir, folderLock);
             int openingHeight = RaylibDevice.OpeningSize(manners, width, height).Height;
             RaylibRenderer.PrepareFonts(language, openingHeight);
             // Drawn as finely as the opening window shows them; a window that grows later gets them drawn again.
@@ -154,10 +167,11 @@ namespace TideGarden.Desktop
         }
 
         /// <summary>Sets the saved game aside, so this start begins a new one; nothing is deleted.</summary>
-        private static bool StartNewGame(string dataDir)
+        private static bool StartNewGame(string dataDir, IFolderGuard guard)
         {
             try
             {
+                guard.BeforeWrite();
                 foreach (var file in DataFolder.SetAside(dataDir)) Console.Error.WriteLine($"TideGarden: new game; the old save is kept as {file}");
                 return true;
             }
@@ -174,7 +188,8 @@ namespace TideGarden.Desktop
         {
             try
             {
-                File.WriteAllBytes(path, PngEncoder.Encode(device.ReadScreen()));
+                // Checked at start like the dump, and written the same way: /dev/stdout stays what it is.
+                OutputFile.Write(path, PngEncoder.Encode(device.ReadScreen()));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

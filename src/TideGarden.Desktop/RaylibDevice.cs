@@ -99,7 +99,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     }
 
     /// <summary>The window's settings as kept in the data folder, read before the window opens.</summary>
-    internal static WindowManners Manners(string dataDirectory) => new(WindowSettings.Load(dataDirectory, Console.Error));
+    internal static WindowManners Manners(string dataDirectory, IFolderGuard guard) => new(WindowSettings.Load(dataDirectory, Console.Error, guard));
 
     /// <summary>The size the window opens at, known before it does (the pictures are drawn for it meanwhile).</summary>
     internal static (int Width, int Height) OpeningSize(WindowManners manners, int? width, int? height)
@@ -245,6 +245,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     // IPlatform
 
     public string DataDirectory { get; }
+    public IFolderGuard DataGuard => manners.Settings.Guard;
     public string Language { get; }
     public bool HasBackKey => true;
     public DateTime LocalTime => DateTime.Now;

@@ -307,20 +307,23 @@ public sealed class WindowSettings : IPlayerSettings
     private double changedAt = double.NaN;
     private bool failing;
 
-    private WindowSettings(string path, SettingsRecord record, TextWriter log)
+    private WindowSettings(string path, SettingsRecord record, TextWriter log, IFolderGuard guard)
     {
         Path = path;
         Record = record;
         this.log = log;
+        Guard = guard;
     }
 
     public string Path { get; }
+    /// <summary>Asked before every write: the data folder's lock.</summary>
+    public IFolderGuard Guard { get; }
     public SettingsRecord Record { get; private set; }
     /// <summary>A change not yet on the disk.</summary>
     public bool Dirty { get; private set; }
 
     /// <summary>Reads the settings of a data folder; defaults when there is no file, and a rewritten file when it was bad.</summary>
-    public static WindowSettings Load(string dataDirectory, TextWriter log)
+    public static WindowSettings Load(string dataDirectory, TextWriter log, IFolderGuard? guard = null)
     {
         string path = System.IO.Path.Combine(dataDirectory, FileName);
         AtomicFile.RemoveLeftovers(path);
@@ -340,7 +343,7 @@ public sealed class WindowSettings : IPlayerSettings
         {
             problem = "it cannot be read: " + e.Message;
         }
-        var settings = new WindowSettings(path, record ?? new SettingsRecord(), log);
+        var settings = new WindowSettings(path, record ?? new SettingsRecord(), log, guard ?? UnguardedFolder.Instance);
         if (problem is not null)
         {
             log.WriteLine($"TideGarden: the window settings {path} are ignored and written anew: {problem}");
@@ -390,6 +393,7 @@ public sealed class WindowSettings : IPlayerSettings
         try
         {
             // A folder in the way would make every write fail; it is not ours to remove.
+            Guard.BeforeWrite();
             AtomicFile.Replace(Path, Record.ToJson(), backupPath: null);
             Dirty = false;
             failing = false;

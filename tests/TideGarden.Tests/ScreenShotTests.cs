@@ -42,6 +42,9 @@ public class ScreenShotTests
     private static string ShotFile(TestGame game) => Path.Combine(game.DataDir, "ScreenShot.png");
     private static string Album(TestGame game) => Path.Combine(game.DataDir, "Aquarium");
 
+    /// <summary>The pictures in the album; none while it has not been made (it is made with its first picture).</summary>
+    private static string[] AlbumFiles(TestGame game) => Directory.Exists(Album(game)) ? Directory.GetFiles(Album(game)) : [];
+
     /// <summary>The picture's header: width, height, bit depth and colour type.</summary>
     private static (int Width, int Height, int Depth, int ColourType) Header(string png)
     {
@@ -126,7 +129,7 @@ public class ScreenShotTests
         using var bitmap = SKBitmap.Decode(ShotFile(game));
         var want = Pattern(270, 480, seed: 2).GetPixel(100, 200);
         Assert.Equal((want.R, want.G, want.B), (bitmap.GetPixel(100, 200).Red, bitmap.GetPixel(100, 200).Green, bitmap.GetPixel(100, 200).Blue));
-        Assert.Empty(Directory.GetFiles(Album(game)));
+        Assert.Empty(AlbumFiles(game));
 
         // A window of another size needs a texture of its size; the preview shows that one.
         game.Device.Resize(300, 480);
@@ -190,7 +193,7 @@ public class ScreenShotTests
         using var game = TestGame.Quiet();
         game.Game.Hub.Picture_Menu.SaveBtnOnClick();
         game.Frames(1);
-        Assert.Empty(Directory.GetFiles(Album(game)));
+        Assert.Empty(AlbumFiles(game));
         Assert.Empty(game.Sounds);
     }
 
@@ -464,7 +467,7 @@ public class ScreenShotTests
             menu.SaveBtnOnClick();
             Written(game);
             Assert.StartsWith("The picture could not be saved: ", menu.PictureInfoText.Value);
-            Assert.Empty(Directory.GetFiles(Album(game)));
+            Assert.Empty(AlbumFiles(game));
 
             // The older file is not this picture: the link goes alone, and the panel says why.
             menu.BoastBtnOnClick();

@@ -98,6 +98,8 @@ public class SimulationTests
             Root = Directory.CreateTempSubdirectory("tidegarden-sim-home-").FullName;
             Temp = Directory.CreateDirectory(Path.Combine(Root, "tmp")).FullName;
             DataDir = Path.Combine(Root, "data", "TideGarden");
+            // Made as the executable makes it: the game itself makes no folder at start.
+            Directory.CreateDirectory(DataDir);
             using (var game = new TestGame(dataDir: DataDir, seed: 3))
             {
                 game.Frames(30);

@@ -37,7 +37,8 @@ public class StartupTests
         Assert.True(Data.LoadedCheck);
         Assert.True(game.Game.Sound.Music_Audio.IsPlaying);
         Assert.Equal(Path.Combine(game.DataDir, "ScreenShot.png"), Data.screenShotFile);
-        Assert.True(Directory.Exists(Path.Combine(game.DataDir, "Aquarium")));
+        // The album is made with its first picture, so a read-only data folder still plays.
+        Assert.False(Directory.Exists(Path.Combine(game.DataDir, "Aquarium")));
         Assert.Equal(Path.Combine(game.DataDir, "Nacre", "4e20a851"), Data.dataFile);
         Assert.Empty(game.Game.Boast.PresentedLevels);
     }

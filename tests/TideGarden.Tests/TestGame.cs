@@ -13,13 +13,15 @@ internal sealed class TestGame : IDisposable
 {
     /// <param name="settings">the machine's settings (the volumes) the game finds; fresh ones when null</param>
     /// <param name="art">the pictures (the shared book when null)</param>
+    /// <param name="guard">what is asked before the game writes into its data folder (nothing when null)</param>
     public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both,
-        IPlayerSettings? settings = null, Art.ArtBook? art = null)
+        IPlayerSettings? settings = null, Art.ArtBook? art = null, IFolderGuard? guard = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);
         if (settings is not null) Device.HeadlessPlatform.Settings = settings;
+        if (guard is not null) Device.HeadlessPlatform.DataGuard = guard;
         Game = TideGardenGame.Build(Device, seed, ads, art);
         if (start) Frames(1);
     }

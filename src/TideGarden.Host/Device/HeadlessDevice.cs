@@ -195,6 +195,8 @@ public sealed class HeadlessAudio : IAudioOutput
 public sealed class HeadlessPlatform(string dataDirectory, string language) : IPlatform
 {
     public string DataDirectory { get; } = dataDirectory;
+    /// <summary>Unguarded unless the run holds the folder with a lock.</summary>
+    public IFolderGuard DataGuard { get; set; } = UnguardedFolder.Instance;
     public string Language { get; set; } = language;
     public bool HasBackKey => true;
     /// <summary>A fixed moment unless a test sets one, so runs stay repeatable.</summary>

@@ -65,6 +65,8 @@ public interface IPlatform
 {
     /// <summary>The persistent per-user data folder of the game.</summary>
     string DataDirectory { get; }
+    /// <summary>Asked before anything is written into <see cref="DataDirectory"/>: a copy that does not hold the folder writes nothing there.</summary>
+    IFolderGuard DataGuard { get; }
     /// <summary>Two-letter language code of the device, such as "en".</summary>
     string Language { get; }
     /// <summary>True where the device has a back key the game should answer (the desktop counts: Escape).</summary>

@@ -12,14 +12,17 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Action<string> report;
+    private readonly IFolderGuard guard;
     // Set when the file in use lacks something: the next save must not push the backup, which may hold it, away.
     private bool keepBackupAtNextSave;
 
     /// <param name="report">Where one-line notices go (a restored backup); they name the file and carry no prefix.</param>
-    public PreferenceStore(string path, Action<string>? report = null)
+    /// <param name="guard">Asked before anything is written: the lock of the folder the file lives in.</param>
+    public PreferenceStore(string path, Action<string>? report = null, IFolderGuard? guard = null)
     {
         FilePath = path;
         this.report = report ?? (_ => { });
+        this.guard = guard ?? UnguardedFolder.Instance;
     }
 
     public string FilePath { get; }
@@ -86,6 +89,7 @@ public sealed class PreferenceStore
             }
             damage = "it has no " + (lost.Count <= 3 ? string.Join(", ", lost) : $"{string.Join(", ", lost.Take(3))} and {lost.Count - 3} more");
         }
+        guard.BeforeWrite();
         string? keptAside = null;
         if (damage is not null)
         {
@@ -182,6 +186,7 @@ public sealed class PreferenceStore
     /// <summary>Writes every key; after it returns the file holds exactly these values, or the old file is untouched.</summary>
     public void Save()
     {
+        guard.BeforeWrite();
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {

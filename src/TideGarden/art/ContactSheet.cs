@@ -54,24 +54,16 @@ public static class ContactSheet
         return data.ToArray();
     }
 
-    /// <summary>Writes the sheet to <paramref name="path"/>; false with the reason when the file cannot be written.</summary>
+    /// <summary>Writes the sheet to <paramref name="path"/> as an output (see <see cref="OutputFile"/>); false with the reason when it cannot be written.</summary>
     public static bool TryWrite(string path, string? fontFile, out string? error)
     {
-        error = null;
+        // Checked before drawing, so a bad path fails at once instead of after the art is drawn.
+        if (!OutputFile.CanWrite(path, "the contact sheet", out error)) return false;
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) error = $"the contact sheet {path} is a folder";
-            else if (!Directory.Exists(Path.GetDirectoryName(full))) error = $"the folder of the contact sheet {path} does not exist";
-            // Probe before drawing, so a bad path fails at once instead of after the art is drawn.
-            else
-            {
-                string probe = full + AtomicFile.TempMark + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-                AtomicFile.Replace(full, Png(fontFile), backupPath: null);
-            }
+            OutputFile.Write(path, Png(fontFile));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"the contact sheet {path} cannot be written: {e.Message}";
         }

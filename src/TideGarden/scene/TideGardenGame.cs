@@ -140,7 +140,7 @@ public sealed class TideGardenGame
         var data = new SceneObject(scene, "Data").AddComponent(new Data
         {
             Sound_Control = sound, Admob = admob, MainCamera = mainCamera, FishObject = fishObject,
-            Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog),
+            Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog, device.Platform.DataGuard),
         });
         fishObject.DataControl = data;
         lab.FishObject = fishObject;

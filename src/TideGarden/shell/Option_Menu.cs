@@ -192,6 +192,7 @@ public sealed class Option_Menu : SceneBehaviour
         try
         {
             // So the player finds the folder to put a copied export into.
+            Scene.Device.Platform.DataGuard.BeforeWrite();
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -244,6 +245,7 @@ public sealed class Option_Menu : SceneBehaviour
         try
         {
             string record = SaveRecordJson.Write(DataControl.DataToJsonObject());
+            Scene.Device.Platform.DataGuard.BeforeWrite();
             string path = GameExport.Write(Scene.Device.Platform.DataDirectory, Scene.Device.Platform.LocalTime, record);
             Detail("Saved as\n" + Path.GetFileName(path) + "\nin " + Path.GetDirectoryName(path), wrap: false);
             CloudInfo_Set(1);

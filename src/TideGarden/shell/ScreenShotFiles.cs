@@ -80,9 +80,11 @@ public sealed partial class ScreenShotFiles : SceneBehaviour
         var job = new ScreenShotJob(picture.Width, picture.Height, localTime);
         bool removeLeftovers = !leftoversRemoved;
         leftoversRemoved = true;
+        var guard = Scene.Device.Platform.DataGuard;
         Enqueue(() =>
         {
             job.Png = PngEncoder.EncodeRgb(picture);
+            guard.BeforeWrite();
             if (removeLeftovers)
             {
                 // What a kill in the middle of an earlier run's write left behind.
@@ -103,8 +105,12 @@ public sealed partial class ScreenShotFiles : SceneBehaviour
     {
         string? saved = null;
         job.Saving = true;
+        var guard = Scene.Device.Platform.DataGuard;
         Enqueue(() =>
         {
+            guard.BeforeWrite();
+            // Made with the first picture kept, not at start, so a read-only data folder still plays. A link in
+            // its place (to the player's pictures folder) is followed.
             Directory.CreateDirectory(albumFolder);
             for (int n = 1; saved is null; n++)
             {

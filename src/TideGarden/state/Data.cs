@@ -76,13 +76,10 @@ public sealed partial class Data : SceneBehaviour
             string d = Scene.Device.Platform.DataDirectory;
             char s = Path.DirectorySeparatorChar;
             screenShotFile = d + s + "ScreenShot.png";
+            // NOTE: neither folder is made here: a read-only data folder still plays. The album is made when a
+            // picture is first kept in it, and Nacre/ is only ever read (the older save file).
             saveImgFilePath = d + s + "Aquarium";
-            step = $"creating the folder {saveImgFilePath}";
-            CreateDirPath(saveImgFilePath);
-            string saveDir = d + s + "Nacre";
-            step = $"creating the folder {saveDir}";
-            CreateDirPath(saveDir);
-            dataFile = saveDir + s + "4e20a851";
+            dataFile = d + s + "Nacre" + s + "4e20a851";
             step = "loading the saved game";
             DataLoad();
             step = "rebuilding the tank";
