@@ -129,6 +129,14 @@ public class ExportImportTests
         Seconds(second, Option_Menu.WorkingStateSeconds);
         Assert.Equal(("Completed", true), Overlay(second));
         Assert.True(options.ActiveStateGet());
+        // The result is the topmost panel: the back key closes it alone, and the next one the options.
+        second.Device.PressBack();
+        second.Frames(1);
+        Assert.False(options.CloudInfoImgActiveStateGet());
+        Assert.True(options.ActiveStateGet());
+        second.Device.PressBack();
+        second.Frames(1);
+        Assert.False(options.ActiveStateGet());
 
         Assert.Equal((777_777L, 9, 0, 3, 12, 8, 5.5f, 3), (Data.fishCoin, Data.fishLevel, Data.eggToFishLevel_Down, Data.eggToFishLevel_Up,
             Data.fishcountLimit, Data.eggcountLimit, Data.orthographicSize, Data.OneAuto_Count));

@@ -80,7 +80,13 @@ public sealed partial class UI_Control : SceneBehaviour
     {
         BackKeyPresses++;
         if (SponsorBreak is { Showing: true }) return;
-        if (Option_Menu.CloudInfoImgActiveStateGet()) return;
+        if (Option_Menu.CloudInfoImgActiveStateGet())
+        {
+            // A result ("Completed", "Error") is the topmost panel and closes alone, as a click on its button does;
+            // while a save or load is still at work nothing closes.
+            if (Option_Menu.CloudInfoCloseBtn.Owner.ActiveSelf) Option_Menu.CloudInfoCloseBtn_OnClick();
+            return;
+        }
         if (MenuActiveCheckAndClose()) return;
         Finish_Menu.Finish_Menu_SetActive();
     }
