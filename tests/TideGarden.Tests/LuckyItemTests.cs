@@ -310,4 +310,24 @@ public class LuckyItemTests
         }
         Assert.True(coin && review, "an offer never came");
     }
+
+    /// <summary>Where the item comes into view, over windows of many shapes: never under a panel that would take its taps.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(960, 540)]
+    [InlineData(400, 1200)]
+    [InlineData(1600, 900)]
+    public void The_item_never_comes_into_view_under_a_panel(int width, int height)
+    {
+        using var game = new TestGame(width, height, seed: 4242);
+        game.Frames(2);
+        var item = game.Game.FishObject.LuckyItem;
+        for (int i = 0; i < 300; i++)
+        {
+            item.InseartLuckyItem();
+            Assert.False(item.UnderInterface(item.Transform.Position), $"appearance {i} at {item.Transform.Position} lies under a panel");
+        }
+    }
 }

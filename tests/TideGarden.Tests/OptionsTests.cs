@@ -106,6 +106,34 @@ public class OptionsTests
         Assert.Equal(saves[0], prefs.RootElement.GetProperty("TideGarden").GetString());
     }
 
+    /// <summary>Coins still rising when the game quits are the player's, whichever way it quits.</summary>
+    [Theory]
+    [InlineData("quit dialog", "reward")]
+    [InlineData("quit dialog", "lucky coins")]
+    [InlineData("window closed", "reward")]
+    [InlineData("window closed", "lucky coins")]
+    public void Coins_still_rising_at_the_quit_are_credited_and_saved(string how, string popup)
+    {
+        using var game = TestGame.Quiet();
+        game.Frames(1);
+        if (popup == "reward") game.Game.Hub.RewardItemValue_Insert(5000);
+        else game.Game.FishObject.LuckyItem.LuckItemValue.Insert(System.Numerics.Vector3.Zero, 5000);
+        game.Frames(10);
+        long coins = Data.fishCoin;
+        if (how == "quit dialog")
+        {
+            game.Device.PressBack();
+            game.Frames(1);
+            game.TapWidget(MenuHubTests.Widget(game, "FinishYesBtn"));
+            // The frame of the click goes on after it, as the desktop's loop does before it leaves.
+            game.Frames(1);
+        }
+        game.Scene.Quit();
+        Assert.True(Data.fishCoin >= coins + 5000, $"{Data.fishCoin} coins after the quit, {coins} before");
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(game.DataDir, "prefs.json")));
+        Assert.Equal(Data.fishCoin, SaveRecordJson.Read(prefs.RootElement.GetProperty("TideGarden").GetString()!).fishCoin);
+    }
+
     [Fact]
     public void Yes_before_the_game_has_loaded_saves_nothing_and_still_quits()
     {

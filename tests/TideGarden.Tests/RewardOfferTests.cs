@@ -243,14 +243,26 @@ public class RewardOfferTests
                 Assert.False(menu.ActiveStateGet());
                 Assert.Equal(1, Data.ReviewCheck);
                 Assert.Equal(["https://play.google.com/store/apps/details?id=games.tidegarden"], game.Device.HeadlessPlatform.OpenedUrls);
-                // Kept at once, before any save of the cycle.
-                using (var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, "prefs.json"))))
-                    Assert.Equal(1, prefs.RootElement.GetProperty("ReviewCheck").GetInt32());
                 var popup = Popup(game, 0);
                 Assert.Equal(Unit.Gold, popup.ShownUnit);
                 Assert.Equal("3000", popup.ValueText.Text);
-                game.Frames(152);
+                // A kill at any frame leaves the spent offer and its coins on the disk together or neither: saved the
+                // moment the coins are paid, before any save of the cycle.
+                var prefsFile = Path.Combine(dir, "prefs.json");
+                for (int frame = 0; frame < 152; frame++)
+                {
+                    if (File.Exists(prefsFile))
+                    {
+                        using var prefs = JsonDocument.Parse(File.ReadAllBytes(prefsFile));
+                        bool spent = prefs.RootElement.GetProperty("ReviewCheck").GetInt32() == 1;
+                        long saved = SaveRecordJson.Read(prefs.RootElement.GetProperty("TideGarden").GetString()!).fishCoin;
+                        Assert.Equal(spent, saved >= coins + 3000);
+                    }
+                    game.Frames(1);
+                }
                 Assert.Equal(coins + 3000, Data.fishCoin);
+                using (var prefs = JsonDocument.Parse(File.ReadAllBytes(prefsFile)))
+                    Assert.Equal(1, prefs.RootElement.GetProperty("ReviewCheck").GetInt32());
 
                 Assert.DoesNotContain(LuckyItem.Payout.ReviewOffer, Payouts(game, 300));
                 game.Scene.Quit();

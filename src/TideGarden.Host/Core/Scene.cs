@@ -46,6 +46,14 @@ public sealed class Scene
     /// <summary>The canvases back to front, as of the last frame.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>Whether a screen point (bottom-left origin) is over something of an active canvas that catches the pointer.</summary>
+    public bool CatchesPointerAt(Vector2 screen)
+    {
+        foreach (var canvas in canvases)
+            if (canvas.Owner.ActiveInHierarchy && canvas.CatchesPointer(screen)) return true;
+        return false;
+    }
+
     internal void Register(SceneBehaviour behaviour)
     {
         behaviour.SceneIndex = behaviours.Count;

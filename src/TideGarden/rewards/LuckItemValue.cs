@@ -41,12 +41,16 @@ public sealed class LuckItemValue : SceneBehaviour
         updataLeftTime = dt;
         leftTime_remove -= dt;
         Transform.Position += coinVector * dt;
-        if (leftTime_remove < 0)
-        {
-            Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, coinValue);
-            FishObject.FishCoinUI_Set();
-            leftTime_remove = ShowSeconds;
-            Owner.SetActive(false);
-        }
+        if (leftTime_remove < 0) CreditNow();
+    }
+
+    /// <summary>Pays the rising coins at once (when they go, or when the game quits before that); nothing if none rise.</summary>
+    public void CreditNow()
+    {
+        if (!Owner.ActiveSelf) return;
+        Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, coinValue);
+        FishObject.FishCoinUI_Set();
+        leftTime_remove = ShowSeconds;
+        Owner.SetActive(false);
     }
 }

@@ -59,8 +59,13 @@ public sealed class LuckyItem : SceneBehaviour
         var pictures = UI_Control.LuckItmeImgList;
         picture ??= LuckyItemImg.GetComponent<SpriteRenderer>();
         if (picture is not null && pictures.Count > 0) picture.Sprite = pictures[Random.Range(0, pictures.Count)];
-        lockyItemPosition.Y = Random.Range(MainCamera.eggDownLimit, MainCamera.eggUpLimit);
-        lockyItemPosition.Z = Random.Range(MainCamera.eggLeftLimit, MainCamera.eggRightLimit);
+        // A place under a counter panel would send the five taps to the panel: such a place is drawn again.
+        for (int attempt = 1; ; attempt++)
+        {
+            lockyItemPosition.Y = Random.Range(MainCamera.eggDownLimit, MainCamera.eggUpLimit);
+            lockyItemPosition.Z = Random.Range(MainCamera.eggLeftLimit, MainCamera.eggRightLimit);
+            if (attempt == PlaceTries || !UnderInterface(lockyItemPosition)) break;
+        }
         // The swing goes on from where it was.
         Transform.Position = lockyItemPosition;
         if (Glitter is not null)
@@ -89,6 +94,21 @@ public sealed class LuckyItem : SceneBehaviour
         // It sinks along its own tilted down direction.
         Transform.Position -= Transform.Up * (dt * SinkSpeed);
         if (Transform.Position.Y < MainCamera.lockyItemDownLimit) Owner.SetActive(false);
+    }
+
+    private const int PlaceTries = 16;
+
+    /// <summary>Whether any corner of the item's tap box, or its middle, would lie under a widget that takes clicks.</summary>
+    public bool UnderInterface(Vector3 at)
+    {
+        if (Scene.MainCamera is not { } camera) return false;
+        var half = Owner.GetComponent<BoxCollider>() is { } box ? box.Size * 0.5f : Vector3.Zero;
+        for (int corner = 0; corner < 5; corner++)
+        {
+            var offset = corner == 4 ? Vector3.Zero : new Vector3(0, (corner & 1) == 0 ? -half.Y : half.Y, (corner & 2) == 0 ? -half.Z : half.Z);
+            if (Scene.CatchesPointerAt(camera.WorldToScreen(at + offset))) return true;
+        }
+        return false;
     }
 
     /// <summary>One tap on the item; the fifth pays out and the item goes.</summary>

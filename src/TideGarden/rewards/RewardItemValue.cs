@@ -39,9 +39,14 @@ public sealed class RewardItemValue : SceneBehaviour
 
     public Unit ShownUnit { get; private set; }
 
-    public void Insert(long value)
+    // Set for a payout whose offer is already spent (the review's): the game saves the moment the coins are paid, so
+    // a saved game never holds the one without the other.
+    private bool saveWhenPaid;
+
+    public void Insert(long value, bool saveWhenPaid = false)
     {
         coinValue = value;
+        this.saveWhenPaid = saveWhenPaid;
         (ShownUnit, ViewCoinValue) = Shown(value);
         string text = ViewCoinValue.ToString(CultureInfo.InvariantCulture);
         ValueText.Text = text;
@@ -60,12 +65,18 @@ public sealed class RewardItemValue : SceneBehaviour
         updataLeftTime = dt;
         leftTime_remove -= dt;
         Transform.Position += coinVector * dt;
-        if (leftTime_remove < 0)
-        {
-            Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, coinValue);
-            FishObject.FishCoinUI_Set();
-            leftTime_remove = ShowSeconds;
-            Owner.SetActive(false);
-        }
+        if (leftTime_remove < 0) CreditNow();
+    }
+
+    /// <summary>Pays a rising amount at once (when it goes, or when the game quits before that); nothing if none rises.</summary>
+    public void CreditNow()
+    {
+        if (!Owner.ActiveSelf) return;
+        Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, coinValue);
+        FishObject.FishCoinUI_Set();
+        leftTime_remove = ShowSeconds;
+        Owner.SetActive(false);
+        if (saveWhenPaid) FishObject.DataControl.DataSaveCheckAndCommand();
+        saveWhenPaid = false;
     }
 }

@@ -110,9 +110,9 @@ public sealed class Reward_Menu : SceneBehaviour
     public void ReviewRewardYesBtn_OnClick()
     {
         Data.ReviewCheck = 1;
-        // Stored at once: a game that ended before the next save would make the offer, and pay, again.
-        DataControl.DataSaveCheckAndCommand();
-        UI_Control.RewardItemValue_Insert(ReviewCoins);
+        // Saved the moment the coins are paid, with the spent offer: a game that ended before would make the offer
+        // again, and one saved at the click alone would lose the coins for good.
+        UI_Control.RewardItemValue_Insert(ReviewCoins, saveWhenPaid: true);
         // The store-scheme link becomes the store's web page; only an https page is ever opened.
         if (Finish_Menu.WebPageOf(Data.GooglePlayMarketURL) is { } page) Scene.Device.Platform.OpenUrl(page);
         Owner.SetActive(false);

@@ -194,6 +194,11 @@ public sealed class TideGardenGame
         // Over everything, even a break: a save that fails is told wherever the player is.
         var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
         data.SaveTroubleChanged += saveNotice.SaveTrouble;
+        data.CreditRisingCoins = () =>
+        {
+            hub.RewardItemValues_CreditNow();
+            luckyCoins.CreditNow();
+        };
 
         return new TideGardenGame
         {

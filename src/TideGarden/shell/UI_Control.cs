@@ -202,18 +202,27 @@ public sealed partial class UI_Control : SceneBehaviour
     public readonly List<SceneObject> RewardItemValueList = new();
 
     /// <summary>Shows a reward amount rising from the middle of the tank; its coins are credited when it goes.</summary>
-    public void RewardItemValue_Insert(long Value)
+    public void RewardItemValue_Insert(long Value) => RewardItemValue_Insert(Value, saveWhenPaid: false);
+
+    /// <summary>A rising reward; <paramref name="saveWhenPaid"/> saves the game the moment its coins are paid.</summary>
+    public void RewardItemValue_Insert(long Value, bool saveWhenPaid)
     {
         for (int i = 0; i < RewardItemValueList.Count; i++)
         {
             if (RewardItemValueList[i].ActiveSelf) continue;
-            RewardItemValueList[i].GetComponent<RewardItemValue>()!.Insert(Value);
+            RewardItemValueList[i].GetComponent<RewardItemValue>()!.Insert(Value, saveWhenPaid);
             return;
         }
         var created = Scene.Instantiate(RewardItemValue_Template, new Vector3(901, 0, 0), Euler.FromDegrees(0f, -90f));
         RewardItemValueList.Add(created);
         var popup = created.GetComponent<RewardItemValue>()!;
         popup.FishObject = FishObject;
-        popup.Insert(Value);
+        popup.Insert(Value, saveWhenPaid);
+    }
+
+    /// <summary>Pays every reward still rising, as the game quits.</summary>
+    public void RewardItemValues_CreditNow()
+    {
+        foreach (var popup in RewardItemValueList) popup.GetComponent<RewardItemValue>()!.CreditNow();
     }
 }

@@ -19,6 +19,12 @@ public sealed partial class Data
     /// <summary>Told when saving starts to fail (true) and when a save lands again (false), once each way.</summary>
     public event Action<bool>? SaveTroubleChanged;
 
+    /// <summary>Pays whatever coins are still rising to the coin count (reward and lucky pop-ups); the scene wires it.</summary>
+    public Action? CreditRisingCoins;
+
+    // What the last save that landed wrote, the settings keys with the record: the quit saves again only if it differs.
+    private string? lastSaved;
+
     /// <summary>Why the last save did not reach the disk; null when it did (or none was tried).</summary>
     public string? LastSaveError { get; private set; }
 
@@ -144,6 +150,7 @@ public sealed partial class Data
         try
         {
             var text = DataSave();
+            lastSaved = SavedState(text);
             LastSaveError = null;
             if (saveFailing)
             {
@@ -178,6 +185,12 @@ public sealed partial class Data
 
     protected override void AppQuitting()
     {
-        if (!FinishSavedCheck) DataSaveCheckAndCommand();
+        // Coins still rising at the quit are the player's.
+        CreditRisingCoins?.Invoke();
+        // After the quit dialog's save the last frames may still have paid coins: only then is the game written again.
+        if (!FinishSavedCheck || (LoadedCheck && SavedState(SaveRecordJson.Write(DataToJsonObject())) != lastSaved)) DataSaveCheckAndCommand();
     }
+
+    private static string SavedState(string record) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ReviewCheck} {ScreenSizePushCheck} {MusicOn} {SoundOn} {record}");
 }
