@@ -45,4 +45,18 @@ public class MixLimiterTests
         Assert.Equal(0f, broken[1]);
         Assert.Equal(0.1f, broken[2], 1e-3f);
     }
+
+    [Fact]
+    public void The_gain_is_exactly_one_again_once_the_release_has_run()
+    {
+        var limiter = new MixLimiter(48000, 2, ceiling: 0.9f, releaseSeconds: 0.1);
+        limiter.Process(Sine(2f, 480));
+        limiter.Process(new float[2 * 48000]);
+        Assert.Equal(1f, limiter.Gain);
+        // From then on nothing is touched: the count of limited frames stops growing.
+        var quiet = Sine(0.3f, 4800);
+        var before = (float[])quiet.Clone();
+        limiter.Process(quiet);
+        Assert.Equal(before, quiet);
+    }
 }

@@ -11,6 +11,8 @@ public sealed class MixLimiter
     private readonly float ceiling;
     private readonly float recover;
     private float gain = 1f;
+    // 0.0009 dB: nothing an ear tells apart, and above where float steps stick.
+    private const float GapToUnity = 1e-4f;
 
     public MixLimiter(int sampleRate, int channels, float ceiling = SoundMix.Ceiling, double releaseSeconds = 0.1)
     {
@@ -39,7 +41,11 @@ public sealed class MixLimiter
                 interleaved.Slice(f, channels).Clear();
                 continue;
             }
-            gain = 1f - (1f - gain) * recover;
+            // NOTE: snapped home once the gap is small: a step smaller than half a float's spacing under 1 rounds back
+            // to the same gain (it sticks near 1 - 2e-5 at 48 kHz), and every frame after the first event would count
+            // as limited.
+            float gap = (1f - gain) * recover;
+            gain = gap < GapToUnity ? 1f : 1f - gap;
             if (peak * gain > ceiling) gain = ceiling / peak;
             if (gain == 1f) continue;
             for (var c = 0; c < channels; c++) interleaved[f + c] *= gain;
