@@ -8,18 +8,27 @@ using TideGarden.Sound;
 namespace TideGarden.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. One-shots are loaded once per clip with a few aliases so that repeats
-/// overlap; streams are fed from the clip's samples every frame. Without an audio device every call only keeps
-/// the book (streams still run their length), so the game behaves the same, silently.
+/// Sound through raylib's audio device. One-shots are mixed by a <see cref="OneShotMixer"/> into one stream that
+/// raylib pulls on its own thread, so a voice that must give way fades instead of clicking; the music streams are fed
+/// from the clip's samples every frame. Without an audio device every call only keeps the book (streams still run
+/// their length), so the game behaves the same, silently.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private const int VoicesPerClip = 6;
+    /// <summary>The rate of the one-shot stream: the clips' own.</summary>
+    private const int EffectsRate = 44100;
+    /// <summary>
+    /// raylib's pan law at the centre (0.5 * p * (3 - p * p) at p = 0.5) turns every source down to this share before
+    /// the mix reaches the limiter; each stream is played louder by its inverse, so the device hears the mix as
+    /// the loudness targets were set.
+    /// </summary>
+    internal const float CentrePanGain = 0.6875f;
     // NOTE: raylib double-buffers a stream; each half holds this many frames (~0.19 s at 44.1 kHz), so a frame
     // that is late by less than that does not leave a gap. Must stay above the device's period size.
     private const int StreamChunkFrames = 8192;
 
-    private readonly List<ClipVoices> loaded = new();
+    private static readonly OneShotMixer Effects = new(EffectsRate);
+    private AudioStream effectsStream;
     private readonly Dictionary<int, Channel> channels = new();
     private readonly float[] chunk = new float[StreamChunkFrames];
     private bool disposed;
@@ -33,16 +42,6 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     /// <summary>Frames the limiter has turned down since start, for a look at whether it works on this device.</summary>
     internal static long LimitedFrames => Interlocked.Read(ref limitedFrames);
-
-    /// <summary>The raylib sound of one clip and its aliases, which share the samples.</summary>
-    // NOTE: spelled out because the game's namespace TideGarden.Sound would shadow a bare Sound here.
-    private sealed class ClipVoices(RaylibAudio owner, AudioClip clip, Raylib_cs.Sound[] voices)
-    {
-        public RaylibAudio Owner { get; } = owner;
-        public AudioClip Clip { get; } = clip;
-        public Raylib_cs.Sound[] Voices { get; } = voices;
-        public int Next;
-    }
 
     private sealed class Channel
     {
@@ -67,7 +66,15 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         Raylib.AttachAudioMixedProcessor(&LimitMix);
         limiting = true;
+        effectsStream = Raylib.LoadAudioStream(EffectsRate, 32, 1);
+        Raylib.SetAudioStreamCallback(effectsStream, &MixEffects);
+        Raylib.SetAudioStreamVolume(effectsStream, 1f / CentrePanGain);
+        Raylib.PlayAudioStream(effectsStream);
     }
+
+    // On the audio thread, as raylib asks for the next frames of the one-shots.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void MixEffects(void* buffer, uint frames) => Effects.Mix(new Span<float>(buffer, (int)frames));
 
     // On the audio thread: no allocation and no locks, only the limiter's own state.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -84,47 +91,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     public void PlayOneShot(AudioClip clip, float volume)
     {
         if (!Ready || disposed || clip.SampleCount == 0) return;
-        var voices = VoicesOf(clip);
-        var list = voices.Voices;
-        int pick = -1;
-        for (int i = 0; i < list.Length; i++)
-        {
-            if (!Raylib.IsSoundPlaying(list[i])) { pick = i; break; }
-        }
-        // All voices busy: the one whose turn it is (the oldest start, round robin) is cut instead.
-        if (pick < 0) pick = voices.Next;
-        voices.Next = (pick + 1) % list.Length;
-        Raylib.SetSoundVolume(list[pick], Clamp01(volume));
-        Raylib.PlaySound(list[pick]);
-    }
-
-    private ClipVoices VoicesOf(AudioClip clip)
-    {
-        if (clip.DeviceHandle is ClipVoices known && known.Owner == this) return known;
-        Raylib_cs.Sound sound;
-        // raylib converts the wave to the device's format anyway; floats keep the clip's own loudness.
-        var decoded = clip.Decode();
-        fixed (float* samples = decoded)
-        {
-            var wave = new Wave
-            {
-                // NOTE: Raylib-cs names raylib's frameCount SampleCount; mono, so the two agree.
-                SampleCount = (uint)decoded.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = samples,
-            };
-            // NOTE: raylib converts the wave into a buffer of its own here, so the pin may end after the call.
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        var list = new Raylib_cs.Sound[VoicesPerClip];
-        list[0] = sound;
-        for (int i = 1; i < list.Length; i++) list[i] = Raylib.LoadSoundAlias(sound);
-        var voices = new ClipVoices(this, clip, list);
-        loaded.Add(voices);
-        clip.DeviceHandle = voices;
-        return voices;
+        Effects.Play(clip, Clamp01(volume));
     }
 
     public void PlayStream(int channel, AudioClip clip, bool loop, float volume)
@@ -133,7 +100,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!channels.TryGetValue(channel, out var ch)) channels[channel] = ch = new Channel();
         ch.Loop = loop;
         ch.Volume = Clamp01(volume);
-        if (ch.HasStream) Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume);
+        if (ch.HasStream) Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume / CentrePanGain);
         if (ReferenceEquals(ch.Clip, clip) && !ch.Finished)
         {
             // NOTE: the same clip resumes where it paused; playing it again while it plays does not restart it.
@@ -163,7 +130,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
         // Stopping empties both halves, so nothing of an earlier clip is heard after the switch.
         Raylib.StopAudioStream(ch.Stream);
-        Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume);
+        Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume / CentrePanGain);
         Feed(ch);
         Raylib.PlayAudioStream(ch.Stream);
     }
@@ -179,7 +146,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (disposed || !channels.TryGetValue(channel, out var ch)) return;
         ch.Volume = Clamp01(volume);
-        if (ch.HasStream) Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume);
+        if (ch.HasStream) Raylib.SetAudioStreamVolume(ch.Stream, ch.Volume / CentrePanGain);
     }
 
     public bool IsStreamPlaying(int channel) => channels.TryGetValue(channel, out var ch) && ch.Playing;
@@ -254,14 +221,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         foreach (var ch in channels.Values)
             if (ch.HasStream) Raylib.UnloadAudioStream(ch.Stream);
         channels.Clear();
-        foreach (var voices in loaded)
-        {
-            // Aliases first: they borrow the samples of the first sound.
-            for (int i = voices.Voices.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(voices.Voices[i]);
-            Raylib.UnloadSound(voices.Voices[0]);
-            if (voices.Clip.DeviceHandle == voices) voices.Clip.DeviceHandle = null;
-        }
-        loaded.Clear();
+        if (Ready) Raylib.UnloadAudioStream(effectsStream);
         if (limiting) Raylib.DetachAudioMixedProcessor(&LimitMix);
         if (Ready) Raylib.CloseAudioDevice();
     }
