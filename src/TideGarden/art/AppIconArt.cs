@@ -12,6 +12,7 @@ public static class AppIconArt
     public const int Level = 64;
     /// <summary>Below this many pixels the icon is drawn in its simplified form.</summary>
     public const int SmallUpTo = 32;
+    private const int PlainEyeUpTo = 48;
 
     private static readonly SKColor Shallow = new(92, 196, 226), Deep = new(16, 58, 120), Rim = new(214, 244, 255);
 
@@ -51,7 +52,7 @@ public static class AppIconArt
                 c.Restore();
             }
             c.DrawImage(image, dest, sampling);
-            if (small)
+            if (size <= PlainEyeUpTo)
             {
                 // The painted eye shrinks to a grey blur; a plain white eye with a dark pupil keeps the face.
                 var at = new SKPoint(left + eye.Centre.X * scale, top + eye.Centre.Y * scale);
