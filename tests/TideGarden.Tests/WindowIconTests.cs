@@ -50,7 +50,7 @@ public partial class WindowIconTests
                 sizes.Add(w);
                 at += 2 + w * h;
             }
-            Assert.Equal([16, 32, 48, 64, 128], sizes.Order());
+            Assert.Equal([16, 32, 48, 64], sizes.Order());
 
             (code, output) = PackagingFiles.Run(Xprop, ["-id", window, "WM_CLASS"], env);
             var match = ClassPattern().Match(output);
