@@ -20,6 +20,8 @@ internal static unsafe class WindowIcon
     /// <summary>Sets the icon on the open window; a picture that is missing or cannot be decoded is left out.</summary>
     public static void Set()
     {
+        // macOS windows have no icons of their own (the Dock shows the bundle's), and GLFW would warn that it cannot.
+        if (OperatingSystem.IsMacOS()) return;
         // PERF: four small PNGs decoded by raylib and set on the window cost about 0.7 ms of the start.
         var images = stackalloc Image[Sizes.Length];
         int count = 0;
