@@ -15,7 +15,7 @@ internal static unsafe class WindowIcon
     private static readonly int[] Sizes = [16, 32, 48, 64];
 
     /// <summary>The name of the embedded picture of one size (the project file gives these names).</summary>
-    public static string ResourceName(int size) => $"window-icon-{size}.png";
+    private static string ResourceName(int size) => $"window-icon-{size}.png";
 
     /// <summary>Sets the icon on the open window; a picture that is missing or cannot be decoded is left out.</summary>
     public static void Set()

@@ -4,15 +4,16 @@ using TideGarden.Host;
 namespace TideGarden.Art;
 
 /// <summary>
-/// The application's icon: the crowned golden sunfish of level 64 on a round patch of water. Small sizes get a plain
-/// disc filling the square and a dark rim around the fish, so it still reads at 16 pixels.
+/// The application's icon: the crowned golden sunfish of level 64 on a round patch of water. The smaller sizes are
+/// simplified, so it still reads at 16 pixels: a plain disc filling the square, a dark rim around the fish and a
+/// plain eye.
 /// </summary>
 public static class AppIconArt
 {
     public const int Level = 64;
-    /// <summary>Below this many pixels the icon is drawn in its simplified form.</summary>
+    /// <summary>Up to this many pixels the disc fills the square and the fish's rim is solid.</summary>
     public const int SmallUpTo = 32;
-    private const int PlainEyeUpTo = 48;
+    private const int PlainEyeUpTo = 48, RimUpTo = 64;
 
     private static readonly SKColor Shallow = new(92, 196, 226), Deep = new(16, 58, 120), Rim = new(214, 244, 255);
 
@@ -39,7 +40,7 @@ public static class AppIconArt
             var dest = new SKRect(left, top, left + fish.Width * scale, top + fish.Height * scale);
             using var image = SkiaImages.ToSkImage(fish);
             var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
-            if (size <= 64)
+            if (size <= RimUpTo)
             {
                 // A dark rim a pixel wide parts the fish from the water once its own outline is too fine to show.
                 using var rim = new SKPaint
