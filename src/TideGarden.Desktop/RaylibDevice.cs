@@ -77,6 +77,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             return null;
         }
         X11Errors.Install();
+        WindowIcon.Set();
         if (!MouseClicks.Install((nint)Raylib.GetWindowHandle(), out var clicksWhy) && OperatingSystem.IsLinux())
             Console.Error.WriteLine($"TideGarden: very quick clicks may be missed ({clicksWhy})");
         // Escape is the game's back key, not a way out.

@@ -43,7 +43,7 @@ public static class ContactSheet
             c.DrawText(level.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 10, y + LabelHeight - 6, SKTextAlign.Left, font, ink);
             float size = MathF.Sqrt(look.ColliderSize.Z * look.ColliderSize.Y);
             c.DrawText(size.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), x + CellWidth - 10, y + LabelHeight - 6, SKTextAlign.Right, small, faint);
-            using var image = ToSkImage(look.Image);
+            using var image = SkiaImages.ToSkImage(look.Image);
             float scale = 1f / Fill(look);
             float w = look.WorldSize.X * scale, h = look.WorldSize.Y * scale;
             float cx = x + CellWidth * 0.5f, cy = y + LabelHeight + (CellHeight - LabelHeight) * 0.5f;
@@ -68,11 +68,5 @@ public static class ContactSheet
             error = $"the contact sheet {path} cannot be written: {e.Message}";
         }
         return error is null;
-    }
-
-    private static SKImage ToSkImage(ImageData image)
-    {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        return SKImage.FromPixelCopy(info, image.Pixels, image.Width * 4);
     }
 }

@@ -8,9 +8,14 @@ internal static class FishPainter
     public const float PixelsPerUnit = 200f;
     private const float BodyLine = 2.5f;
 
-    public static FishLook Draw(FishDesign d)
+    public static FishLook Draw(FishDesign d) => d.Shape.Upright ? SeahorseArt.Draw(d) : Draw(d, 1f, out _);
+
+    /// <param name="zoom">draws the picture this many times finer (the application icon); the look's world size stays
+    /// the same; not for the upright seahorses</param>
+    /// <param name="eye">where the eye is in the picture, and its radius, in pixels</param>
+    public static FishLook Draw(FishDesign d, float zoom, out (SKPoint Centre, float Radius) eye)
     {
-        if (d.Shape.Upright) return SeahorseArt.Draw(d);
+        if (d.Shape.Upright) throw new ArgumentException("Seahorses are drawn by their own painter.", nameof(d));
         var s = d.Shape;
         var body = new BodyProfile(s);
         float fs = d.FinScale;
@@ -43,6 +48,8 @@ internal static class FishPainter
         float ppu = MathF.Min(PixelsPerUnit, (d.Size > 0f ? 508f - 2f * pad : 508f) / (length * MathF.Max(1f, bounds.Height / bounds.Width)));
         // With a set size the padding goes around the fish rather than into it, so a glow does not shrink it.
         var frame = new ArtFrame(bounds, (int)MathF.Round(length * ppu + (d.Size > 0f ? 2f * pad : 0f)), pad);
+        var eyeAt = frame.P(FishPatterns.Eye(body));
+        eye = (new SKPoint(eyeAt.X * zoom, eyeAt.Y * zoom), EyeRadius(frame, s) * zoom);
         var clear = new SKPoint(bounds.MidX, bounds.MidY);
         float clearRadius = MathF.Min(0.11f, 0.27f * (s.Top + s.Bottom));
 
@@ -64,11 +71,11 @@ internal static class FishPainter
             foreach (var w in whiskers) CreatureKit.Part(c, frame, w, null, d.GoldTrim ? Palette.Gold : Palette.Mix(d.Belly, d.Outline, 0.3f), d.Outline, 1.5f);
             if (d.Crown) FishParts.DrawCrown(c, frame, crown);
             DrawSparkles(c, frame, body, d, back);
-        });
+        }, zoom);
         foreach (var fin in back) fin.Path.Dispose();
         pectoral.Path.Dispose();
         foreach (var w in whiskers) w.Dispose();
-        return FishLook.Measure(image, ppu);
+        return FishLook.Measure(image, ppu * zoom);
     }
 
     /// <summary>Grows the box so its centre lands on the thick middle of the body, where the level colour is guaranteed.</summary>

@@ -8,18 +8,27 @@ namespace TideGarden.Art;
 /// <summary>Runs a Skia drawing on a fresh bitmap and hands it back as a straight-alpha engine picture.</summary>
 internal static class SkiaImages
 {
-    public static ImageData Render(int width, int height, Action<SKCanvas> draw)
+    /// <param name="zoom">draws the same picture this many times finer: a bitmap that much bigger, the drawing scaled up</param>
+    public static ImageData Render(int width, int height, Action<SKCanvas> draw, float zoom = 1f)
     {
         // BGRA premultiplied is Skia's native raster format here (over twice as fast as RGBA to draw into).
-        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        var info = new SKImageInfo((int)MathF.Ceiling(width * zoom), (int)MathF.Ceiling(height * zoom), SKColorType.Bgra8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            if (zoom != 1f) canvas.Scale(zoom);
             draw(canvas);
             canvas.Flush();
         }
         return ToImageData(bitmap);
+    }
+
+    /// <summary>An engine picture as a Skia image, to draw into another picture.</summary>
+    public static SKImage ToSkImage(ImageData image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        return SKImage.FromPixelCopy(info, image.Pixels, image.Width * 4);
     }
 
     /// <summary>Copies out as RGBA with straight alpha.</summary>
