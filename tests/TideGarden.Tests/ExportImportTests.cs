@@ -36,6 +36,17 @@ public class ExportImportTests
         return SaveRecordJson.Write(r);
     }
 
+    /// <summary>Clicks a row of the export list and answers Yes to the question it asks.</summary>
+    private static void LoadRow(TestGame game, int row)
+    {
+        game.TapWidget(MenuHubTests.Widget(game, $"ExportFileBtn_{row}"));
+        Assert.True(game.Game.Hub.ConfirmDialog!.ActiveStateGet(), "loading asked nothing");
+        game.TapWidget(MenuHubTests.Widget(game, "ConfirmYesBtn"));
+    }
+
+    private static string[] RowTexts(TestGame game, int rows) =>
+        [.. Enumerable.Range(0, rows).Select(i => MenuHubTests.Widget(game, $"ExportFileBtn_{i}").Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value)];
+
     /// <summary>The game's state as the dump shows it, without the interface (which the overlay itself changes).</summary>
     private static string State(TestGame game)
     {
@@ -122,7 +133,7 @@ public class ExportImportTests
         second.Frames(1);
         second.TapWidget(MenuHubTests.Widget(second, "CloudLoadBtn"));
         Assert.True(options.ExportList.ActiveSelf);
-        second.TapWidget(MenuHubTests.Widget(second, "ExportFileBtn_0"));
+        LoadRow(second, 0);
         Assert.False(options.ExportList.ActiveSelf);
         Assert.Equal(("Loading.", false), Overlay(second));
         second.Device.PressBack();
@@ -168,14 +179,18 @@ public class ExportImportTests
         Options(game).Option_Menu_Open();
         Options(game).CloudLoadBtn_OnClick();
         game.Frames(1);
-        var shown = Enumerable.Range(0, 3).Select(i => MenuHubTests.Widget(game, $"ExportFileBtn_{i}").Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value);
-        Assert.Equal(["from-laptop.json", "TideGarden-260501_130000.json", "TideGarden-260501_120000.json"], shown);
+        // Newest first, each with when it was made (by its name where the game named it), its best level and its coins.
+        var en = System.Globalization.CultureInfo.GetCultureInfo("en");
+        Assert.Equal([
+            $"{written.AddHours(2).ToLocalTime().ToString("g", en)}\nLevel 9 · 200 coins",
+            $"{new DateTime(2026, 5, 1, 13, 0, 0).ToString("g", en)}\nLevel 9 · 300 coins",
+            $"{new DateTime(2026, 5, 1, 12, 0, 0).ToString("g", en)}\nLevel 9 · 100 coins"], RowTexts(game, 3));
         // Only .json files are exports.
         Assert.Equal(3, Options(game).ExportListContent.ChildCount);
         Assert.Contains(Exports(game), Options(game).ExportListFolderText.Value);
         Assert.False(Options(game).ExportListEmptyText.ActiveSelf);
 
-        game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_1"));
+        LoadRow(game, 1);
         Seconds(game, Option_Menu.WorkingStateSeconds);
         Assert.Equal(300, Data.fishCoin);
     }
@@ -211,9 +226,11 @@ public class ExportImportTests
             Options(game).Option_Menu_Open();
             Options(game).CloudLoadBtn_OnClick();
             game.Frames(1);
-            var shown = Enumerable.Range(0, 3).Select(i => MenuHubTests.Widget(game, $"ExportFileBtn_{i}").Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value);
-            Assert.Equal(order, shown);
-            game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_2"));
+            // An export that can tell no time is named by its file instead.
+            var shown = RowTexts(game, 3);
+            Assert.Equal(["2026", "from-the-future.json", "ancient.json"], shown.Select(t => t.Contains("2026") ? "2026" : t.Split('\n')[0]));
+            Assert.Equal(["300", "100", "200"], shown.Select(t => t.Split(' ')[^2]));
+            LoadRow(game, 2);
             Seconds(game, Option_Menu.WorkingStateSeconds);
             Assert.Equal(200, Data.fishCoin);
         }
@@ -299,7 +316,7 @@ public class ExportImportTests
         game.Frames(1);
         game.TapWidget(MenuHubTests.Widget(game, "CloudLoadBtn"));
         File.Delete(file);
-        game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_0"));
+        LoadRow(game, 0);
         Seconds(game, Option_Menu.WorkingStateSeconds);
         Assert.Equal(("Error", true), Overlay(game));
         Assert.Contains("not there", Options(game).CloudInfoPathText.Value);
@@ -341,5 +358,40 @@ public class ExportImportTests
         game.Game.Data.DataSaveCheckAndCommand();
         using var stored = JsonDocument.Parse(File.ReadAllBytes(prefs));
         Assert.Equal(777_777, SaveRecordJson.Read(stored.RootElement.GetProperty("TideGarden").GetString()!).fishCoin);
+    }
+
+    [Fact]
+    public void Load_asks_first_No_keeps_the_game_and_Yes_exports_the_game_it_replaces()
+    {
+        using var game = TestGame.Quiet();
+        Data.fishCoin = 4321;
+        Directory.CreateDirectory(Exports(game));
+        File.WriteAllText(Path.Combine(Exports(game), "TideGarden-260501_120000.json"), Record());
+        var options = Options(game);
+        options.Option_Menu_Open();
+        game.Frames(1);
+        game.TapWidget(MenuHubTests.Widget(game, "CloudLoadBtn"));
+        var question = game.Game.Hub.ConfirmDialog!;
+
+        game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_0"));
+        Assert.True(question.ActiveStateGet());
+        Assert.Contains("Replace your game with this one?", question.QuestionText.Value);
+        game.TapWidget(MenuHubTests.Widget(game, "ConfirmNoBtn"));
+        Seconds(game, Option_Menu.WorkingStateSeconds);
+        Assert.False(question.ActiveStateGet());
+        Assert.Equal(4321, Data.fishCoin);
+        Assert.Single(Directory.GetFiles(Exports(game)));
+        // The back key answers No too, and closes nothing beneath.
+        game.TapWidget(MenuHubTests.Widget(game, "ExportFileBtn_0"));
+        game.Device.PressBack();
+        game.Frames(1);
+        Assert.False(question.ActiveStateGet());
+        Assert.True(options.ExportList.ActiveSelf);
+
+        LoadRow(game, 0);
+        Seconds(game, Option_Menu.WorkingStateSeconds);
+        Assert.Equal(777_777, Data.fishCoin);
+        var replaced = Directory.GetFiles(Exports(game)).Where(f => !f.EndsWith("260501_120000.json", StringComparison.Ordinal)).Single();
+        Assert.Equal(4321, SaveRecordJson.Read(GameExport.Read(replaced)).fishCoin);
     }
 }

@@ -267,7 +267,7 @@ public class FishShopTests
     [InlineData(40, 1, 0L)]       // before the final level a fish goes for nothing
     [InlineData(75, 1, 2000L)]    // priced 3000, it sells for 2000
     [InlineData(75, 4, 6666L)]    // priced 10,000: 6666
-    public void Removing_takes_one_fish_out_and_pays_only_at_the_final_level(int highest, int level, long paid)
+    public void Removing_takes_one_fish_out_and_pays_only_at_the_final_level_and_says_so(int highest, int level, long paid)
     {
         using var game = Started(highest, coins: 100);
         Data.eggToFishLevel_Down = 5;
@@ -280,13 +280,24 @@ public class FishShopTests
         game.Device.HeadlessAudio.OneShots.Clear();
         int countBefore = Data.fishCountNow;
 
+        // The row says what a removal pays, and a removal that pays nothing asks first, once a session.
+        Assert.Equal("+" + paid, Row(game, level).RefundText!.Value);
+        var question = game.Game.Hub.ConfirmDialog!;
         game.TapWidget(Row(game, level).DownBtn.Owner);
+        if (paid == 0)
+        {
+            Assert.True(question.ActiveStateGet());
+            Assert.Equal(2, InTank(game, level));
+            game.TapWidget(MenuHubTests.Widget(game, "ConfirmYesBtn"));
+        }
+        Assert.False(question.ActiveStateGet());
         game.TapWidget(Row(game, level).DownBtn.Owner);
+        Assert.False(question.ActiveStateGet());
 
         Assert.Equal(0, InTank(game, level));
         Assert.Equal(countBefore - 2, Data.fishCountNow);
         Assert.Equal(100 + 2 * paid, Data.fishCoin);
-        Assert.Equal(new[] { "EggCreate", "EggCreate" }, game.Sounds);
+        Assert.Equal(paid == 0 ? new[] { "FishCatch", "EggCreate", "EggCreate" } : new[] { "EggCreate", "EggCreate" }, game.Sounds);
         Assert.Equal("", Row(game, level).CountText.Value);
         Assert.False(Row(game, level).DownBtn.Owner.ActiveSelf);
     }

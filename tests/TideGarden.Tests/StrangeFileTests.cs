@@ -223,13 +223,15 @@ public class StrangeFileTests
                     var options = game.Game.Hub.Option_Menu;
                     options.Option_Menu_Open();
                     game.Frames(1);
-                    options.CloudLoadBtn_OnClick();
-                    game.Frames(1);
-                    var row = MenuHubTests.Widget(game, "ExportFileBtn_0");
-                    Assert.Equal(Path.GetFileName(export), row.Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value);
+                    // The list reads every export to show its level and coins: that read is held to the same rules.
                     Promptly(export, kind, () =>
                     {
+                        options.CloudLoadBtn_OnClick();
+                        game.Frames(1);
+                        var row = MenuHubTests.Widget(game, "ExportFileBtn_0");
+                        Assert.EndsWith("\ncannot be loaded", row.Transform.GetChild(0).Owner.GetComponent<TideGarden.Host.Text>()!.Value);
                         game.TapWidget(row);
+                        game.TapWidget(MenuHubTests.Widget(game, "ConfirmYesBtn"));
                         game.Frames((int)MathF.Ceiling(Option_Menu.WorkingStateSeconds * 60) + 1);
                         return 0;
                     });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 using TideGarden.View;
 using Xunit;
@@ -425,5 +426,46 @@ public class TankTickTests
         Assert.False(File.Exists(prefs));
         game.Frames(2 * 60);
         Assert.True(File.Exists(prefs));
+    }
+
+    [Fact]
+    public void The_egg_tip_waits_under_the_first_show_off_view_and_shows_when_it_closes()
+    {
+        using var game = new TestGame();
+        var tips = game.Game.Tips;
+        tips.DisplayTextPanel_Close();
+        game.Game.FishObject.LevelFishInsert(1, Vector3.Zero, Quaternion.Identity, false, false);
+        game.Frames(2);
+        Assert.True(game.Game.Boast.ActiveStateGet());
+        Assert.False(tips.ActiveStateGet());
+        Assert.Equal(2, tips.WaitingTip);
+        // It waits as long as the view stays, and then has its whole time.
+        game.Frames((int)(DisplayTextPanel.DisplayTime(2) * 60) + 30);
+        Assert.False(tips.ActiveStateGet());
+        game.Game.Boast.ColseBtn_OnClick();
+        game.Frames(1);
+        Assert.True(tips.ActiveStateGet());
+        Assert.Equal(2, tips.ShownTip);
+        Assert.InRange(tips.disAppealLeftTime, DisplayTextPanel.DisplayTime(2) - 0.1f, DisplayTextPanel.DisplayTime(2));
+    }
+
+    [Fact]
+    public void The_first_tip_of_a_loaded_young_game_waits_for_the_options_to_close()
+    {
+        using var game = new TestGame();
+        var tips = game.Game.Tips;
+        var options = game.Game.Hub.Option_Menu;
+        options.Option_Menu_Open();
+        game.Frames(1);
+        Assert.False(tips.ActiveStateGet());
+        // A load rebuilds the tank, which asks for the first tip of a young game under the open options.
+        game.Game.Data.DataCommand();
+        game.Frames(1);
+        Assert.False(tips.ActiveStateGet());
+        Assert.Equal(0, tips.WaitingTip);
+        options.Option_Menu_Close();
+        game.Frames(1);
+        Assert.True(tips.ActiveStateGet());
+        Assert.Equal(0, tips.ShownTip);
     }
 }

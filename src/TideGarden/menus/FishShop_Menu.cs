@@ -77,7 +77,7 @@ public sealed class FishShop_Menu : SceneBehaviour
             // NOTE: each listener keeps its own copy of the level, not the loop's variable.
             int boundLevel = level;
             row.UpBtn.AddListener(() => UpBtn_OnClick(boundLevel));
-            row.DownBtn.AddListener(() => DownBtn_OnClick(boundLevel));
+            row.DownBtn.AddListener(() => DownBtn_Pressed(boundLevel));
             FishShopItem_Object_List.Add(rowObject);
             FishShopItem_Class_List.Add(row);
             row.LevelSet(level);
@@ -202,6 +202,26 @@ public sealed class FishShop_Menu : SceneBehaviour
         FishObject.FishCoinUI_Set();
         FishObject.FishCountUI_Set();
         FishLevelCount_Set();
+    }
+
+    /// <summary>Asks the yes-or-no question before this session's first removal that pays nothing; no question when none is wired.</summary>
+    public ConfirmDialog? ConfirmDialog;
+    private bool freeRemovalAgreed;
+
+    /// <summary>The remove button: a removal before the final level pays nothing, so the first one of a session asks first.</summary>
+    public void DownBtn_Pressed(int level)
+    {
+        if (finalLevel || freeRemovalAgreed || ConfirmDialog is null)
+        {
+            DownBtn_OnClick(level);
+            return;
+        }
+        var set = Localizing.SetOf(Localizing.GameLanguage);
+        ConfirmDialog.Ask(TextTable.Text(set, DesktopText.RemoveForNothing), () =>
+        {
+            freeRemovalAgreed = true;
+            DownBtn_OnClick(level);
+        });
     }
 
     /// <summary>

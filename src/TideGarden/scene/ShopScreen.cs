@@ -110,12 +110,14 @@ internal static class ShopScreen
 
         var down = Picture(scene, t, "DownBtn", Right, new Vector2(-95, 0), new Vector2(128, 128), art["ui/minusButton"], ColorRgba.White);
         var downButton = down.Owner.AddComponent(new Button());
+        var refund = Label(scene, down.Transform, "RefundText", Center, new Vector2(0, -88), new Vector2(190, 48), "+0", 36, Ink);
+        refund.BestFit = true;
         down.Owner.SetActive(false);
 
         row.AddComponent(new FishShopItem
         {
             CubeImage = cube, FishBack = fishBack, CountText = count, LevelText = level, CoinImg = coinImg, CoinText = coinText,
-            UpBtn = upButton, DownBtn = downButton, CountIcon = countIcon.Owner,
+            UpBtn = upButton, DownBtn = downButton, CountIcon = countIcon.Owner, RefundText = refund,
         });
         countIcon.Owner.SetActive(false);
         return row;

@@ -166,6 +166,7 @@ public sealed class TideGardenGame
         hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
+        tips.ScreenCovers = hub.ScreenCoversTank;
         localizing.Option_Menu = options; localizing.Finish_Menu = finish;
         hub.Localizing = localizing;
         hub.Picture_Menu = picture;
@@ -185,6 +186,12 @@ public sealed class TideGardenGame
         rewardMenu.DataControl = data;
         hub.LuckItmeImgList = RewardArt.ItemNames.Select(name => art[name]).ToList();
         hub.RewardItemValue_Template = RewardScreen.RewardItemValue(art);
+
+        // Over every screen that asks it, under the break.
+        var confirm = ConfirmScreen.Build(scene, canvasObject.Transform, art, sound);
+        hub.ConfirmDialog = confirm;
+        shop.ConfirmDialog = confirm;
+        options.ConfirmDialog = confirm;
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);

@@ -42,6 +42,26 @@ public static class GameExport
     }
 
     /// <summary>
+    /// When an export was made, in the time of the player who made it: read from its name as the game writes it
+    /// (which a copy to another computer keeps), else the file's own time here; null when neither can be told.
+    /// </summary>
+    public static DateTime? When(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        if (name.StartsWith("TideGarden-", StringComparison.Ordinal) && name.Length >= 24
+            && DateTime.TryParseExact(name.AsSpan(11, 13), "yyMMdd_HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var named))
+            return named;
+        try
+        {
+            return Written(new FileInfo(path))?.ToLocalTime();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The exports a player can load, newest first (by when the file was written, then by name), and after them those
     /// with a time .NET cannot hold (by name); none when the folder is missing.
     /// </summary>

@@ -217,7 +217,7 @@ public sealed class Option_Menu : SceneBehaviour
             row.Name = $"ExportFileBtn_{i}";
             row.SetActive(true);
             string path = files[i];
-            FirstText(row).Value = Path.GetFileName(path);
+            FirstText(row).Value = ExportRowText(path);
             var button = row.GetComponent<Button>()!;
             button.RemoveAllListeners();
             button.AddListener(() => ExportFile_OnClick(path));
@@ -229,14 +229,73 @@ public sealed class Option_Menu : SceneBehaviour
 
     public void ExportListCloseBtn_OnClick() => ExportList.SetActive(false);
 
-    /// <summary>A row of the export list: that file is loaded.</summary>
+    /// <summary>Asks before a load; when none is wired the load goes ahead.</summary>
+    public ConfirmDialog? ConfirmDialog;
+
+    /// <summary>
+    /// A row of the export list: asks whether to replace the game with that file's, and on Yes exports the game being
+    /// replaced (so a wrong click can be undone by loading it back), then loads the file.
+    /// </summary>
     public void ExportFile_OnClick(string path)
     {
         Sound_Control.ButtonPushSound_Play();
+        if (ConfirmDialog is null)
+        {
+            LoadExport(path);
+            return;
+        }
+        ConfirmDialog.Ask(TextTable.Text(Localizing.SetOf(Localizing.GameLanguage), DesktopText.LoadReplaceAsk), () => LoadExport(path));
+    }
+
+    private void LoadExport(string path)
+    {
         ExportList.SetActive(false);
         Detail("", wrap: true);
+        try
+        {
+            WriteExport();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the copy there would be no way back: nothing is loaded.
+            Detail("Your game could not be exported first, so nothing was loaded: " + e.Message, wrap: true);
+            CloudInfo_Set(0);
+            return;
+        }
         CloudInfo_Set(12);
         Scene.Scheduler.Invoke(nameof(ImportGame), () => ImportGame(path), WorkingStateSeconds, Scene.Clock.Time);
+    }
+
+    /// <summary>
+    /// What a row of the export list says: when the game was exported, in the player's own way of writing dates, its
+    /// best level and its coins, read with the import's own checks; or that it cannot be loaded.
+    /// </summary>
+    public string ExportRowText(string path)
+    {
+        var set = Localizing.SetOf(Localizing.GameLanguage);
+        var culture = PlayerCulture();
+        string when = GameExport.When(path) is { } time ? time.ToString("g", culture) : Path.GetFileName(path);
+        try
+        {
+            var record = SaveRecordJson.Read(GameExport.Read(path));
+            return string.Format(culture, TextTable.Text(set, DesktopText.ExportRow), when, record.fishLevel, record.fishCoin.ToString("N0", culture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return string.Format(culture, TextTable.Text(set, DesktopText.ExportRowUnusable), when);
+        }
+    }
+
+    private System.Globalization.CultureInfo PlayerCulture()
+    {
+        try
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo(Scene.Device.Platform.Language);
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            return System.Globalization.CultureInfo.InvariantCulture;
+        }
     }
 
     /// <summary>Writes the save record, exactly as a save would write it now, to a new export; true when it reached the disk.</summary>
@@ -244,9 +303,7 @@ public sealed class Option_Menu : SceneBehaviour
     {
         try
         {
-            string record = SaveRecordJson.Write(DataControl.DataToJsonObject());
-            Scene.Device.Platform.DataGuard.BeforeWrite();
-            string path = GameExport.Write(Scene.Device.Platform.DataDirectory, Scene.Device.Platform.LocalTime, record);
+            string path = WriteExport();
             Detail("Saved as\n" + Path.GetFileName(path) + "\nin " + Path.GetDirectoryName(path), wrap: false);
             CloudInfo_Set(1);
             return true;
@@ -257,6 +314,14 @@ public sealed class Option_Menu : SceneBehaviour
             CloudInfo_Set(0);
             return false;
         }
+    }
+
+    /// <summary>The game as a save would write it now, as a new export; its path.</summary>
+    private string WriteExport()
+    {
+        string record = SaveRecordJson.Write(DataControl.DataToJsonObject());
+        Scene.Device.Platform.DataGuard.BeforeWrite();
+        return GameExport.Write(Scene.Device.Platform.DataDirectory, Scene.Device.Platform.LocalTime, record);
     }
 
     /// <summary>

@@ -55,10 +55,28 @@ public sealed partial class UI_Control : SceneBehaviour
         Localizing.LanguageSet();
     }
 
+    protected override void FrameStep() => DisplayTextPanel.ShowWaitingTip();
+
+    private readonly List<string> coverScratch = new();
+
+    /// <summary>Whether any screen (or full-size mode) lies over the tank, the tip panel itself apart.</summary>
+    public bool ScreenCoversTank()
+    {
+        coverScratch.Clear();
+        OpenScreens(coverScratch);
+        foreach (var screen in coverScratch)
+            if (screen != nameof(Shell.DisplayTextPanel)) return true;
+        return false;
+    }
+
+    /// <summary>The yes-or-no question over every screen.</summary>
+    public ConfirmDialog? ConfirmDialog;
+
     /// <summary>Closes every open screen, in a fixed order, each step taken whatever the others found; true if anything closed.</summary>
     public bool MenuActiveCheckAndClose()
     {
         bool closed = false;
+        if (ConfirmDialog?.ActiveStateGet() == true) { ConfirmDialog.Close(); closed = true; }
         if (FullSizeScreen.ActiveSelf) { FullSizeScreen_Close(); closed = true; }
         if (MyFish_Menu.ActiveStateGet()) { MyFish_Menu.SetActiveFalse(); closed = true; }
         if (FishShop_Menu.ActiveStateGet()) { FishShop_Menu.SetActiveFalse(); closed = true; }
@@ -80,6 +98,12 @@ public sealed partial class UI_Control : SceneBehaviour
     {
         BackKeyPresses++;
         if (SponsorBreak is { Showing: true }) return;
+        // A question is the topmost panel: the key answers No, and closes nothing else.
+        if (ConfirmDialog?.ActiveStateGet() == true)
+        {
+            ConfirmDialog.ConfirmNoBtn_OnClick();
+            return;
+        }
         if (Option_Menu.CloudInfoImgActiveStateGet())
         {
             // A result ("Completed", "Error") is the topmost panel and closes alone, as a click on its button does;
@@ -193,6 +217,7 @@ public sealed partial class UI_Control : SceneBehaviour
         if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
         if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
         if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
+        if (ConfirmDialog?.ActiveStateGet() == true) into.Add(nameof(Shell.ConfirmDialog));
     }
 
     // The lucky item's pictures and the pool of floating reward amounts.
