@@ -14,6 +14,10 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
     public WindowState? Window { get; init; }
     /// <summary>The music and effects volumes, 0 to 1.</summary>
     public (double Music, double Effects) Volume { get; init; }
+    /// <summary>Seconds of play when the dump was taken: a dump later than another has a larger time.</summary>
+    public double Time { get; init; }
+    /// <summary>The fish swimming in the tank.</summary>
+    public int ActiveFish { get; init; }
 
     public static WindowDump? Read(string path)
     {
@@ -39,6 +43,8 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
             {
                 Window = window,
                 Volume = (volume.GetProperty("music").GetDouble(), volume.GetProperty("effects").GetDouble()),
+                Time = root.TryGetProperty("time", out var time) ? time.GetDouble() : 0,
+                ActiveFish = root.TryGetProperty("fish", out var fish) ? fish.EnumerateArray().Count(f => f.GetProperty("active").GetBoolean()) : 0,
             };
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }

@@ -44,7 +44,8 @@ public class WindowMenuTests
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         var saves = game.Stdout.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(before + 1, saves.Count);
+        // Once, and a second time only if the frames after the click still paid coins, so the file holds the last state.
+        Assert.InRange(saves.Count, before + 1, before + 2);
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
         Assert.Equal(saves[^1]["saved ".Length..], prefs.RootElement.GetProperty("TideGarden").GetString());
         Directory.Delete(dir, recursive: true);

@@ -136,10 +136,10 @@ internal static class OptionScreen
         menu.ExportRow_Template = new Template("ExportFileBtn", s =>
         {
             var row = new SceneObject(s, "ExportFileBtn");
-            row.AddComponent(new RectTransform()).Set(Top, Top, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(780, 110));
+            row.AddComponent(new RectTransform()).Set(Top, Top, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(780, 140));
             row.AddComponent(new Image { Sprite = art["ui/key"], Color = new ColorRgba(70, 150, 235) });
             row.AddComponent(new Button());
-            var name = Label(s, row.Transform, "ExportFileText", Center, new Vector2(0, 4), new Vector2(720, 80), "", 42, Ink);
+            var name = Label(s, row.Transform, "ExportFileText", Center, new Vector2(0, 4), new Vector2(720, 116), "", 42, Ink);
             name.BestFit = true;
             return row;
         });
