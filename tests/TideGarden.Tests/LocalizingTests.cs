@@ -143,13 +143,18 @@ public class LocalizingTests
     [InlineData(TextSet.Korean, 21, "같은 물고기를 터치해서 새로운 물고기를 탄생시켜보세요~")]
     [InlineData(TextSet.Chinese, 17, "我們會等待您的寶貴意見\u301C")]
     [InlineData(TextSet.Chinese, 1, "兩次魚硬幣\uFF085分鐘\uFF09")]
-    [InlineData(TextSet.Chinese, 20, "還請下載\n[ Beast Blend ]\u301C")]
+    [InlineData(TextSet.Chinese, 20, "還請下載\n[Beast Blend]\u301C")]
+    [InlineData(TextSet.German, 19, "Bist du sicher, dass du beenden willst?")]
     [InlineData(TextSet.Japanese, 20, "[Beast Blend]\nもダウンロードしてみてください ~")]
     [InlineData(TextSet.Japanese, 1, "獲得コイン2倍 (5分)")]
     [InlineData(TextSet.French, 28, "Enregistrement")]
     [InlineData(TextSet.German, 21, "Klick auf den gleichen Fisch, um einen neuen Fisch zu erstellen~")]
     [InlineData(TextSet.English, 21, "Click on the same fish to create a new fish~")]
     public void Texts_keep_every_character(TextSet set, int row, string text) => Assert.Equal(text, TextTable.Text(set, row));
+
+    [Fact]
+    public void The_recommended_game_has_one_spelling_in_every_language() =>
+        Assert.All(Enum.GetValues<TextSet>(), set => Assert.Contains("[Beast Blend]", TextTable.Text(set, TextTable.Recommend_Text)));
 
     [Fact]
     public void The_review_text_in_korean_ends_with_its_face_of_full_width_and_latin_marks()
