@@ -102,6 +102,8 @@ public sealed class TideGardenGame
             mainCamera = camera, BackgroundImage = background, BubbleParticle_0 = emitters[0], BubbleParticle_1 = emitters[1],
         });
 
+        // The coin pop-ups keep clear of the main screen's panels and buttons, listed once the hub's are built too.
+        var panels = new ScreenObstacles();
         var appear = TankTemplates.AppearEffect(art);
         var aquarium = new SceneObject(scene, "FishObject");
         var fishObject = new FishObject
@@ -111,7 +113,7 @@ public sealed class TideGardenGame
             FishEachCoinValue_List = CoinCurve.Build().ToList(), LevelFishTemplate_List = TankTemplates.Fish(art),
             FishEgg_Template = TankTemplates.Egg(art), appearParticle_Template = TankTemplates.Appear(art, appear),
             bubble_Template = TankTemplates.Bubble(art), catchedRound_Template = TankTemplates.CaughtRing(art),
-            FishCoinBubbleTemplate = TankTemplates.CoinPopup(),
+            FishCoinBubbleTemplate = TankTemplates.CoinPopup(panels),
             FishCoinDouble_Img = screen.FishCoinDouble_Img, FishCoinDoubleProgress = screen.FishCoinDoubleProgress,
             FishCoin_Double_CoolTime_Progress = doubleCoolTime, FishCoin_Reward_CoolTime_Progress = rewardCoolTime,
             EggCountProgress = screen.EggCountProgress, EggCountTxt = screen.EggCountTxt, AutoTiemProgress = screen.AutoTiemProgress,
@@ -161,6 +163,7 @@ public sealed class TideGardenGame
         hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
+        ListPanels(panels, screen.Root.Transform, hub.FullSizeScreen.Transform);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
         hub.MyFish_Menu = book;
         hub.BackImgColorList = book.BackImgColorList;
@@ -201,6 +204,17 @@ public sealed class TideGardenGame
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
         };
+    }
+
+    /// <summary>Every widget with a picture under the roots, parents before their children: the panels and buttons of the interface.</summary>
+    private static void ListPanels(ScreenObstacles panels, params Transform[] roots)
+    {
+        void Walk(Transform t)
+        {
+            if (t.Owner.GetComponent<Image>() is not null && t.Owner.GetComponent<RectTransform>() is { } rect) panels.Add(rect);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in roots) Walk(root);
     }
 
     /// <summary>Where each level's tap box ends at the top, in its own units.</summary>
