@@ -333,4 +333,46 @@ public class EngineTests
         scene.RunFrame();
         Assert.Empty(device.HeadlessRenderer.DrawnTexts);
     }
+
+    [Fact]
+    public void The_canvas_tells_what_the_pointer_rests_on_including_labels_that_let_clicks_through()
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 1080, 1920);
+        var scene = new Host.Scene(device, 1);
+        SceneObject Widget(Canvas canvas, string name, Vector4 r, bool catches, bool hover = false)
+        {
+            var node = new SceneObject(scene, name, canvas.Owner.Transform);
+            node.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.X, r.Y), new Vector2(r.Z, r.W));
+            node.AddComponent(new Image { RaycastTarget = catches, HoverTarget = hover });
+            return node;
+        }
+        var below = new SceneObject(scene, "below").AddComponent(new Canvas());
+        var button = Widget(below, "button", new Vector4(0, 0, 200, 200), catches: true);
+        var counter = Widget(below, "counter", new Vector4(300, 0, 200, 200), catches: false, hover: true);
+        Widget(below, "picture", new Vector4(600, 0, 200, 200), catches: false);
+        var above = new SceneObject(scene, "above").AddComponent(new Canvas { SortOrder = 1 });
+        var cover = Widget(above, "cover", new Vector4(0, 1000, 1080, 200), catches: true);
+        Widget(below, "under the cover", new Vector4(0, 1000, 200, 200), catches: true);
+
+        (SceneObject? Below, SceneObject? Above, bool Over) At(float x, float y, bool away = false)
+        {
+            device.MoveTo(new Vector2(x, y));
+            device.SetPointerAway(away);
+            scene.RunFrame();
+            return (below.PointerTarget, above.PointerTarget, scene.PointerOverWidget);
+        }
+        Assert.Equal((button, null, true), At(100, 100));
+        // A label that only shows what it is: it is under the pointer, and a click there still reaches the tank.
+        Assert.Equal((counter, null, false), At(400, 100));
+        Assert.Equal((null, null, false), At(700, 100));
+        Assert.Equal((null, cover, true), At(100, 1100));
+        Assert.Equal((null, null, false), At(100, 100, away: true));
+        // Back in the window, held or not, the pointer's place counts.
+        device.SetPointerAway(false);
+        device.Press(new Vector2(100, 100));
+        scene.RunFrame();
+        Assert.Same(button, below.PointerTarget);
+        device.Release();
+        scene.RunFrame();
+    }
 }

@@ -42,6 +42,10 @@ public sealed class TideGardenGame
     public ArtSharpness ArtSharpness { get; private init; } = null!;
     /// <summary>The line over the tank that tells when saving fails and when it works again.</summary>
     public SaveNotice SaveNotice { get; private init; } = null!;
+    /// <summary>The label of the control the pointer rests on.</summary>
+    public Tooltips Tooltips { get; private init; } = null!;
+    /// <summary>The short line that answers a press which could do nothing.</summary>
+    public TankNotice TankNotice { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -194,15 +198,37 @@ public sealed class TideGardenGame
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
         hub.SponsorBreak = sponsorBreak;
-        // Over everything, even a break: a save that fails is told wherever the player is.
+        // The tank's short notices lie under a break; a save that fails is told over everything, even a break.
+        var notice = FeedbackWidgets.BuildNotice(scene, canvasObject.Transform, art);
+        fishObject.TankNotice = notice;
+        mainCamera.TankNotice = notice;
         var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
         data.SaveTroubleChanged += saveNotice.SaveTrouble;
+        // The controls' labels, last of all: over every screen, and on the coin counter the whole amount.
+        var tooltips = FeedbackWidgets.BuildTooltips(scene, canvasObject.Transform, art);
+        screen.CoinTip.Make = WholeCoins(device.Platform);
 
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
+            Tooltips = tooltips, TankNotice = notice,
+        };
+    }
+
+    /// <summary>The coins in full with the device's separators; formatted again only when the amount changed.</summary>
+    private static Func<string> WholeCoins(IPlatform platform)
+    {
+        System.Globalization.CultureInfo? culture = null;
+        long shown = -1;
+        string text = "";
+        return () =>
+        {
+            if (Data.fishCoin == shown) return text;
+            culture ??= Amounts.CultureOf(platform.Language);
+            shown = Data.fishCoin;
+            return text = Amounts.Digits(shown, culture);
         };
     }
 
