@@ -59,6 +59,7 @@ internal static unsafe class MouseClicks
     public static void TakeFrame(ref FrameInput input, int screenHeight)
     {
         var mouse = Raylib.GetMousePosition();
+        input.PointerAway = !Raylib.IsCursorOnScreen();
         if (!Installed)
         {
             input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

@@ -245,4 +245,134 @@ public class EngineTests
         Assert.Equal(22f, more.Rect.Z, 3);
         Assert.Equal(100f, digits.Rect.Y); // each keeps its own vertical place
     }
+
+    /// <summary>
+    /// A 1080 x 1920 screen (canvas units are pixels) whose camera shows 100 pixels a world unit, centred on the
+    /// screen, with a canvas of widgets, given as (left, bottom, width, height), that a world text keeps clear of.
+    /// </summary>
+    private static (Host.Scene Scene, HeadlessDevice Device, TextMesh Text) ClearingText(params Vector4[] widgets)
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 1080, 1920);
+        var scene = new Host.Scene(device, 1);
+        var cam = new SceneObject(scene, "cam");
+        cam.Transform.Position = new Vector3(1000, 0, 0);
+        scene.MainCamera = cam.AddComponent(new OrthoCamera { OrthographicSize = 9.6f });
+        var canvas = new SceneObject(scene, "canvas");
+        canvas.AddComponent(new Canvas());
+        var obstacles = new ScreenObstacles();
+        foreach (var w in widgets)
+        {
+            var node = new SceneObject(scene, "panel", canvas.Transform);
+            obstacles.Add(node.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(w.X, w.Y), new Vector2(w.Z, w.W)));
+            node.AddComponent(new Image());
+        }
+        var popup = new SceneObject(scene, "popup");
+        // "+12K" of 30 pixels: 66 x 30 with the headless letters, 67.5 x 31.5 with its shadow.
+        var text = popup.AddComponent(new TextMesh { Text = "+12K", Size = 0.3f, Color = new ColorRgba(255, 226, 90), KeepInView = true, KeepClearOf = obstacles });
+        device.HeadlessRenderer.Record = true;
+        return (scene, device, text);
+    }
+
+    private static readonly IEqualityComparer<Vector4> Near = EqualityComparer<Vector4>.Create(
+        (a, b) => Vector4.Distance(a, b) < 0.01f, v => 0);
+
+    private static readonly Vector4 MiddlePanel = new(440, 1000, 200, 100), TopPanel = new(400, 1850, 300, 70);
+
+    [Theory]
+    [InlineData(540f, 500f, 507f, 515f)]     // open water: where it is
+    [InlineData(540f, 990f, 507f, 997f)]     // its top in the panel: just below it, as little as can be
+    [InlineData(540f, 1040f, 507f, 997f)]    // mostly in the panel: still below, the nearer side
+    [InlineData(430f, 1050f, 369.5f, 1065f)] // over the panel's left edge: beside it
+    [InlineData(550f, 1900f, 517f, 1847f)]   // under a panel at the window's top: below it, never out of the window
+    public void World_text_keeps_clear_of_widgets_by_the_shortest_move(float x, float y, float left, float top)
+    {
+        var (scene, device, text) = ClearingText(MiddlePanel, TopPanel);
+        text.Transform.Position = new Vector3(500, (y - 960) / 100f, (x - 540) / 100f);
+        scene.RunFrame();
+
+        var run = Assert.Single(device.HeadlessRenderer.DrawnTexts, t => t.Color.R == 255);
+        Assert.Equal(left, run.TopLeft.X, 2);
+        Assert.Equal(top, run.TopLeft.Y, 2);
+        // The box it reports is where it was drawn, shadow and all; it lies over no widget.
+        Assert.Equal(new Vector4(left, top - 31.5f, 67.5f, 31.5f), text.DrawnRect, Near);
+        Assert.Equal(left - (x - 33f), text.DrawnShift.X, 2);
+        Assert.Equal(top - (y + 15f), text.DrawnShift.Y, 2);
+        Assert.Equal(text.DrawnRect, text.ScreenRect(device.Renderer, scene.MainCamera!));
+    }
+
+    [Fact]
+    public void World_text_with_no_clear_place_in_view_is_not_drawn_and_shows_again_when_its_widget_goes()
+    {
+        var (scene, device, text) = ClearingText(new Vector4(0, 0, 1080, 1920));
+        scene.RunFrame();
+        Assert.Empty(device.HeadlessRenderer.DrawnTexts);
+        Assert.Equal(Vector4.Zero, text.DrawnRect);
+        Assert.Null(text.ScreenRect(device.Renderer, scene.MainCamera!));
+
+        scene.Canvases[0].Owner.Transform.GetChild(0).Owner.SetActive(false);
+        scene.RunFrame();
+        Assert.Equal(2, device.HeadlessRenderer.DrawnTexts.Count);
+    }
+
+    [Fact]
+    public void World_text_fades_with_its_opacity_and_sorts_at_its_own_depth()
+    {
+        var (scene, device, text) = ClearingText();
+        var fish = new SceneObject(scene, "fish");
+        fish.Transform.Position = new Vector3(600, 0, 0);
+        var sprite = fish.AddComponent(new SpriteRenderer { Sprite = new Sprite(new Texture(new ImageData(4, 4), "fish"), 0, 0, 4, 4, Vector2.One, "fish") });
+        text.Transform.Position = new Vector3(500, 0, 0);
+        text.Opacity = 0.5f;
+        // By its object's x it lies behind the fish; its own depth brings it in front.
+        Assert.Same(sprite, scene.WorldDrawOrder()[^1]);
+        text.DrawDepth = 900f;
+        Assert.Same(text, scene.WorldDrawOrder()[^1]);
+        scene.RunFrame();
+        Assert.Equal([75, 127], device.HeadlessRenderer.DrawnTexts.Select(t => (int)t.Color.A).ToArray());
+        text.Opacity = 0f;
+        scene.RunFrame();
+        Assert.Empty(device.HeadlessRenderer.DrawnTexts);
+    }
+
+    [Fact]
+    public void The_canvas_tells_what_the_pointer_rests_on_including_labels_that_let_clicks_through()
+    {
+        var device = new HeadlessDevice(Path.GetTempPath(), 1080, 1920);
+        var scene = new Host.Scene(device, 1);
+        SceneObject Widget(Canvas canvas, string name, Vector4 r, bool catches, bool hover = false)
+        {
+            var node = new SceneObject(scene, name, canvas.Owner.Transform);
+            node.AddComponent(new RectTransform()).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(r.X, r.Y), new Vector2(r.Z, r.W));
+            node.AddComponent(new Image { RaycastTarget = catches, HoverTarget = hover });
+            return node;
+        }
+        var below = new SceneObject(scene, "below").AddComponent(new Canvas());
+        var button = Widget(below, "button", new Vector4(0, 0, 200, 200), catches: true);
+        var counter = Widget(below, "counter", new Vector4(300, 0, 200, 200), catches: false, hover: true);
+        Widget(below, "picture", new Vector4(600, 0, 200, 200), catches: false);
+        var above = new SceneObject(scene, "above").AddComponent(new Canvas { SortOrder = 1 });
+        var cover = Widget(above, "cover", new Vector4(0, 1000, 1080, 200), catches: true);
+        Widget(below, "under the cover", new Vector4(0, 1000, 200, 200), catches: true);
+
+        (SceneObject? Below, SceneObject? Above, bool Over) At(float x, float y, bool away = false)
+        {
+            device.MoveTo(new Vector2(x, y));
+            device.SetPointerAway(away);
+            scene.RunFrame();
+            return (below.PointerTarget, above.PointerTarget, scene.PointerOverWidget);
+        }
+        Assert.Equal((button, null, true), At(100, 100));
+        // A label that only shows what it is: it is under the pointer, and a click there still reaches the tank.
+        Assert.Equal((counter, null, false), At(400, 100));
+        Assert.Equal((null, null, false), At(700, 100));
+        Assert.Equal((null, cover, true), At(100, 1100));
+        Assert.Equal((null, null, false), At(100, 100, away: true));
+        // Back in the window, held or not, the pointer's place counts.
+        device.SetPointerAway(false);
+        device.Press(new Vector2(100, 100));
+        scene.RunFrame();
+        Assert.Same(button, below.PointerTarget);
+        device.Release();
+        scene.RunFrame();
+    }
 }

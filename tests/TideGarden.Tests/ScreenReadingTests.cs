@@ -69,12 +69,14 @@ public class ScreenReadingTests
     {
         using var game = new TestGame(540, 960);
         QuietTank(game);
+        // The window's edges alone: the panels in its corners, which pop-ups also keep clear of, are PopupBoundsTests'.
+        game.Game.MainScreen.Root.SetActive(false);
         var at = game.Scene.MainCamera!.ViewportToWorld(new Vector3(viewportX, viewportY, 0)) with { X = 500 };
         game.Device.HeadlessRenderer.Record = true;
         game.Game.FishObject.InsertFishCoinBubble(at, 70000);
         game.Frames(1);
 
-        var runs = game.Device.HeadlessRenderer.DrawnTexts.FindAll(t => t.Text == "+70000");
+        var runs = game.Device.HeadlessRenderer.DrawnTexts.FindAll(t => t.Text == "+70K");
         Assert.Equal(2, runs.Count); // the shadow and the text
         foreach (var run in runs)
         {
@@ -99,7 +101,7 @@ public class ScreenReadingTests
         game.Game.FishObject.InsertFishCoinBubble(at, 70000);
         game.Frames(1);
 
-        var text = game.Device.HeadlessRenderer.DrawnTexts.Find(t => t.Text == "+70000" && t.Color.R == 255);
+        var text = game.Device.HeadlessRenderer.DrawnTexts.Find(t => t.Text == "+70K" && t.Color.R == 255);
         var centre = camera.WorldToScreen(game.Game.FishObject.FishCoinBubble_List.Find(b => b.ActiveSelf)!.Transform.Position);
         Assert.Equal(centre.X, text.TopLeft.X + text.Extent.X * 0.5f, 2);
     }

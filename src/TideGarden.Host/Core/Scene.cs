@@ -210,6 +210,13 @@ public sealed class Scene
     {
         var renderer = Device.Renderer;
         renderer.Clear(ClearColor);
+        // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass. Before
+        // the tank, so world text that keeps clear of widgets sees where they are in this very frame.
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.Owner.ActiveInHierarchy) canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer, drawing: true);
+        }
         if (MainCamera is { } camera)
         {
             drawOrder.Update(camera);
@@ -218,10 +225,7 @@ public sealed class Scene
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.Owner.ActiveInHierarchy) continue;
-            // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass.
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer, drawing: true);
-            canvas.Draw(renderer);
+            if (canvas.Owner.ActiveInHierarchy) canvas.Draw(renderer);
         }
     }
 

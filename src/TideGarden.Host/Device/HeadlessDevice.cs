@@ -44,6 +44,9 @@ public sealed class HeadlessDevice : IDevice
     /// <summary>Moves the pointer (held or not) to a screen point for the next frame: a drag when held.</summary>
     public void MoveTo(Vector2 screen) => next.PointerPosition = screen;
 
+    /// <summary>Takes the pointer out of the window (or brings it back) until told otherwise.</summary>
+    public void SetPointerAway(bool away) => next.PointerAway = away;
+
     /// <summary>Turns the wheel by some notches (positive away from the player) with the pointer at a screen point.</summary>
     public void Wheel(Vector2 screen, float notches) => next = next with { PointerPosition = screen, Wheel = next.Wheel + notches };
 
@@ -60,7 +63,7 @@ public sealed class HeadlessDevice : IDevice
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
         return input;
     }
 

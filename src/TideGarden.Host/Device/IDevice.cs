@@ -10,7 +10,10 @@ public struct FrameInput
     /// <summary>The primary pointer went up in this frame.</summary>
     public bool PointerReleased;
     public bool PointerHeld;
+    /// <summary>Where the pointer is, every frame, held or not (the last place it was seen while it is away).</summary>
     public Vector2 PointerPosition;
+    /// <summary>The pointer is outside the window (a mouse gone elsewhere), so it rests on nothing of the game.</summary>
+    public bool PointerAway;
     /// <summary>Wheel movement of this frame, positive away from the player.</summary>
     public float Wheel;
     /// <summary>The back key (Escape on the desktop) went down in this frame.</summary>

@@ -15,6 +15,13 @@ public sealed partial class Canvas
     private Vector2 pressedAt;
     private Vector2 dragLast;
 
+    /// <summary>
+    /// The topmost widget under the pointer in this frame's input pass, counting graphics that only show what they
+    /// are (<see cref="Graphic.HoverTarget"/>) as well as those that catch it; an open screen's backdrop counts too.
+    /// Null over nothing, when a canvas above caught the pointer, or while the pointer is out of the window.
+    /// </summary>
+    public SceneObject? PointerTarget { get; private set; }
+
     /// <summary>Screen pixels a held pointer must move before it drags a scroll view instead of clicking.</summary>
     public float DragThreshold { get; set; } = 8f;
 
@@ -26,7 +33,9 @@ public sealed partial class Canvas
     {
         var screen = input.PointerPosition;
         SceneObject? target = null;
-        bool over = !blocked && Hit(screen / Scale, out target, out _);
+        // A pointer out of the window rests on nothing; a drag it began carries on.
+        bool over = !blocked && !input.PointerAway && Hit(screen / Scale, out target, out _);
+        PointerTarget = blocked || input.PointerAway ? null : Hit(screen / Scale, out var hovered, out _, hover: true) ? hovered : null;
         var overButton = over ? FindAbove<Button>(target) : null;
 
         if (input.PointerPressed)
@@ -101,14 +110,15 @@ public sealed partial class Canvas
     /// <summary>Whether a screen point is over something of this canvas that catches the pointer.</summary>
     public bool CatchesPointer(Vector2 screen) => Hit(screen / Scale, out _, out _);
 
-    private bool Hit(Vector2 p, out SceneObject? target, out Graphic? graphic)
+    /// <param name="hover">also count graphics that only show what they are under the pointer</param>
+    private bool Hit(Vector2 p, out SceneObject? target, out Graphic? graphic, bool hover = false)
     {
         for (int i = entryCount - 1; i >= 0; i--)
         {
             ref readonly var e = ref entries[i];
             switch (e.Kind)
             {
-                case Kind.Graphic when e.Graphic!.RaycastTarget && Contains(e.Rect, p) && InClip(e.Clip, p):
+                case Kind.Graphic when (e.Graphic!.RaycastTarget || hover && e.Graphic.HoverTarget) && Contains(e.Rect, p) && InClip(e.Clip, p):
                 case Kind.Catcher when Contains(e.Rect, p) && InClip(e.Clip, p):
                     target = e.Owner;
                     graphic = e.Graphic;

@@ -8,6 +8,8 @@ public abstract class Graphic : Component
     public ColorRgba Color { get; set; } = ColorRgba.White;
     /// <summary>Whether a pointer over this graphic counts as over a widget.</summary>
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Counts as under the pointer for hover (<see cref="Canvas.PointerTarget"/>) even while it lets clicks through.</summary>
+    public bool HoverTarget { get; set; }
 
     internal abstract void Draw(IRenderer renderer, Vector4 screenRect, float scale);
 }

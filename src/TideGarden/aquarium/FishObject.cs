@@ -23,6 +23,8 @@ public sealed partial class FishObject : SceneBehaviour
     public Boast_Menu Boast_Menu = null!;
     public LuckyItem LuckyItem = null!;
     public DisplayTextPanel DisplayTextPanel = null!;
+    /// <summary>Answers a press that could do nothing (the wand with no couple to pair).</summary>
+    public TankNotice? TankNotice;
     public List<int> FishEachCoinValue_List = new();
     public List<Template> LevelFishTemplate_List = new();
     public readonly List<SceneObject> LevelFish_List = new();

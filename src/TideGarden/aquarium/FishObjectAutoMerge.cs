@@ -33,7 +33,12 @@ public sealed partial class FishObject
             else OneAutoCheckList_01[fishlevel_temp] = i;
         }
         int level = Array.FindIndex(OneAutoCheckList_01, index => index != -1);
-        if (level < 0) return;
+        if (level < 0)
+        {
+            // No couple to pair: the charge is kept, and the press is answered rather than ignored.
+            TankNotice?.Tell(Shell.DesktopText.NoticeNoPair);
+            return;
+        }
         int_00 = OneAutoCheckList_00[level];
         int_01 = OneAutoCheckList_01[level];
         Sound_Control.OneAutoCommand_Play();

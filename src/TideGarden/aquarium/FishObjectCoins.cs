@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 
 namespace TideGarden.Aquarium;
@@ -7,8 +9,17 @@ namespace TideGarden.Aquarium;
 /// <summary>Coin drops with their pop-ups, coin doubling, the coin-reward cool-down and the video coin reward.</summary>
 public sealed partial class FishObject
 {
+    /// <summary>Most coin pop-ups standing at once: a newer one makes the oldest fade, so a crowded tank stays readable.</summary>
+    public const int MostCoinPopups = 8;
+    /// <summary>Where the pop-ups sort in the tank: in front of every fish (depths 0 to 900) and its bubble, behind the lucky item.</summary>
+    public const float CoinPopupDepth = 900.8f;
+
     // PERF: one "+amount" string per distinct amount, so a steady stream of drops allocates nothing.
     private readonly Dictionary<int, string> coinLabels = new();
+    private CultureInfo? coinCulture;
+    // The pool indices of the pop-ups standing (neither fading nor gone), oldest first.
+    private readonly int[] standingPopups = new int[MostCoinPopups];
+    private int standingCount;
 
     /// <summary>Credits one coin drop (doubled while doubling runs) and shows its pop-up at the point.</summary>
     public void InsertFishCoinBubble(Vector3 FishCoinBubblePosition, int FishCoinValue)
@@ -19,23 +30,91 @@ public sealed partial class FishObject
         if (Data.FullSizeScreen) return;
 
         if (!coinLabels.TryGetValue(FishCoinValue, out var label))
-            coinLabels[FishCoinValue] = label = "+" + FishCoinValue;
+        {
+            coinCulture ??= Amounts.CultureOf(Scene.Device.Platform.Language);
+            coinLabels[FishCoinValue] = label = "+" + Amounts.Short(FishCoinValue, coinCulture);
+        }
+        // Before a pool slot is taken, so a slot that has just come free is not listed twice.
+        KeepStandingPopups();
         TrackNewCoinBubbles();
         int i = freeCoinBubbles.TakeFirst(coinBubbleIsFree);
         if (i >= 0)
         {
             FishCoinBubble_List[i].Transform.Position = FishCoinBubblePosition;
-            FishCoinBubbleClass_List[i].ValueText.Text = label;
+            FishCoinBubbleClass_List[i].Show(label);
             FishCoinBubble_List[i].SetActive(true);
-            return;
         }
-        FishCoinBubbleInstantiate = Scene.Instantiate(FishCoinBubbleTemplate, FishCoinBubblePosition, Quaternion.Identity);
-        FishCoinBubbleClass = FishCoinBubbleInstantiate.GetComponent<FishCoinBubble>()!;
-        FishCoinBubbleClass.ValueText.Text = label;
-        FishCoinBubble_List.Add(FishCoinBubbleInstantiate);
-        FishCoinBubbleClass_List.Add(FishCoinBubbleClass);
-        TrackNewCoinBubbles();
+        else
+        {
+            FishCoinBubbleInstantiate = Scene.Instantiate(FishCoinBubbleTemplate, FishCoinBubblePosition, Quaternion.Identity);
+            FishCoinBubbleClass = FishCoinBubbleInstantiate.GetComponent<FishCoinBubble>()!;
+            FishCoinBubbleClass.Show(label);
+            FishCoinBubble_List.Add(FishCoinBubbleInstantiate);
+            FishCoinBubbleClass_List.Add(FishCoinBubbleClass);
+            TrackNewCoinBubbles();
+            i = FishCoinBubbleClass_List.Count - 1;
+        }
+        MakeRoomFor(i);
     }
+
+    /// <summary>Drops from the standing list the pop-ups that fade or have gone.</summary>
+    private void KeepStandingPopups()
+    {
+        int kept = 0;
+        for (int k = 0; k < standingCount; k++)
+        {
+            int index = standingPopups[k];
+            if (FishCoinBubble_List[index].ActiveSelf && !FishCoinBubbleClass_List[index].Fading) standingPopups[kept++] = index;
+        }
+        standingCount = kept;
+    }
+
+    /// <summary>A new pop-up stands: the older ones it would cover fade, and past the limit so does the oldest.</summary>
+    private void MakeRoomFor(int index)
+    {
+        var camera = Scene.MainCamera;
+        if (camera is not null && FishCoinBubbleClass_List[index].ValueText.ScreenRect(Scene.Device.Renderer, camera) is { } rect)
+        {
+            for (int k = 0; k < standingCount; k++)
+            {
+                var older = FishCoinBubbleClass_List[standingPopups[k]];
+                if (older.ValueText.ScreenRect(Scene.Device.Renderer, camera) is { } other && Overlap(rect, other)) older.Retire();
+            }
+            KeepStandingPopups();
+        }
+        if (standingCount == MostCoinPopups)
+        {
+            FishCoinBubbleClass_List[standingPopups[0]].Retire();
+            KeepStandingPopups();
+        }
+        standingPopups[standingCount++] = index;
+    }
+
+    /// <summary>
+    /// Of two standing pop-ups that came to cover each other as they were last drawn (one rose into another that
+    /// waits under a panel, say), the older fades.
+    /// </summary>
+    private void RetireCoveredPopups()
+    {
+        bool retired = false;
+        for (int k = 0; k < standingCount; k++)
+        {
+            var older = FishCoinBubbleClass_List[standingPopups[k]];
+            var r = older.ValueText.DrawnRect;
+            if (r.Z <= 0f || older.Fading) continue;
+            for (int m = k + 1; m < standingCount; m++)
+            {
+                var newer = FishCoinBubbleClass_List[standingPopups[m]].ValueText.DrawnRect;
+                if (newer.Z <= 0f || !Overlap(r, newer)) continue;
+                older.Retire();
+                retired = true;
+                break;
+            }
+        }
+        if (retired) KeepStandingPopups();
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 
     // The first free pop-up without walking the pool, which a crowded tank fills with hundreds.
     private readonly FreeSlots freeCoinBubbles = new();

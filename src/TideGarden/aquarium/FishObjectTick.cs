@@ -12,6 +12,7 @@ public sealed partial class FishObject
     {
         float dt = Scene.Clock.SmoothDelta;
         updataTime = dt;
+        RetireCoveredPopups();
 
         dataSaveLeftTime -= dt;
         if (dataSaveLeftTime < 0)

@@ -13,6 +13,8 @@ public sealed class LaboratoryItem : Component
     public Image UpgradeBtnValueImg = null!;
     public SceneObject DisableBtnImage = null!;
     public SceneObject FullBtnImage = null!;
+    /// <summary>On the level rows: in the step's place while the row is closed, what opens it.</summary>
+    public Text? LockText;
 
     /// <summary>Price in coins (on the coin-reward row, what the video pays); 100 until first computed.</summary>
     /// <remarks>Wider than the prices need: the coin reward of a full tank of high levels passes two billion.</remarks>
@@ -36,6 +38,15 @@ public sealed class LaboratoryItem : Component
         UpgradeBtn.SetActive(false);
         DisableBtnImage.SetActive(true);
         FullBtnImage.SetActive(false);
+    }
+
+    /// <summary>Says what opens a closed row in the place of its step; null shows the step again.</summary>
+    public void ShowLock(string? why)
+    {
+        if (LockText is null) return;
+        if (why is not null) LockText.Value = why;
+        if (LockText.Owner.ActiveSelf != (why is not null)) LockText.Owner.SetActive(why is not null);
+        if (ContentText.Owner.ActiveSelf != (why is null)) ContentText.Owner.SetActive(why is null);
     }
 
     /// <summary>The row reached its cap.</summary>

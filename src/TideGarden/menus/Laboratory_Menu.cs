@@ -2,6 +2,7 @@ using System.Globalization;
 using TideGarden.Ads;
 using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.Sound;
 using TideGarden.State;
 
@@ -161,6 +162,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
         {
             FishLevel_Max.ContentText.Value = "64";
             FishLevel_Max.Full();
+            FishLevel_Max.ShowLock(null);
             return;
         }
         CoinValueByLevel_Set(1000f, NowLevel, 1.19f, FishLevel_Max);
@@ -168,6 +170,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
         FishLevel_Max_GapValue = HighestHatchAllowed();
         if (Data.eggToFishLevel_Up < FishLevel_Max_GapValue) FishLevel_Max.Available();
         else FishLevel_Max.Disabled();
+        FishLevel_Max.ShowLock(Data.eggToFishLevel_Up < FishLevel_Max_GapValue ? null : Lock(DesktopText.HatchTopLocked, BestLevelOpening(NowLevel + 1)));
     }
 
     public void FishLevel_Min_Set()
@@ -177,12 +180,14 @@ public sealed class Laboratory_Menu : SceneBehaviour
         {
             FishLevel_Min.ContentText.Value = "58";
             FishLevel_Min.Full();
+            FishLevel_Min.ShowLock(null);
             return;
         }
         CoinValueByLevel_Set(3000f, NowLevel, 1.19f, FishLevel_Min);
         FishLevel_Min.ContentText.Value = Step(NowLevel, NowLevel + 1);
         if (Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - 6) FishLevel_Min.Available();
         else FishLevel_Min.Disabled();
+        FishLevel_Min.ShowLock(Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - 6 ? null : Lock(DesktopText.HatchBottomLocked, NowLevel + 7));
     }
 
     // The paid rows' buttons: a guard, the price, then one step and the row's refresh.
@@ -338,6 +343,17 @@ public sealed class Laboratory_Menu : SceneBehaviour
     }
 
     private static int HighestHatchAllowed() => SaveRecordBounds.HatchTopAllowed(Data.fishLevel);
+
+    /// <summary>The lowest best level at which the laboratory sells a hatch top of <paramref name="top"/>.</summary>
+    private static int BestLevelOpening(int top)
+    {
+        int level = Math.Max(Data.fishLevel, 0);
+        while (level < SaveRecordBounds.TopLevel && SaveRecordBounds.HatchTopAllowed(level) < top) level++;
+        return level;
+    }
+
+    private static string Lock(DesktopText row, int level) =>
+        string.Format(Invariant, TextTable.Text(Localizing.SetOf(Localizing.GameLanguage), row), level);
 
     /// <summary>Steps of 0.2 s already taken off 6 s; rounding recovers the count from the drifting sum.</summary>
     private static int TimeSteps(float seconds)

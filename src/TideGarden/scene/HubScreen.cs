@@ -15,6 +15,7 @@ internal static class HubScreen
 {
     public const int ZoomButtons = 7;
     private static readonly Vector2 BottomLeft = new(0f, 0f), TopRight = new(1f, 1f);
+    private static readonly ColorRgba ZoomPlain = new(170, 140, 255), ZoomMarked = new(255, 190, 90);
 
     /// <summary>Builds the controls into the main menu bar and the full-size layer onto the canvas, and wires them to the hub.</summary>
     public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, Option_Menu options, Picture_Menu picture)
@@ -24,17 +25,18 @@ internal static class HubScreen
         // Collapsed, the column is one round button where the thumb rests.
         var appear = RoundButton(scene, bar, "MainMenuAppearBtn", BottomLeft, new Vector2(150, 170), 190, new ColorRgba(110, 200, 255), art, "ui/menu");
         appear.AddListener(hub.MainMenuAppearBtn_Onclick);
+        appear.Owner.AddComponent(new HoverTip { Row = DesktopText.TipMenu });
 
         // Expanded: a column of buttons over the same corner, its close button where the menu button was.
-        (string Name, string Icon, ColorRgba Tint, Action Click)[] items =
+        (string Name, string Icon, ColorRgba Tint, Action Click, DesktopText Tip)[] items =
         [
-            ("MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), hub.MyFish_Menu_Open),
-            ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open),
-            ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open),
-            ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open),
-            ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot),
-            ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set),
-            ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting),
+            ("MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), hub.MyFish_Menu_Open, DesktopText.TipBook),
+            ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open, DesktopText.TipShop),
+            ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open, DesktopText.TipLaboratory),
+            ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open, DesktopText.TipOptions),
+            ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot, DesktopText.TipPicture),
+            ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set, DesktopText.TipFullSize),
+            ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting, DesktopText.TipZoom),
         ];
         // From the close button at the bottom up, a button every step; the column fits them. Its top stays below the
         // tips, which lie across the top of the shortest canvas down to 535 units, so more buttons stand closer
@@ -47,21 +49,31 @@ internal static class HubScreen
         var c = column.Transform;
         var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
         close.AddListener(hub.MainMenuDisppearBtn_Onclick);
+        close.Owner.AddComponent(new HoverTip { Row = DesktopText.TipCloseMenu });
         for (int i = 0; i < items.Length; i++)
-            RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * itemStep), itemSize, items[i].Tint, art, items[i].Icon).AddListener(items[i].Click);
+        {
+            var button = RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * itemStep), itemSize, items[i].Tint, art, items[i].Icon);
+            button.AddListener(items[i].Click);
+            button.Owner.AddComponent(new HoverTip { Row = items[i].Tip });
+        }
         column.Owner.SetActive(false);
 
         // The zoom panel opens beside its button at the top of the column, over open water.
         float zoomRowY = ColumnBottom + FirstItem + (items.Length - 1) * itemStep;
         var panel = Picture(scene, bar, "CaremaSetPanel", BottomLeft, new Vector2(285 + 380, zoomRowY), new Vector2(760, 150), art["ui/coinBar"], ColorRgba.White);
+        // The zoom the tank shows is marked: a gold ring behind its button, which takes a warmer face.
+        var ring = Picture(scene, panel.Transform, "CaremaSetMark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(128, 128), art["ring"], new ColorRgba(255, 214, 120), false);
+        var faces = new Image[ZoomButtons];
         for (int level = 1; level <= ZoomButtons; level++)
         {
             int chosen = level;
             var button = RoundButton(scene, panel.Transform, $"CaremaSetByLevelBtn_{level}", new Vector2(0f, 0.5f), new Vector2(20 + 52 + (level - 1) * 102, 0), 96,
-                new ColorRgba(170, 140, 255), art, null);
+                ZoomPlain, art, null);
+            faces[level - 1] = button.Owner.GetComponent<Image>()!;
             Label(scene, button.Transform, $"CaremaSetByLevelText_{level}", Center, Vector2.Zero, new Vector2(96, 80), level.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Ink);
             button.AddListener(() => hub.CaremaSetByLevel(chosen));
         }
+        panel.Owner.AddComponent(new ZoomMarks { Faces = faces, Ring = ring.Owner.GetComponent<RectTransform>()!, Plain = ZoomPlain, Marked = ZoomMarked });
         panel.Owner.SetActive(false);
 
         // Full-size mode shows the tank alone; the layer catches nothing but its own button, so the fish stay playable.

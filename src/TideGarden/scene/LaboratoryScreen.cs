@@ -106,6 +106,14 @@ public sealed class LaboratoryScreen
         item.ContentText = Label(scene, t, name + ".ContentText", Left, new Vector2(TextLeft + TextWidth / 2, -70), new Vector2(TextWidth, 72),
             video is null ? "" : TextTable.EnglishText(3), video is null ? 50 : 40, video is null ? Gold : Soft, TextAlign.Left);
         item.ContentText.BestFit = true;
+        if (levelRow)
+        {
+            // Where the step shows, what opens the row while it is closed.
+            item.LockText = Label(scene, t, name + ".LockText", Left, new Vector2(TextLeft + TextWidth / 2, -70), new Vector2(TextWidth, 80), "", 34, Soft, TextAlign.Left);
+            item.LockText.Wrap = true;
+            item.LockText.BestFit = true;
+            item.LockText.Owner.SetActive(false);
+        }
 
         var button = Picture(scene, t, name + ".UpgradeBtn", Right, new Vector2(ButtonX, 0), ButtonSize, art["lab/button"], video is null ? PaidButton : VideoButton);
         button.Owner.AddComponent(new Button()).AddListener(onClick);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TideGarden.Art;
 using TideGarden.Host;
+using TideGarden.Shell;
 using static TideGarden.Scene.Widgets;
 
 namespace TideGarden.Scene;
@@ -31,6 +32,8 @@ public sealed class MainScreen
     public required Image OneAutoFrontImg { get; init; }
     public required Image AutoTiemProgress { get; init; }
     public required Button OneAutoButton { get; init; }
+    /// <summary>The coin counter's label, which the game fills with the whole amount.</summary>
+    public required HoverTip CoinTip { get; init; }
 
     public static MainScreen Build(Host.Scene scene, Transform canvas, ArtBook art)
     {
@@ -57,6 +60,7 @@ public sealed class MainScreen
         var groups = new List<Text> { units, tenThousands, hundredMillions };
         diamond.SetActive(false);
         ruby.SetActive(false);
+        var coinTip = coins.Owner.AddComponent(new HoverTip());
 
         var doubleImg = Picture(scene, t, "FishCoinDouble_Img", Top, new Vector2(400, -95), new Vector2(110, 110), art["ui/double"], ColorRgba.White);
         var doubleGauge = Gauge(scene, doubleImg.Transform, "FishCoinDoubleProgress", Bottom, new Vector2(0, -14), new Vector2(110, 18), pill, new ColorRgba(255, 205, 60));
@@ -70,19 +74,25 @@ public sealed class MainScreen
         Picture(scene, capacity.Transform, "FishIcon", new Vector2(0, 0.5f), new Vector2(62, 8), new Vector2(80, 80), art["ui/fish"], ColorRgba.White, false);
         var fishCount = Label(scene, capacity.Transform, "FishCountTxt", new Vector2(0, 0.5f), new Vector2(230, 12), new Vector2(240, 70), "", 54, Ink);
         var fishGauge = Gauge(scene, capacity.Transform, "FishCountProgress", Bottom, new Vector2(30, 18), new Vector2(250, 16), pill, new ColorRgba(90, 220, 255));
+        capacity.Owner.AddComponent(new HoverTip { Row = DesktopText.TipFish });
 
         // Eggs: the big button at the bottom, with the stock and its gauge above it.
         var eggButtonImage = Picture(scene, t, "EggButton", Bottom, new Vector2(0, 170), new Vector2(230, 230), art["ui/button"], new ColorRgba(255, 214, 120));
         var eggButton = eggButtonImage.Owner.AddComponent(new Button());
+        eggButtonImage.Owner.AddComponent(new HoverTip { Row = DesktopText.TipEgg });
         Picture(scene, eggButtonImage.Transform, "EggIcon", Center, new Vector2(0, 4), new Vector2(140, 140), art["ui/egg"], ColorRgba.White, false);
         var hint = Picture(scene, eggButtonImage.Transform, "CreateEggPushImg", Center, Vector2.Zero, new Vector2(300, 300), art["ring"], new ColorRgba(255, 240, 150), false);
         var eggPanel = Picture(scene, t, "EggCountPanel", Bottom, new Vector2(0, 345), new Vector2(230, 96), panel, PanelTint, false);
         var eggCount = Label(scene, eggPanel.Transform, "EggCountTxt", Center, new Vector2(0, 10), new Vector2(220, 64), "", 50, Ink);
         var eggGauge = Gauge(scene, eggPanel.Transform, "EggCountProgress", Bottom, new Vector2(0, 16), new Vector2(180, 14), pill, new ColorRgba(255, 214, 120));
+        // Its label shows on hover while a click on it still reaches the fish behind it.
+        eggPanel.HoverTarget = true;
+        eggPanel.Owner.AddComponent(new HoverTip { Row = DesktopText.TipEggs });
 
         // Automatic merges: the button, its charge count, the streak gauge and the timed-charge gauge.
         var autoImage = Picture(scene, t, "OneAutoButton", BottomRight, new Vector2(-150, 170), new Vector2(190, 190), art["ui/button"], new ColorRgba(170, 140, 255));
         var autoButton = autoImage.Owner.AddComponent(new Button());
+        autoImage.Owner.AddComponent(new HoverTip { Row = DesktopText.TipWand });
         Picture(scene, autoImage.Transform, "AutoIcon", Center, Vector2.Zero, new Vector2(120, 120), art["ui/auto"], ColorRgba.White, false);
         // The badge is a holder that stays active, so it can show its picture only while there are charges.
         var holder = Node(scene, autoImage.Transform, "OneAutoBadge", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(76, 76));
@@ -97,7 +107,7 @@ public sealed class MainScreen
             Root = root, Main_Menu = bar, CoinView = coins.Owner, CoinGroups = groups, FishCoinRuby_Img = ruby, FishCoinDiamond_Img = diamond, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
             FishCountTxt = fishCount, FishCountProgress = fishGauge, EggCountTxt = eggCount, EggCountProgress = eggGauge,
             EggButton = eggButton, CreateEggPushImg = hint.Owner, OneAuto_Text = charges, OneAutoFrontImg = streak,
-            AutoTiemProgress = timed, OneAutoButton = autoButton,
+            AutoTiemProgress = timed, OneAutoButton = autoButton, CoinTip = coinTip,
         };
     }
 }

@@ -45,6 +45,7 @@ internal static class OptionScreen
         menu.SoundBtn.AddListener(menu.SoundBtn_OnClick);
         (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 200, art);
         menu.SoundVolumeSlider.AddListener(menu.SoundVolume_OnChanged);
+        layer.AddComponent(new VolumeSliderDim { Music = SliderParts(menu.MusicVolumeSlider, menu.MusicVolumeText), Sound = SliderParts(menu.SoundVolumeSlider, menu.SoundVolumeText) });
         // Under them, the switch that keeps the level numbers over the fish, named where a slider would be.
         menu.LevelsBtn = Switch(scene, p, "LevelsBtn", new Vector2(-290, -10), art["ui/levelsOff"]);
         menu.LevelsBtn.AddListener(menu.LevelsBtn_OnClick);
@@ -96,6 +97,10 @@ internal static class OptionScreen
         slider.SetValueWithoutNotify(1f);
         return (slider, label);
     }
+
+    /// <summary>What a volume slider shows: its name, its track, its fill and its handle.</summary>
+    private static Graphic[] SliderParts(Slider slider, Text label) =>
+        [label, slider.Fill!.Owner.Transform.Parent!.Owner.GetComponent<Image>()!, slider.Fill, slider.Handle!.Owner.GetComponent<Image>()!];
 
     private static void BuildOverlay(Host.Scene scene, Transform panel, ArtBook art, Option_Menu menu)
     {

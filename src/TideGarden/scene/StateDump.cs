@@ -57,6 +57,22 @@ public static class StateDump
                 WriteShown(w, game, null, popup, value.ValueText.Text, null, value.ShownUnit.ToString());
             }
             w.WriteEndArray();
+            // The coin pop-ups on the screen, where they were last drawn.
+            w.WriteStartArray("coinPopups");
+            int height = game.Scene.Device.ScreenHeight;
+            foreach (var popup in fish.FishCoinBubbleClass_List)
+            {
+                if (!popup.Owner.ActiveInHierarchy) continue;
+                var r = popup.ValueText.DrawnRect;
+                w.WriteStartObject();
+                w.WriteString("text", popup.ValueText.Text);
+                w.WriteBoolean("fading", popup.Fading);
+                w.WriteStartArray("rect");
+                w.WriteNumberValue(r.X); w.WriteNumberValue(height - (r.Y + r.W)); w.WriteNumberValue(r.Z); w.WriteNumberValue(r.W);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteNumber("time", game.Scene.Clock.Time);
             // What the share panel put on the clipboard, as read back from it.
             w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);

@@ -58,10 +58,14 @@ internal static class TankTemplates
         return ring;
     });
 
-    public static Template CoinPopup() => new("FishCoinBubble", scene =>
+    /// <summary>A coin pop-up: wholly inside the view, clear of the interface's panels, drawn over the fish.</summary>
+    public static Template CoinPopup(ScreenObstacles panels) => new("FishCoinBubble", scene =>
     {
         var popup = new SceneObject(scene, "FishCoinBubble");
-        var text = popup.AddComponent(new TextMesh { Size = 0.3f, Color = new ColorRgba(255, 226, 90), KeepInView = true });
+        var text = popup.AddComponent(new TextMesh
+        {
+            Size = 0.3f, Color = new ColorRgba(255, 226, 90), KeepInView = true, KeepClearOf = panels, DrawDepth = FishObject.CoinPopupDepth,
+        });
         popup.AddComponent(new FishCoinBubble { ValueText = text });
         return popup;
     });

@@ -42,6 +42,10 @@ public sealed class TideGardenGame
     public ArtSharpness ArtSharpness { get; private init; } = null!;
     /// <summary>The line over the tank that tells when saving fails and when it works again.</summary>
     public SaveNotice SaveNotice { get; private init; } = null!;
+    /// <summary>The label of the control the pointer rests on.</summary>
+    public Tooltips Tooltips { get; private init; } = null!;
+    /// <summary>The short line that answers a press which could do nothing.</summary>
+    public TankNotice TankNotice { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -102,6 +106,8 @@ public sealed class TideGardenGame
             mainCamera = camera, BackgroundImage = background, BubbleParticle_0 = emitters[0], BubbleParticle_1 = emitters[1],
         });
 
+        // The coin pop-ups keep clear of the main screen's panels and buttons, listed once the hub's are built too.
+        var panels = new ScreenObstacles();
         var appear = TankTemplates.AppearEffect(art);
         var aquarium = new SceneObject(scene, "FishObject");
         var fishObject = new FishObject
@@ -111,7 +117,7 @@ public sealed class TideGardenGame
             FishEachCoinValue_List = CoinCurve.Build().ToList(), LevelFishTemplate_List = TankTemplates.Fish(art),
             FishEgg_Template = TankTemplates.Egg(art), appearParticle_Template = TankTemplates.Appear(art, appear),
             bubble_Template = TankTemplates.Bubble(art), catchedRound_Template = TankTemplates.CaughtRing(art),
-            FishCoinBubbleTemplate = TankTemplates.CoinPopup(),
+            FishCoinBubbleTemplate = TankTemplates.CoinPopup(panels),
             FishCoinDouble_Img = screen.FishCoinDouble_Img, FishCoinDoubleProgress = screen.FishCoinDoubleProgress,
             FishCoin_Double_CoolTime_Progress = doubleCoolTime, FishCoin_Reward_CoolTime_Progress = rewardCoolTime,
             EggCountProgress = screen.EggCountProgress, EggCountTxt = screen.EggCountTxt, AutoTiemProgress = screen.AutoTiemProgress,
@@ -161,6 +167,7 @@ public sealed class TideGardenGame
         hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
+        ListPanels(panels, screen.Root.Transform, hub.FullSizeScreen.Transform);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
         hub.MyFish_Menu = book;
         hub.BackImgColorList = book.BackImgColorList;
@@ -198,7 +205,10 @@ public sealed class TideGardenGame
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
         hub.SponsorBreak = sponsorBreak;
-        // Over everything, even a break: a save that fails is told wherever the player is.
+        // The tank's short notices lie under a break; a save that fails is told over everything, even a break.
+        var notice = FeedbackWidgets.BuildNotice(scene, canvasObject.Transform, art);
+        fishObject.TankNotice = notice;
+        mainCamera.TankNotice = notice;
         var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
         data.SaveTroubleChanged += saveNotice.SaveTrouble;
         data.CreditRisingCoins = () =>
@@ -206,13 +216,43 @@ public sealed class TideGardenGame
             hub.RewardItemValues_CreditNow();
             luckyCoins.CreditNow();
         };
+        // The controls' labels, last of all: over every screen, and on the coin counter the whole amount.
+        var tooltips = FeedbackWidgets.BuildTooltips(scene, canvasObject.Transform, art);
+        screen.CoinTip.Make = WholeCoins(device.Platform);
 
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
+            Tooltips = tooltips, TankNotice = notice,
         };
+    }
+
+    /// <summary>The coins in full with the device's separators; formatted again only when the amount changed.</summary>
+    private static Func<string> WholeCoins(IPlatform platform)
+    {
+        System.Globalization.CultureInfo? culture = null;
+        long shown = -1;
+        string text = "";
+        return () =>
+        {
+            if (Data.fishCoin == shown) return text;
+            culture ??= Amounts.CultureOf(platform.Language);
+            shown = Data.fishCoin;
+            return text = Amounts.Digits(shown, culture);
+        };
+    }
+
+    /// <summary>Every widget with a picture under the roots, parents before their children: the panels and buttons of the interface.</summary>
+    private static void ListPanels(ScreenObstacles panels, params Transform[] roots)
+    {
+        void Walk(Transform t)
+        {
+            if (t.Owner.GetComponent<Image>() is not null && t.Owner.GetComponent<RectTransform>() is { } rect) panels.Add(rect);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in roots) Walk(root);
     }
 
     /// <summary>Where each level's tap box ends at the top, in its own units.</summary>

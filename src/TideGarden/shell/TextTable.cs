@@ -3,9 +3,17 @@ namespace TideGarden.Shell;
 /// <summary>The seven sets of the screens' texts; every language without a set of its own reads English.</summary>
 public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russian }
 
-/// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
-public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint, SaveFailing, SaveWorksAgain, StartFailureHint,
-    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable }
+/// <summary>
+/// Texts of the desktop's own: the volume sliders' names and the level switch's, the save and start notices, the
+/// labels the controls show while the pointer rests on them, the tank's short notices and the laboratory's locks.
+/// </summary>
+public enum DesktopText
+{
+    MusicVolume, EffectsVolume, Levels, ExportHint, SaveFailing, SaveWorksAgain, StartFailureHint,
+    TipMenu, TipCloseMenu, TipBook, TipShop, TipLaboratory, TipOptions, TipPicture, TipFullSize, TipZoom, TipEgg, TipWand,
+    TipFish, TipEggs, NoticeNoPair, NoticeTopLevel, HatchTopLocked, HatchBottomLocked,
+    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable,
+}
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -290,37 +298,37 @@ public static class TextTable
     // The desktop's own controls, which the table's rows do not cover; one line per set, in the order of TextSet.
     private static readonly string[][] DesktopSets =
     [
-        ["Music", "Effects", "Levels", "On this computer, Save writes your game to a file and Load reads one back, in {0}", "Your game could not be saved. The game keeps trying.", "Your game is being saved again.", "Click or press Escape to close.",
+        ["Music", "Effects", "Levels", "On this computer, Save writes your game to a file and Load reads one back, in {0}", "Your game could not be saved. The game keeps trying.", "Your game is being saved again.", "Click or press Escape to close.", "Menu", "Close the menu", "Collection book", "Fish shop", "Laboratory", "Options", "Take a picture", "Tank only", "Zoom", "Drop an egg", "Wand: pairs two fish of one level", "Fish in the tank / room", "Eggs in stock / most", "No two fish of one level to pair", "Level 75 is the highest: these two cannot merge", "Reach level {0} to open", "Raise the highest level born to {0} first",
          "Remove this fish? Before level 75 a removed fish pays nothing.",
          "Replace your game with this one? Your game now is exported first, so you can load it back.",
          "{0}\nLevel {1} · {2} coins",
          "{0}\ncannot be loaded"],
-        ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}", "無法保存遊戲，將持續重試。", "遊戲已恢復保存。", "點一下或按 Esc 關閉。",
+        ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}", "無法保存遊戲，將持續重試。", "遊戲已恢復保存。", "點一下或按 Esc 關閉。", "選單", "收起選單", "收藏圖鑑", "魚店", "實驗室", "設定", "拍照", "只顯示水族館", "縮放", "投放魚卵", "魔杖：配對兩條同級的魚", "水族館的魚／上限", "庫存魚卵／上限", "沒有可配對的同級魚", "75級已是最高級，這兩條魚無法合成", "達到 {0} 級後開放", "請先將出生的魚最高級別提升到 {0}",
          "要移除這條魚嗎？達到等級 75 之前，移除的魚不會退還金幣。",
          "要用這個遊戲取代目前的遊戲嗎？目前的遊戲會先匯出，之後可以再載入回來。",
          "{0}\n等級 {1} · {2} 金幣",
          "{0}\n無法載入"],
-        ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}", "La partie n'a pas pu être enregistrée. Le jeu réessaie.", "La partie est de nouveau enregistrée.", "Cliquez ou appuyez sur Échap pour fermer.",
+        ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}", "La partie n'a pas pu être enregistrée. Le jeu réessaie.", "La partie est de nouveau enregistrée.", "Cliquez ou appuyez sur Échap pour fermer.", "Menu", "Fermer le menu", "Collection", "Boutique de poissons", "Laboratoire", "Options", "Prendre une photo", "Aquarium seul", "Zoom", "Lâcher un œuf", "Baguette : associe deux poissons du même niveau", "Poissons dans l'aquarium / place", "Œufs en réserve / maximum", "Aucune paire de poissons du même niveau", "Le niveau 75 est le plus haut : ces deux-là ne fusionnent pas", "Atteignez le niveau {0} pour débloquer", "Montez d'abord le niveau maximal de naissance à {0}",
          "Retirer ce poisson ? Avant le niveau 75, un poisson retiré ne rapporte rien.",
          "Remplacer votre partie par celle-ci ? Votre partie actuelle est d'abord exportée : vous pourrez la recharger.",
          "{0}\nNiveau {1} · {2} pièces",
          "{0}\nimpossible à charger"],
-        ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen.",
+        ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen.", "Menü", "Menü schließen", "Sammlung", "Fischladen", "Labor", "Optionen", "Foto machen", "Nur das Aquarium", "Zoom", "Ei ablegen", "Zauberstab: paart zwei Fische eines Levels", "Fische im Aquarium / Platz", "Eier im Vorrat / Höchstzahl", "Keine zwei Fische eines Levels zum Paaren", "Level 75 ist das höchste: Diese beiden verschmelzen nicht", "Erreiche Level {0} zum Freischalten", "Bring erst das höchste Geburtslevel auf {0}",
          "Diesen Fisch entfernen? Vor Level 75 bringt ein entfernter Fisch nichts ein.",
          "Dein Spiel durch dieses ersetzen? Dein jetziges Spiel wird vorher exportiert, du kannst es wieder laden.",
          "{0}\nLevel {1} · {2} Münzen",
          "{0}\nkann nicht geladen werden"],
-        ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。",
+        ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。", "メニュー", "メニューを閉じる", "図鑑", "お魚ショップ", "研究所", "設定", "写真を撮る", "アクアリウムだけ表示", "ズーム", "卵を出す", "魔法の杖：同じレベルのお魚を2匹ペアにする", "アクアリウムのお魚／上限", "卵のストック／上限", "ペアにできる同じレベルのお魚がいません", "レベル75が最高です。この2匹は合体できません", "レベル{0}到達で解放", "先に最高登場レベルを{0}まで上げてください",
          "この魚を取り除きますか？レベル75までは、取り除いた魚はコインになりません。",
          "今のゲームをこのゲームに置き換えますか？今のゲームは先に書き出されるので、あとで読み込み直せます。",
          "{0}\nレベル {1} · {2} コイン",
          "{0}\n読み込めません"],
-        ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요.",
+        ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요.", "메뉴", "메뉴 닫기", "도감", "물고기 상점", "연구소", "설정", "사진 찍기", "수족관만 보기", "확대/축소", "물고기 알 생성", "요술봉: 같은 레벨 물고기 두 마리를 짝지어 줍니다", "수족관 물고기 / 최대수", "보유한 알 / 최대수", "짝지을 같은 레벨의 물고기가 없습니다", "레벨 75가 최고 레벨이라 이 둘은 합쳐지지 않습니다", "레벨 {0} 달성 시 열림", "먼저 탄생 최고 레벨을 {0}까지 올리세요",
          "이 물고기를 없앨까요? 레벨 75 전에는 없앤 물고기가 코인을 주지 않습니다.",
          "지금 게임을 이 게임으로 바꿀까요? 지금 게임은 먼저 내보내지므로 다시 불러올 수 있습니다.",
          "{0}\n레벨 {1} · 코인 {2}",
          "{0}\n불러올 수 없습니다"],
-        ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}", "Не удалось сохранить игру. Игра продолжает попытки.", "Игра снова сохраняется.", "Щёлкните или нажмите Esc, чтобы закрыть.",
+        ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}", "Не удалось сохранить игру. Игра продолжает попытки.", "Игра снова сохраняется.", "Щёлкните или нажмите Esc, чтобы закрыть.", "Меню", "Закрыть меню", "Коллекция", "Магазин рыбок", "Лаборатория", "Настройки", "Сделать снимок", "Только аквариум", "Масштаб", "Выпустить икринку", "Палочка: соединяет двух рыбок одного уровня", "Рыбки в аквариуме / место", "Икринки в запасе / максимум", "Нет пары рыбок одного уровня", "Уровень 75 — высший: эти двое не объединятся", "Откроется на уровне {0}", "Сначала поднимите высший уровень рождения до {0}",
          "Убрать эту рыбку? До 75-го уровня за убранную рыбку ничего не платят.",
          "Заменить вашу игру этой? Текущая игра сначала будет экспортирована, её можно будет загрузить обратно.",
          "{0}\nУровень {1} · монеты: {2}",

@@ -18,6 +18,8 @@ public sealed partial class MainCamera
     public LuckyItem LuckyItem = null!;
     public UI_Control UI_Control = null!;
     public FishObject FishObject = null!;
+    /// <summary>Answers two fish of the last level tapped together, which can never merge.</summary>
+    public TankNotice? TankNotice;
     public RaycastHit? hit;
     public Ray touchray;
     public SceneObject? catchFish;
@@ -106,11 +108,21 @@ public sealed partial class MainCamera
             return;
         }
         if (move.BubbleObject is not null) return;
+        var partner = FishObject.catchFish_01_FishMove!;
+        if (move.fishLevel == partner.fishLevel && move.fishLevel >= FishObject.LevelFishTemplate_List.Count - 1)
+        {
+            // Nothing is above the last level: rather than swim together for nothing, they part at once and say why.
+            partner.BubbleObjectRemove();
+            FishObject.catchFish_01_Object = null;
+            FishObject.catchFish_01_FishMove = null;
+            Sound_Control.FishCreate_False_Play();
+            TankNotice?.Tell(DesktopText.NoticeTopLevel);
+            return;
+        }
 
         // The fish tapped second leads the pair.
         move.BubbleObjectSet(FishObject.BubbleInstanceGet(), false);
         Sound_Control.WaterTicSound_Play_2();
-        var partner = FishObject.catchFish_01_FishMove!;
         move.matchFish = selected;
         move.matchFishMain = true;
         move.matchFishFishMove = partner;
