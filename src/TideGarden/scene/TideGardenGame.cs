@@ -42,6 +42,10 @@ public sealed class TideGardenGame
     public ArtSharpness ArtSharpness { get; private init; } = null!;
     /// <summary>The line over the tank that tells when saving fails and when it works again.</summary>
     public SaveNotice SaveNotice { get; private init; } = null!;
+    public PairHint PairHint { get; private init; } = null!;
+    public RemovalUndo RemovalUndo { get; private init; } = null!;
+    public KeyHelp KeyHelp { get; private init; } = null!;
+    public AwaySummary AwaySummary { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -193,6 +197,20 @@ public sealed class TideGardenGame
         shop.ConfirmDialog = confirm;
         options.ConfirmDialog = confirm;
 
+        // The keyboard's overlay, the hint, the removal's undo and the summary of the time away.
+        var notice = KeysAndNotices.Notice(scene, canvasObject.Transform, art);
+        var pairHint = KeysAndNotices.Hint(scene, art, fishObject, notice);
+        screen.HintButton.AddListener(pairHint.PairHint_OnClick);
+        var undo = KeysAndNotices.Undo(scene, canvasObject.Transform, art, sound);
+        undo.FishObject = fishObject;
+        undo.FishShop_Menu = shop;
+        shop.RemovalUndo = undo;
+        var keyHelp = KeysAndNotices.KeyOverlay(scene, canvasObject.Transform, art, sound);
+        var away = KeysAndNotices.Away(scene, canvasObject.Transform, art, sound);
+        data.AwayCredited += away.Show;
+        hub.KeyHelp = keyHelp; hub.AwaySummary = away; hub.PairHint = pairHint;
+        localizing.KeyHelp = keyHelp; localizing.AwaySummary = away;
+
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
@@ -212,6 +230,7 @@ public sealed class TideGardenGame
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
+            PairHint = pairHint, RemovalUndo = undo, KeyHelp = keyHelp, AwaySummary = away,
         };
     }
 

@@ -5,7 +5,9 @@ public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russia
 
 /// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
 public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint, SaveFailing, SaveWorksAgain, StartFailureHint,
-    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable }
+    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable,
+    KeysTitle, KeyBook, KeyShop, KeyLaboratory, KeyOptions, KeyPicture, KeyFullSize, KeyZoom, KeyEgg, KeyWand, KeyHint,
+    KeyLevels, KeyHelp, KeyYesNo, NoPairYet, FishRemoved, Undo, EarnWhileClosed, AwayTitle, AwayBody, HoursMinutes }
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -294,37 +296,44 @@ public static class TextTable
          "Remove this fish? Before level 75 a removed fish pays nothing.",
          "Replace your game with this one? Your game now is exported first, so you can load it back.",
          "{0}\nLevel {1} · {2} coins",
-         "{0}\ncannot be loaded"],
+         "{0}\ncannot be loaded",
+         "Keys", "Book", "Shop", "Laboratory", "Options", "Picture", "Tank only", "Zoom", "Lay an egg", "Wand", "Show a pair", "Levels (hold)", "This list", "Yes / No", "No pair yet", "Fish removed.", "Undo", "Earn while closed", "While you were away", "Away for {0}.\nYour tank made {1} coins.", "{0} h {1} min"],
         ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}", "無法保存遊戲，將持續重試。", "遊戲已恢復保存。", "點一下或按 Esc 關閉。",
          "要移除這條魚嗎？達到等級 75 之前，移除的魚不會退還金幣。",
          "要用這個遊戲取代目前的遊戲嗎？目前的遊戲會先匯出，之後可以再載入回來。",
          "{0}\n等級 {1} · {2} 金幣",
-         "{0}\n無法載入"],
+         "{0}\n無法載入",
+         "按鍵", "圖鑑", "商店", "研究所", "設定", "拍照", "只看水族箱", "縮放", "產卵", "魔杖", "提示一對", "等級（按住）", "此列表", "是 / 否", "還沒有可合成的一對", "已移除魚。", "復原", "關閉時也賺錢", "離開期間", "離開了 {0}。\n水族箱賺了 {1} 金幣。", "{0} 小時 {1} 分"],
         ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}", "La partie n'a pas pu être enregistrée. Le jeu réessaie.", "La partie est de nouveau enregistrée.", "Cliquez ou appuyez sur Échap pour fermer.",
          "Retirer ce poisson ? Avant le niveau 75, un poisson retiré ne rapporte rien.",
          "Remplacer votre partie par celle-ci ? Votre partie actuelle est d'abord exportée : vous pourrez la recharger.",
          "{0}\nNiveau {1} · {2} pièces",
-         "{0}\nimpossible à charger"],
+         "{0}\nimpossible à charger",
+         "Touches", "Livre", "Boutique", "Laboratoire", "Options", "Photo", "Aquarium seul", "Zoom", "Pondre un œuf", "Baguette", "Montrer une paire", "Niveaux (maintenir)", "Cette liste", "Oui / Non", "Pas encore de paire", "Poisson retiré.", "Annuler", "Gagner jeu fermé", "Pendant votre absence", "Absent {0}.\nVotre aquarium a gagné {1} pièces.", "{0} h {1} min"],
         ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen.",
          "Diesen Fisch entfernen? Vor Level 75 bringt ein entfernter Fisch nichts ein.",
          "Dein Spiel durch dieses ersetzen? Dein jetziges Spiel wird vorher exportiert, du kannst es wieder laden.",
          "{0}\nLevel {1} · {2} Münzen",
-         "{0}\nkann nicht geladen werden"],
+         "{0}\nkann nicht geladen werden",
+         "Tasten", "Buch", "Laden", "Labor", "Optionen", "Foto", "Nur Aquarium", "Zoom", "Ei legen", "Zauberstab", "Paar zeigen", "Level (halten)", "Diese Liste", "Ja / Nein", "Noch kein Paar", "Fisch entfernt.", "Rückgängig", "Verdienen, wenn zu", "Während du weg warst", "{0} weg.\nDein Aquarium hat {1} Münzen verdient.", "{0} Std. {1} Min."],
         ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。",
          "この魚を取り除きますか？レベル75までは、取り除いた魚はコインになりません。",
          "今のゲームをこのゲームに置き換えますか？今のゲームは先に書き出されるので、あとで読み込み直せます。",
          "{0}\nレベル {1} · {2} コイン",
-         "{0}\n読み込めません"],
+         "{0}\n読み込めません",
+         "キー", "図鑑", "ショップ", "研究所", "設定", "写真", "水槽だけ", "ズーム", "卵を産む", "魔法の杖", "ペアを表示", "レベル（長押し）", "この一覧", "はい / いいえ", "まだペアがありません", "魚を取り除きました。", "元に戻す", "閉じている間も稼ぐ", "留守の間に", "{0} 留守にしていました。\n水槽が {1} コイン稼ぎました。", "{0}時間{1}分"],
         ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요.",
          "이 물고기를 없앨까요? 레벨 75 전에는 없앤 물고기가 코인을 주지 않습니다.",
          "지금 게임을 이 게임으로 바꿀까요? 지금 게임은 먼저 내보내지므로 다시 불러올 수 있습니다.",
          "{0}\n레벨 {1} · 코인 {2}",
-         "{0}\n불러올 수 없습니다"],
+         "{0}\n불러올 수 없습니다",
+         "키", "도감", "상점", "연구소", "설정", "사진", "수족관만", "확대/축소", "알 낳기", "요술봉", "짝 보기", "레벨 (누르고 있기)", "이 목록", "예 / 아니요", "아직 짝이 없습니다", "물고기를 없앴습니다.", "되돌리기", "꺼져 있을 때도 벌기", "자리를 비운 동안", "{0} 동안 자리를 비웠습니다.\n수족관이 코인 {1}개를 벌었습니다.", "{0}시간 {1}분"],
         ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}", "Не удалось сохранить игру. Игра продолжает попытки.", "Игра снова сохраняется.", "Щёлкните или нажмите Esc, чтобы закрыть.",
          "Убрать эту рыбку? До 75-го уровня за убранную рыбку ничего не платят.",
          "Заменить вашу игру этой? Текущая игра сначала будет экспортирована, её можно будет загрузить обратно.",
          "{0}\nУровень {1} · монеты: {2}",
-         "{0}\nне загружается"],
+         "{0}\nне загружается",
+         "Клавиши", "Книга", "Магазин", "Лаборатория", "Настройки", "Снимок", "Только аквариум", "Масштаб", "Отложить икру", "Палочка", "Показать пару", "Уровни (удерживать)", "Этот список", "Да / Нет", "Пары пока нет", "Рыбка убрана.", "Вернуть", "Доход, пока закрыто", "Пока вас не было", "Вас не было {0}.\nАквариум заработал монет: {1}.", "{0} ч {1} мин"],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
