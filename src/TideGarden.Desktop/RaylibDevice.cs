@@ -133,6 +133,21 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     /// <summary>Whether sound reaches a device (false on machines without one).</summary>
     public bool HasSound => audio.Ready;
 
+    /// <summary>The engine's name of a raylib key code; the keypad's digits and Enter count as the main ones.</summary>
+    internal static KeyCode KeyOf(int key) => key switch
+    {
+        >= (int)KeyboardKey.A and <= (int)KeyboardKey.Z => (KeyCode)((int)KeyCode.A + key - (int)KeyboardKey.A),
+        >= (int)KeyboardKey.Zero and <= (int)KeyboardKey.Nine => (KeyCode)((int)KeyCode.D0 + key - (int)KeyboardKey.Zero),
+        >= (int)KeyboardKey.Kp0 and <= (int)KeyboardKey.Kp9 => (KeyCode)((int)KeyCode.D0 + key - (int)KeyboardKey.Kp0),
+        >= (int)KeyboardKey.F1 and <= (int)KeyboardKey.F12 => (KeyCode)((int)KeyCode.F1 + key - (int)KeyboardKey.F1),
+        (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter => KeyCode.Enter,
+        (int)KeyboardKey.Escape => KeyCode.Escape,
+        (int)KeyboardKey.Space => KeyCode.Space,
+        (int)KeyboardKey.Tab => KeyCode.Tab,
+        (int)KeyboardKey.Slash => KeyCode.Slash,
+        _ => KeyCode.None,
+    };
+
     public FrameInput BeginFrame()
     {
         long now = clock.ElapsedTicks;
@@ -148,8 +163,12 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
             || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         bool fullScreenKey = false;
+        var keys = new PressedKeys();
+        if (back) keys.Add(KeyCode.Escape);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            // Alt+Enter belongs to the window (full screen), not to the game.
+            if (!(alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter)) keys.Add(KeyOf(key));
             back |= key == (int)KeyboardKey.Escape;
             alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             fullScreenKey |= key == (int)KeyboardKey.F11 || alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
@@ -163,6 +182,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             Wheel = Raylib.GetMouseWheelMove(),
             BackPressed = back,
             LevelKeyHeld = Raylib.IsKeyDown(KeyboardKey.Tab),
+            Keys = keys,
             Paused = hidden || !Raylib.IsWindowFocused(),
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
             FrameSeconds = seconds,
@@ -250,6 +270,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     public string Language { get; }
     public bool HasBackKey => true;
     public DateTime LocalTime => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
     public bool QuitRequested { get; private set; }
     public IPlayerSettings Settings => manners.Settings;
 

@@ -22,6 +22,8 @@ public sealed record SettingsRecord
     public float EffectsVolume { get; init; } = 1f;
     /// <summary>Off in a file from before the switch, which lacks the field.</summary>
     public bool ShowLevels { get; init; }
+    /// <summary>Off in a file from before the switch, which lacks the field.</summary>
+    public bool EarnWhileClosed { get; init; }
 
     /// <summary>
     /// Reads a settings file's text; null with the reason when it is not a JSON object, a field has the wrong kind
@@ -75,6 +77,10 @@ public sealed record SettingsRecord
                         if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Refuse(out reason, Bad(field));
                         record = record with { ShowLevels = v.GetBoolean() };
                         break;
+                    case "earnWhileClosed":
+                        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Refuse(out reason, Bad(field));
+                        record = record with { EarnWhileClosed = v.GetBoolean() };
+                        break;
                     case "musicVolume" or "effectsVolume":
                         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !(d >= 0 && d <= 1))
                             return Refuse(out reason, Bad(field));
@@ -115,6 +121,7 @@ public sealed record SettingsRecord
             w.WriteNumber("musicVolume", Math.Round((double)MusicVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round((double)EffectsVolume, 3));
             w.WriteBoolean("showLevels", ShowLevels);
+            w.WriteBoolean("earnWhileClosed", EarnWhileClosed);
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -193,6 +200,7 @@ internal ref struct PlainFile
         }
         if (Same(name, "fullScreen"u8)) return Flag(out bool full) && Set(ref record, record with { FullScreen = full });
         if (Same(name, "showLevels"u8)) return Flag(out bool show) && Set(ref record, record with { ShowLevels = show });
+        if (Same(name, "earnWhileClosed"u8)) return Flag(out bool earn) && Set(ref record, record with { EarnWhileClosed = earn });
         if (Same(name, "musicVolume"u8)) return Volume(out float music) && Set(ref record, record with { MusicVolume = music });
         if (Same(name, "effectsVolume"u8)) return Volume(out float effects) && Set(ref record, record with { EffectsVolume = effects });
         return false;
@@ -368,6 +376,12 @@ public sealed class WindowSettings : IPlayerSettings
     {
         get => Record.ShowLevels;
         set => Change(Record with { ShowLevels = value });
+    }
+
+    public bool EarnWhileClosed
+    {
+        get => Record.EarnWhileClosed;
+        set => Change(Record with { EarnWhileClosed = value });
     }
 
     /// <summary>Takes a new record; it reaches the disk with <see cref="Tick"/> once things are calm, or with <see cref="Save"/>.</summary>

@@ -18,6 +18,8 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
     public double Time { get; init; }
     /// <summary>The fish swimming in the tank.</summary>
     public int ActiveFish { get; init; }
+    /// <summary>The dump's own top-level fields (the keys answered, the hint's pair, the time away).</summary>
+    public Dictionary<string, JsonElement> Top { get; init; } = new();
 
     public static WindowDump? Read(string path)
     {
@@ -45,6 +47,7 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
                 Volume = (volume.GetProperty("music").GetDouble(), volume.GetProperty("effects").GetDouble()),
                 Time = root.TryGetProperty("time", out var time) ? time.GetDouble() : 0,
                 ActiveFish = root.TryGetProperty("fish", out var fish) ? fish.EnumerateArray().Count(f => f.GetProperty("active").GetBoolean()) : 0,
+                Top = root.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone()),
             };
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }

@@ -52,6 +52,13 @@ public sealed class HeadlessDevice : IDevice
 
     public void PressBack() => next.BackPressed = true;
 
+    /// <summary>Presses a key in the next frame; Escape also counts as the back key, as on the desktop.</summary>
+    public void PressKey(KeyCode key)
+    {
+        next.Keys.Add(key);
+        if (key == KeyCode.Escape) next.BackPressed = true;
+    }
+
     public void SetPaused(bool paused) => next.Paused = paused;
 
     /// <summary>Holds down (or lets go of) the key that shows the fish's levels; it stays held until let go.</summary>
@@ -204,6 +211,8 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     public bool HasBackKey => true;
     /// <summary>A fixed moment unless a test sets one, so runs stay repeatable.</summary>
     public DateTime LocalTime { get; set; } = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Local);
+    /// <summary>A fixed moment unless a test sets one.</summary>
+    public DateTime UtcNow { get; set; } = new(2026, 3, 14, 14, 9, 26, DateTimeKind.Utc);
     public List<string> OpenedUrls { get; } = new();
     /// <summary>What the clipboard holds; null until something is copied.</summary>
     public string? Clipboard { get; set; }

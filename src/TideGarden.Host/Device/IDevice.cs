@@ -20,6 +20,8 @@ public struct FrameInput
     public bool BackPressed;
     /// <summary>The key that shows every fish's level (Tab on the desktop) is held down.</summary>
     public bool LevelKeyHeld;
+    /// <summary>The named keys that went down in this frame (Escape among them when it did).</summary>
+    public PressedKeys Keys;
     /// <summary>The window is minimised or has lost focus.</summary>
     public bool Paused;
     /// <summary>The player asked to close the window.</summary>
@@ -76,6 +78,8 @@ public interface IPlatform
     bool HasBackKey { get; }
     /// <summary>The wall-clock time where the player is: only for names a person reads, such as an export's file name.</summary>
     DateTime LocalTime { get; }
+    /// <summary>The wall-clock time in UTC: only for how long the game was closed, which a changed time zone must not stretch.</summary>
+    DateTime UtcNow { get; }
     void OpenUrl(string url);
     /// <summary>Puts a text on the clipboard; true when the clipboard, read back, holds it.</summary>
     bool CopyText(string text);

@@ -10,6 +10,8 @@ public interface IPlayerSettings
     float EffectsVolume { get; set; }
     /// <summary>Whether the fish's level numbers stay shown without the level key; off until the player turns it on.</summary>
     bool ShowLevels { get; set; }
+    /// <summary>Whether a start pays what the tank would have made while the game was closed; off until turned on.</summary>
+    bool EarnWhileClosed { get; set; }
 }
 
 /// <summary>Settings that live as long as the process: for runs without a window, and for tests.</summary>
@@ -20,6 +22,7 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
     public float MusicVolume { get => music; set => music = VolumeScale.Clamp(value); }
     public float EffectsVolume { get => effects; set => effects = VolumeScale.Clamp(value); }
     public bool ShowLevels { get; set; }
+    public bool EarnWhileClosed { get; set; }
 }
 
 public static class VolumeScale

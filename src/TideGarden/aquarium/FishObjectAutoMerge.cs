@@ -9,17 +9,37 @@ public sealed partial class FishObject
     public void OneAuto_Btn_OnClick()
     {
         if (Data.OneAuto_Count <= 0) return;
+        if (!WandPair(out var leader, out var follower))
+        {
+            // No couple to pair: the charge is kept, and the press is answered rather than ignored.
+            TankNotice?.Tell(Shell.DesktopText.NoticeNoPair);
+            return;
+        }
+        Sound_Control.OneAutoCommand_Play();
+        PairAutomatically(leader, follower);
+        if (follower.Owner == catchFish_01_Object)
+        {
+            catchFish_01_Object = null;
+            catchFish_01_FishMove = null;
+        }
+        SpendCharge();
+    }
+
+    /// <summary>
+    /// The pair the wand takes: the selected fish with the first free fish of its level, else the first two free fish
+    /// of the lowest level that has two. The hint shows the same pair, so the two can never point at different fish.
+    /// </summary>
+    public bool WandPair(out FishMove leader, out FishMove follower)
+    {
+        leader = follower = null!;
         if (catchFish_01_Object is not null && catchFish_01_FishMove is { } selected)
         {
             for (int i = 0; i < LevelFish_List.Count; i++)
             {
                 if (!Eligible(i) || LevelFishMove_List[i].fishLevel != selected.fishLevel) continue;
-                Sound_Control.OneAutoCommand_Play();
-                PairAutomatically(LevelFishMove_List[i], selected);
-                catchFish_01_Object = null;
-                catchFish_01_FishMove = null;
-                SpendCharge();
-                return;
+                leader = LevelFishMove_List[i];
+                follower = selected;
+                return true;
             }
         }
 
@@ -33,17 +53,12 @@ public sealed partial class FishObject
             else OneAutoCheckList_01[fishlevel_temp] = i;
         }
         int level = Array.FindIndex(OneAutoCheckList_01, index => index != -1);
-        if (level < 0)
-        {
-            // No couple to pair: the charge is kept, and the press is answered rather than ignored.
-            TankNotice?.Tell(Shell.DesktopText.NoticeNoPair);
-            return;
-        }
+        if (level < 0) return false;
         int_00 = OneAutoCheckList_00[level];
         int_01 = OneAutoCheckList_01[level];
-        Sound_Control.OneAutoCommand_Play();
-        PairAutomatically(LevelFishMove_List[int_00], LevelFishMove_List[int_01]);
-        SpendCharge();
+        leader = LevelFishMove_List[int_00];
+        follower = LevelFishMove_List[int_01];
+        return true;
     }
 
     // Active, not the selected fish, and not already in a pair.

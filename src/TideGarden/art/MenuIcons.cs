@@ -23,6 +23,11 @@ public static class MenuIcons
     public static ImageData Zoom(int size) => Icon(size, DrawMagnifier);
     public static ImageData Camera(int size) => Icon(size, DrawCamera);
     public static ImageData Share(int size) => Icon(size, DrawShare);
+    /// <summary>The pair hint: a light bulb.</summary>
+    public static ImageData Hint(int size) => Icon(size, DrawBulb);
+
+    /// <summary>The switch that pays for the time the game was closed: a crescent moon over a coin, struck out when off.</summary>
+    public static ImageData AwaySwitch(int size, bool on) => Switch(size, on, DrawMoonCoin);
 
     /// <summary>The music switch with its button: bright with a note when on, grey with the note struck out when off.</summary>
     public static ImageData MusicSwitch(int size, bool on) => Switch(size, on, DrawNote);
@@ -69,6 +74,34 @@ public static class MenuIcons
         using var slash = FishParts.Stroke(OffRed, size * 0.07f);
         c.DrawLine(size * 0.27f, size * 0.27f, size * 0.73f, size * 0.71f, slash);
     });
+
+    private static void DrawBulb(SKCanvas c, float s)
+    {
+        float line = MathF.Max(2f, s * 0.07f);
+        using (var glass = FishParts.Fill(new SKColor(255, 214, 90))) c.DrawCircle(s * 0.5f, s * 0.4f, s * 0.22f, glass);
+        using var pen = FishParts.Stroke(Ink, line);
+        c.DrawCircle(s * 0.5f, s * 0.4f, s * 0.22f, pen);
+        c.DrawLine(s * 0.4f, s * 0.7f, s * 0.6f, s * 0.7f, pen);
+        c.DrawLine(s * 0.42f, s * 0.79f, s * 0.58f, s * 0.79f, pen);
+        c.DrawLine(s * 0.44f, s * 0.6f, s * 0.44f, s * 0.7f, pen);
+        c.DrawLine(s * 0.56f, s * 0.6f, s * 0.56f, s * 0.7f, pen);
+    }
+
+    private static void DrawMoonCoin(SKCanvas c, float s)
+    {
+        using (var moon = new SKPath())
+        {
+            moon.AddCircle(s * 0.42f, s * 0.36f, s * 0.26f);
+            using var bite = new SKPath();
+            bite.AddCircle(s * 0.56f, s * 0.28f, s * 0.22f);
+            using var shape = moon.Op(bite, SKPathOp.Difference);
+            using var fill = FishParts.Fill(new SKColor(255, 244, 200));
+            if (shape is not null) c.DrawPath(shape, fill);
+        }
+        using (var coin = FishParts.Fill(new SKColor(255, 200, 60))) c.DrawCircle(s * 0.64f, s * 0.7f, s * 0.2f, coin);
+        using var pen = FishParts.Stroke(Ink, MathF.Max(2f, s * 0.05f));
+        c.DrawCircle(s * 0.64f, s * 0.7f, s * 0.2f, pen);
+    }
 
     private static void DrawMenu(SKCanvas c, float s)
     {

@@ -209,6 +209,11 @@ public sealed class FishShop_Menu : SceneBehaviour
     private bool freeRemovalAgreed;
 
     /// <summary>The remove button: a removal before the final level pays nothing, so the first one of a session asks first.</summary>
+    /// <summary>The notice that can take the last removal back.</summary>
+    public RemovalUndo? RemovalUndo;
+    private Vector3 removedPosition;
+    private Quaternion removedRotation;
+
     public void DownBtn_Pressed(int level)
     {
         if (finalLevel || freeRemovalAgreed || ConfirmDialog is null)
@@ -243,6 +248,8 @@ public sealed class FishShop_Menu : SceneBehaviour
             {
                 fish[i].SetActive(false);
                 FishRemoveCheck = true;
+                removedPosition = fish[i].Transform.Position;
+                removedRotation = fish[i].Transform.Rotation;
             }
         }
         FishObject.catchFish_01_Object = null;
@@ -250,11 +257,13 @@ public sealed class FishShop_Menu : SceneBehaviour
         if (FishRemoveCheck)
         {
             Sound_Control.EggCreate_Play();
+            long before = Data.fishCoin;
             if (finalLevel)
             {
                 Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, Refund(FishShopItem_Class_List[level].CoinValue));
                 FishObject.FishCoinUI_Set();
             }
+            RemovalUndo?.Offer(level, removedPosition, removedRotation, Data.fishCoin - before);
         }
         FishObject.FishCountUI_Set();
         FishLevelCount_Set();

@@ -34,6 +34,8 @@ public sealed class MainScreen
     public required Button OneAutoButton { get; init; }
     /// <summary>The coin counter's label, which the game fills with the whole amount.</summary>
     public required HoverTip CoinTip { get; init; }
+    /// <summary>The pair hint, beside the wand.</summary>
+    public required Button HintButton { get; init; }
 
     public static MainScreen Build(Host.Scene scene, Transform canvas, ArtBook art)
     {
@@ -100,6 +102,9 @@ public sealed class MainScreen
         var charges = Label(scene, holder.Transform, "OneAuto_Text", Center, Vector2.Zero, new Vector2(76, 60), "", 40, Ink);
         holder.AddComponent(new BadgeForText(charges));
         var streak = Gauge(scene, t, "OneAutoFrontImg", BottomRight, new Vector2(-150, 50), new Vector2(170, 16), pill, new ColorRgba(170, 140, 255));
+        var hintImage = Picture(scene, t, "PairHintButton", BottomRight, new Vector2(-340, 120), new Vector2(130, 130), art["ui/button"], new ColorRgba(255, 226, 120));
+        var hintButton = hintImage.Owner.AddComponent(new Button());
+        Picture(scene, hintImage.Transform, "PairHintIcon", Center, Vector2.Zero, new Vector2(86, 86), art["ui/hint"], ColorRgba.White, false);
         var timed = Gauge(scene, t, "AutoTiemProgress", BottomRight, new Vector2(-150, 285), new Vector2(170, 12), pill, new ColorRgba(120, 255, 190));
 
         return new MainScreen
@@ -107,7 +112,7 @@ public sealed class MainScreen
             Root = root, Main_Menu = bar, CoinView = coins.Owner, CoinGroups = groups, FishCoinRuby_Img = ruby, FishCoinDiamond_Img = diamond, FishCoinDouble_Img = doubleImg.Owner, FishCoinDoubleProgress = doubleGauge,
             FishCountTxt = fishCount, FishCountProgress = fishGauge, EggCountTxt = eggCount, EggCountProgress = eggGauge,
             EggButton = eggButton, CreateEggPushImg = hint.Owner, OneAuto_Text = charges, OneAutoFrontImg = streak,
-            AutoTiemProgress = timed, OneAutoButton = autoButton, CoinTip = coinTip,
+            AutoTiemProgress = timed, OneAutoButton = autoButton, CoinTip = coinTip, HintButton = hintButton,
         };
     }
 }

@@ -30,6 +30,7 @@ internal static class OptionScreen
             MusicSpriteList = [art["ui/musicOff"], art["ui/musicOn"]],
             SoundSpriteList = [art["ui/soundOff"], art["ui/soundOn"]],
             LevelsSpriteList = [art["ui/levelsOff"], art["ui/levelsOn"]],
+            AwaySpriteList = [art["ui/awayOff"], art["ui/awayOn"]],
         });
 
         RoundButton(scene, p, "OptionCloseBtn", TopRight, new Vector2(-105, -105), 115, new ColorRgba(235, 90, 100), art, "ui/close")
@@ -37,23 +38,28 @@ internal static class OptionScreen
         RoundButton(scene, p, "ShareBtn", TopLeft, new Vector2(105, -105), 115, new ColorRgba(150, 230, 200), art, "ui/share")
             .AddListener(shareLink);
         // Each switch with its volume beside it: the switch turns the sound on and off, the slider sets how loud.
-        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-290, 410), art["ui/musicOn"]);
+        menu.MusicBtn = Switch(scene, p, "MusicBtn", new Vector2(-290, 430), art["ui/musicOn"]);
         menu.MusicBtn.AddListener(menu.MusicBtn_OnClick);
-        (menu.MusicVolumeSlider, menu.MusicVolumeText) = VolumeSlider(scene, p, "MusicVolume", 410, art);
+        (menu.MusicVolumeSlider, menu.MusicVolumeText) = VolumeSlider(scene, p, "MusicVolume", 430, art);
         menu.MusicVolumeSlider.AddListener(menu.MusicVolume_OnChanged);
-        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(-290, 200), art["ui/soundOn"]);
+        menu.SoundBtn = Switch(scene, p, "SoundBtn", new Vector2(-290, 240), art["ui/soundOn"]);
         menu.SoundBtn.AddListener(menu.SoundBtn_OnClick);
-        (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 200, art);
+        (menu.SoundVolumeSlider, menu.SoundVolumeText) = VolumeSlider(scene, p, "SoundVolume", 240, art);
         menu.SoundVolumeSlider.AddListener(menu.SoundVolume_OnChanged);
         layer.AddComponent(new VolumeSliderDim { Music = SliderParts(menu.MusicVolumeSlider, menu.MusicVolumeText), Sound = SliderParts(menu.SoundVolumeSlider, menu.SoundVolumeText) });
-        // Under them, the switch that keeps the level numbers over the fish, named where a slider would be.
-        menu.LevelsBtn = Switch(scene, p, "LevelsBtn", new Vector2(-290, -10), art["ui/levelsOff"]);
+        // Under them, the two plain switches, each named where a slider would be: the level numbers over the fish,
+        // and the coins for the time the game was closed.
+        menu.LevelsBtn = Switch(scene, p, "LevelsBtn", new Vector2(-290, 65), art["ui/levelsOff"], 150);
         menu.LevelsBtn.AddListener(menu.LevelsBtn_OnClick);
-        menu.LevelsText = Label(scene, p, "LevelsText", Center, new Vector2(110, -10), new Vector2(500, 70), "", 46, Soft, TextAlign.Left);
+        menu.LevelsText = Label(scene, p, "LevelsText", Center, new Vector2(110, 65), new Vector2(500, 70), "", 46, Soft, TextAlign.Left);
         menu.LevelsText.BestFit = true;
+        menu.AwayBtn = Switch(scene, p, "AwayBtn", new Vector2(-290, -90), art["ui/awayOff"], 150);
+        menu.AwayBtn.AddListener(menu.AwayBtn_OnClick);
+        menu.AwayText = Label(scene, p, "AwayText", Center, new Vector2(110, -90), new Vector2(500, 70), "", 46, Soft, TextAlign.Left);
+        menu.AwayText.BestFit = true;
         menu.PlayerSettings = scene.Device.Platform.Settings;
 
-        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -200), new Vector2(800, 200), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
+        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -235), new Vector2(800, 140), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
         menu.CloudNoticeText.Wrap = true;
         menu.CloudNoticeText.BestFit = true;
         var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -380), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
@@ -75,10 +81,10 @@ internal static class OptionScreen
         return menu;
     }
 
-    private static Button Switch(Host.Scene scene, Transform panel, string name, Vector2 position, Sprite picture)
+    private static Button Switch(Host.Scene scene, Transform panel, string name, Vector2 position, Sprite picture, float size = 190)
     {
         // The button's own picture shows the switch's state.
-        var image = Picture(scene, panel, name, Center, position, new Vector2(190, 190), picture, ColorRgba.White);
+        var image = Picture(scene, panel, name, Center, position, new Vector2(size, size), picture, ColorRgba.White);
         return image.Owner.AddComponent(new Button());
     }
 

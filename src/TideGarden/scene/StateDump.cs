@@ -84,6 +84,19 @@ public static class StateDump
             // Whether the options pin the level numbers on (the level key shows them whatever this says).
             w.WriteBoolean("levels", game.LevelLabels.AlwaysShow);
             w.WriteEndObject();
+            // The keyboard, the hint, the removal's undo and the time away.
+            w.WriteNumber("keysAnswered", game.Hub.KeysAnswered);
+            w.WriteStartArray("hintPair");
+            if (game.PairHint.First is { } first && game.PairHint.Second is { } second)
+            {
+                w.WriteNumberValue(first.registryIndex);
+                w.WriteNumberValue(second.registryIndex);
+            }
+            w.WriteEndArray();
+            w.WriteBoolean("undoOffered", game.RemovalUndo.Offering);
+            w.WriteNumber("awaySeconds", game.Data.AwayTime.TotalSeconds);
+            w.WriteNumber("awayCoins", game.Data.AwayCoins);
+            w.WriteBoolean("earnWhileClosed", game.Scene.Device.Platform.Settings.EarnWhileClosed);
             more?.Invoke(w);
             w.WriteEndObject();
         }

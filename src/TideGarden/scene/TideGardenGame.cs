@@ -46,6 +46,10 @@ public sealed class TideGardenGame
     public Tooltips Tooltips { get; private init; } = null!;
     /// <summary>The short line that answers a press which could do nothing.</summary>
     public TankNotice TankNotice { get; private init; } = null!;
+    public PairHint PairHint { get; private init; } = null!;
+    public RemovalUndo RemovalUndo { get; private init; } = null!;
+    public KeyHelp KeyHelp { get; private init; } = null!;
+    public AwaySummary AwaySummary { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -200,15 +204,29 @@ public sealed class TideGardenGame
         shop.ConfirmDialog = confirm;
         options.ConfirmDialog = confirm;
 
+        // The keyboard's overlay, the hint, the removal's undo and the summary of the time away.
+        // The tank's short notices (the wand's, the hint's, level 75's) lie under a break.
+        var notice = FeedbackWidgets.BuildNotice(scene, canvasObject.Transform, art);
+        fishObject.TankNotice = notice;
+        mainCamera.TankNotice = notice;
+        var pairHint = KeysAndNotices.Hint(scene, art, fishObject, notice);
+        screen.HintButton.AddListener(pairHint.PairHint_OnClick);
+        var undo = KeysAndNotices.Undo(scene, canvasObject.Transform, art, sound);
+        undo.FishObject = fishObject;
+        undo.FishShop_Menu = shop;
+        shop.RemovalUndo = undo;
+        var keyHelp = KeysAndNotices.KeyOverlay(scene, canvasObject.Transform, art, sound);
+        var away = KeysAndNotices.Away(scene, canvasObject.Transform, art, sound);
+        data.AwayCredited += away.Show;
+        hub.KeyHelp = keyHelp; hub.AwaySummary = away; hub.PairHint = pairHint;
+        localizing.KeyHelp = keyHelp; localizing.AwaySummary = away;
+
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
         hub.SponsorBreak = sponsorBreak;
-        // The tank's short notices lie under a break; a save that fails is told over everything, even a break.
-        var notice = FeedbackWidgets.BuildNotice(scene, canvasObject.Transform, art);
-        fishObject.TankNotice = notice;
-        mainCamera.TankNotice = notice;
+        // A save that fails is told over everything, even a break.
         var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
         data.SaveTroubleChanged += saveNotice.SaveTrouble;
         data.CreditRisingCoins = () =>
@@ -226,6 +244,7 @@ public sealed class TideGardenGame
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
             Tooltips = tooltips, TankNotice = notice,
+            PairHint = pairHint, RemovalUndo = undo, KeyHelp = keyHelp, AwaySummary = away,
         };
     }
 

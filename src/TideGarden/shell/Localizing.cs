@@ -21,6 +21,8 @@ public sealed class Localizing : SceneBehaviour
     public Option_Menu? Option_Menu;
     public Finish_Menu? Finish_Menu;
     public DisplayTextPanel? DisplayTextPanel;
+    public KeyHelp? KeyHelp;
+    public AwaySummary? AwaySummary;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
     public static int GameLanguage = (int)SystemLanguage.English;
@@ -56,8 +58,11 @@ public sealed class Localizing : SceneBehaviour
             options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
             options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
             options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
+            options.AwayText.Value = TextTable.Text(set, DesktopText.EarnWhileClosed);
             options.ExportHintText.Value = options.ExportHint(set);
         }
+        KeyHelp?.LanguageSet(set);
+        AwaySummary?.LanguageSet(set);
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);
         // Sizes after every text: a widget the language gives no size keeps the one it has.

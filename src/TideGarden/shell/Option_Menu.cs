@@ -38,6 +38,9 @@ public sealed class Option_Menu : SceneBehaviour
     public Sprite[] LevelsSpriteList = new Sprite[2];
     public Text LevelsText = null!;
     public FishLevelLabels LevelLabels = null!;
+    public Button AwayBtn = null!;
+    public Sprite[] AwaySpriteList = new Sprite[2];
+    public Text AwayText = null!;
 
     // The desktop's export and import.
     public Data DataControl = null!;
@@ -65,6 +68,7 @@ public sealed class Option_Menu : SceneBehaviour
         SoundStateSet();
         VolumeStateSet();
         LevelsStateSet();
+        AwayStateSet();
         Owner.SetActive(true);
     }
 
@@ -136,6 +140,17 @@ public sealed class Option_Menu : SceneBehaviour
         LevelLabels.AlwaysShow = !LevelLabels.AlwaysShow;
         PlayerSettings.ShowLevels = LevelLabels.AlwaysShow;
         LevelsStateSet();
+        Sound_Control.ButtonPushSound_Play();
+    }
+
+    public void AwayStateSet() =>
+        AwayBtn.Owner.GetComponent<Image>()!.Sprite = AwaySpriteList[PlayerSettings.EarnWhileClosed ? 1 : 0];
+
+    /// <summary>The switch that pays, at the next start, for the time the game was closed.</summary>
+    public void AwayBtn_OnClick()
+    {
+        PlayerSettings.EarnWhileClosed = !PlayerSettings.EarnWhileClosed;
+        AwayStateSet();
         Sound_Control.ButtonPushSound_Play();
     }
 

@@ -21,6 +21,8 @@ public sealed class TankNotice : SceneBehaviour
         Owner.SetActive(true);
     }
 
+    public bool Showing => Owner.ActiveSelf;
+
     protected override void FrameStep()
     {
         leftTime -= Scene.Clock.SmoothDelta;

@@ -89,6 +89,8 @@ public sealed partial class UI_Control : SceneBehaviour
         // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
         if (SharePanel.ActiveStateGet()) { SharePanel.SharePanel_Close(); closed = true; }
         if (DisplayTextPanel.ActiveStateGet()) { DisplayTextPanel.DisplayTextPanel_Close(); closed = true; }
+        if (KeyHelp?.ActiveStateGet() == true) { KeyHelp.KeyHelp_Close(); closed = true; }
+        if (AwaySummary?.ActiveStateGet() == true) { AwaySummary.AwaySummary_Close(); closed = true; }
         if (MainMenuBtns.Owner.ActiveSelf) { MainMenuDisppearBtn_Onclick(); closed = true; }
         return closed;
     }
@@ -216,6 +218,8 @@ public sealed partial class UI_Control : SceneBehaviour
         if (Picture_Menu.ActiveStateGet()) into.Add(nameof(Shell.Picture_Menu));
         if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
         if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
+        if (KeyHelp?.ActiveStateGet() == true) into.Add(nameof(Shell.KeyHelp));
+        if (AwaySummary?.ActiveStateGet() == true) into.Add(nameof(Shell.AwaySummary));
         if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
         if (ConfirmDialog?.ActiveStateGet() == true) into.Add(nameof(Shell.ConfirmDialog));
     }

@@ -87,6 +87,7 @@ public sealed partial class Data : SceneBehaviour
             step = "starting the adverts";
             Admob.Ads_Initialize();
             LoadedCheck = true;
+            TellAway();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

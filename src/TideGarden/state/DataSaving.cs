@@ -10,6 +10,15 @@ public sealed partial class Data
     public const string MusicOnKey = "MusicOn";
     public const string SoundOnKey = "SoundOn";
     public const string RecordKey = "TideGarden";
+    /// <summary>When the game was last saved (UTC seconds), beside the record so the record's format stays as it is.</summary>
+    public const string SavedAtKey = "SavedAtUtc";
+
+    /// <summary>How long the game was closed and what the tank made meanwhile, when this start paid it; zero otherwise.</summary>
+    public TimeSpan AwayTime { get; private set; }
+    public long AwayCoins { get; private set; }
+
+    /// <summary>Told once at start when coins were paid for the time the game was closed.</summary>
+    public event Action<TimeSpan, long>? AwayCredited;
 
     /// <summary>Told after every save that reached the disk, with the text written (tests and tools follow saves with it).</summary>
     public event Action<string>? Saved;
@@ -70,8 +79,30 @@ public sealed partial class Data
             Scene.Device.Platform.DebugLog($"{Preferences.FilePath} holds no saved game under \"{RecordKey}\" and no backup has one; a new game starts");
         if (stored is null) return;
         ApplyRecord(stored);
+        CreditAway(stored);
         if (missing.Count > 0)
             Scene.Device.Platform.DebugLog($"the saved game in {from} has no {string.Join(", ", missing)}; a new game's values are used for them");
+    }
+
+    private void CreditAway(JsonDataClass record)
+    {
+        var platform = Scene.Device.Platform;
+        if (!platform.Settings.EarnWhileClosed || AwayEarnings.ReadStamp(Preferences.GetString(SavedAtKey)) is not { } saved) return;
+        var away = AwayEarnings.Away(saved, platform.UtcNow);
+        long coins = AwayEarnings.Coins(record.FishLevelCount_List, FishObject.FishEachCoinValue_List, record.fishCoinCreateTime, away);
+        if (coins <= 0) return;
+        AwayTime = away;
+        AwayCoins = coins;
+        fishCoin = SaveRecordBounds.AddCoins(fishCoin, coins);
+    }
+
+    /// <summary>Tells the summary, once the start has finished, what the time away paid.</summary>
+    private void TellAway()
+    {
+        if (AwayCoins <= 0) return;
+        // Saved at once with a new moment: a game that stopped before its next save would otherwise be paid twice.
+        DataSaveCheckAndCommand();
+        AwayCredited?.Invoke(AwayTime, AwayCoins);
     }
 
     /// <summary>Applies a record text to the game state; throws <see cref="InvalidDataException"/> when the text is no usable record.</summary>
@@ -136,6 +167,7 @@ public sealed partial class Data
         Preferences.SetInt(ScreenSizePushCheckKey, ScreenSizePushCheck);
         Preferences.SetInt(MusicOnKey, MusicOn);
         Preferences.SetInt(SoundOnKey, SoundOn);
+        Preferences.SetString(SavedAtKey, AwayEarnings.Stamp(Scene.Device.Platform.UtcNow));
         string text = SaveRecordJson.Write(DataToJsonObject());
         Preferences.SetString(RecordKey, text);
         Preferences.Save();

@@ -30,6 +30,7 @@ public sealed partial class MainCamera
     private void InputStep()
     {
         if (Scene.Device.Platform.HasBackKey && Scene.Input.BackPressed) UI_Control.EscapeKeyDown();
+        UI_Control.KeysDown(Scene.Input.Keys);
         touchClick();
     }
 

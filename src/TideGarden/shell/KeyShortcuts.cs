@@ -1,0 +1,58 @@
+using TideGarden.Host;
+
+namespace TideGarden.Shell;
+
+/// <summary>What a key asks the game to do.</summary>
+public enum KeyAction { Book, Shop, Laboratory, Options, Picture, FullSize, Zoom, Egg, Wand, Hint, Help, Yes }
+
+/// <summary>
+/// The one table of the game's keys: the hub answers a key by its row and the key overlay lists the rows, so the two
+/// never disagree. Zoom's keys carry the zoom level as their argument.
+/// </summary>
+public static class KeyShortcuts
+{
+    public readonly record struct Row(KeyCode Key, KeyAction Action, int Argument = 0);
+
+    public static readonly Row[] Rows =
+    [
+        new(KeyCode.B, KeyAction.Book),
+        new(KeyCode.S, KeyAction.Shop),
+        new(KeyCode.L, KeyAction.Laboratory),
+        new(KeyCode.O, KeyAction.Options),
+        new(KeyCode.P, KeyAction.Picture),
+        new(KeyCode.F, KeyAction.FullSize),
+        new(KeyCode.D1, KeyAction.Zoom, 1), new(KeyCode.D2, KeyAction.Zoom, 2), new(KeyCode.D3, KeyAction.Zoom, 3),
+        new(KeyCode.D4, KeyAction.Zoom, 4), new(KeyCode.D5, KeyAction.Zoom, 5), new(KeyCode.D6, KeyAction.Zoom, 6),
+        new(KeyCode.D7, KeyAction.Zoom, 7),
+        new(KeyCode.E, KeyAction.Egg), new(KeyCode.Space, KeyAction.Egg),
+        new(KeyCode.W, KeyAction.Wand),
+        new(KeyCode.H, KeyAction.Hint),
+        new(KeyCode.F1, KeyAction.Help), new(KeyCode.Slash, KeyAction.Help),
+        new(KeyCode.Enter, KeyAction.Yes),
+    ];
+
+    /// <summary>The row of a key; null for a key the game does not use.</summary>
+    public static Row? Of(KeyCode key)
+    {
+        foreach (var row in Rows) if (row.Key == key) return row;
+        return null;
+    }
+
+    /// <summary>How a key is printed on the overlay.</summary>
+    public static string NameOf(KeyCode key) => key switch
+    {
+        >= KeyCode.D0 and <= KeyCode.D9 => ((char)('0' + (key - KeyCode.D0))).ToString(),
+        KeyCode.Slash => "?",
+        KeyCode.Space => "Space",
+        _ => key.ToString(),
+    };
+
+    /// <summary>The keys of one action joined for the overlay ("E / Space", "1-7").</summary>
+    public static string KeysOf(KeyAction action)
+    {
+        var keys = new List<KeyCode>();
+        foreach (var row in Rows) if (row.Action == action) keys.Add(row.Key);
+        if (action == KeyAction.Zoom && keys.Count > 1) return NameOf(keys[0]) + "-" + NameOf(keys[^1]);
+        return string.Join(" / ", keys.Select(NameOf));
+    }
+}
