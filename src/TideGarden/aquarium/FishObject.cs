@@ -23,6 +23,8 @@ public sealed partial class FishObject : SceneBehaviour
     public Boast_Menu Boast_Menu = null!;
     public LuckyItem LuckyItem = null!;
     public DisplayTextPanel DisplayTextPanel = null!;
+    /// <summary>The player's statistics, told of merges, eggs, purchases and removals; none in a bare tank.</summary>
+    public PlayerRecords? Records;
     public List<int> FishEachCoinValue_List = new();
     public List<Template> LevelFishTemplate_List = new();
     public readonly List<SceneObject> LevelFish_List = new();

@@ -42,6 +42,10 @@ public sealed class TideGardenGame
     public ArtSharpness ArtSharpness { get; private init; } = null!;
     /// <summary>The line over the tank that tells when saving fails and when it works again.</summary>
     public SaveNotice SaveNotice { get; private init; } = null!;
+    /// <summary>The milestones and the statistics.</summary>
+    public PlayerRecords Records { get; private init; } = null!;
+    public AchievementsMenu Achievements { get; private init; } = null!;
+    public AchievementNotice AchievementNotice { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -143,6 +147,11 @@ public sealed class TideGardenGame
             Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog, device.Platform.DataGuard),
         });
         fishObject.DataControl = data;
+        // The milestones and the statistics, in files of their own beside the save.
+        var records = new SceneObject(scene, "PlayerRecords").AddComponent(new PlayerRecords { DataControl = data });
+        fishObject.Records = records;
+        admob.WatchedToEnd = records.BreakWatched;
+        SaveRecordBounds.CoinsGained = records.CoinsGained;
         lab.FishObject = fishObject;
         lab.AdMob = admob;
         lab.DataControl = data;
@@ -158,6 +167,9 @@ public sealed class TideGardenGame
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
         // The preview, and over it the share panel (a phone's share sheet lies over every screen).
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
+        var achievements = AchievementsScreen.Build(scene, canvasObject.Transform, art, sound, records);
+        hub.AchievementsMenu = achievements;
+        localizing.AchievementsMenu = achievements;
         hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
@@ -187,6 +199,11 @@ public sealed class TideGardenGame
         hub.LuckItmeImgList = RewardArt.ItemNames.Select(name => art[name]).ToList();
         hub.RewardItemValue_Template = RewardScreen.RewardItemValue(art);
 
+        // Over the screens (a new best level shows off as the notice comes), taking no click.
+        var notice = AchievementsScreen.Notice(scene, canvasObject.Transform, art, sound);
+        records.Reached = notice.Show;
+        localizing.AchievementNotice = notice;
+
         // Over every screen that asks it, under the break.
         var confirm = ConfirmScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ConfirmDialog = confirm;
@@ -212,6 +229,7 @@ public sealed class TideGardenGame
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
             MainScreen = screen, Tips = tips, Boast = boast, Book = book, Hub = hub, AdMob = admob, SponsorBreak = sponsorBreak, Laboratory = lab, RewardMenu = rewardMenu,
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
+            Records = records, Achievements = achievements, AchievementNotice = notice,
         };
     }
 

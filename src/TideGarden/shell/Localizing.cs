@@ -21,6 +21,8 @@ public sealed class Localizing : SceneBehaviour
     public Option_Menu? Option_Menu;
     public Finish_Menu? Finish_Menu;
     public DisplayTextPanel? DisplayTextPanel;
+    public AchievementsMenu? AchievementsMenu;
+    public AchievementNotice? AchievementNotice;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
     public static int GameLanguage = (int)SystemLanguage.English;
@@ -58,6 +60,8 @@ public sealed class Localizing : SceneBehaviour
             options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
             options.ExportHintText.Value = options.ExportHint(set);
         }
+        AchievementsMenu?.TextsSet(set);
+        AchievementNotice?.TextsSet(set);
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);
         // Sizes after every text: a widget the language gives no size keeps the one it has.

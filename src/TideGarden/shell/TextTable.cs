@@ -5,7 +5,8 @@ public enum TextSet { English, Chinese, French, German, Japanese, Korean, Russia
 
 /// <summary>Texts of controls only the desktop has: the volume sliders' names and the level switch's.</summary>
 public enum DesktopText { MusicVolume, EffectsVolume, Levels, ExportHint, SaveFailing, SaveWorksAgain, StartFailureHint,
-    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable }
+    RemoveForNothing, LoadReplaceAsk, ExportRow, ExportRowUnusable,
+    AchievementsTitle, StatisticsTitle, MilestoneName, MilestoneLocked, MilestoneReached, MilestoneBefore, BestLevel, AchievementUnlocked, StatTimePlayed, StatHandMerges, StatWandMerges, StatEggsLaid, StatFishBought, StatFishSold, StatCoinsEarned, StatBreaksWatched, StatHighestLevel, StatMilestoneAt, Duration }
 
 /// <summary>The lines of the font-size table: each names the text widgets that take one size.</summary>
 public enum FontSizeRow
@@ -294,37 +295,44 @@ public static class TextTable
          "Remove this fish? Before level 75 a removed fish pays nothing.",
          "Replace your game with this one? Your game now is exported first, so you can load it back.",
          "{0}\nLevel {1} · {2} coins",
-         "{0}\ncannot be loaded"],
+         "{0}\ncannot be loaded",
+         "Achievements", "Statistics", "Level {0}", "Locked", "Reached {0}", "Reached before this version", "Best level: {0}", "Achievement unlocked: level {0}", "Time played", "Merges by hand", "Merges by the wand", "Eggs laid", "Fish bought", "Fish sold", "Coins earned in all", "Sponsor breaks watched", "Highest level", "Level {0} reached after", "{0} h {1:00} min"],
         ["音樂", "音效", "等級", "在這台電腦上，「保存」會把遊戲寫入檔案，「載入」會從檔案讀回，位置：{0}", "無法保存遊戲，將持續重試。", "遊戲已恢復保存。", "點一下或按 Esc 關閉。",
          "要移除這條魚嗎？達到等級 75 之前，移除的魚不會退還金幣。",
          "要用這個遊戲取代目前的遊戲嗎？目前的遊戲會先匯出，之後可以再載入回來。",
          "{0}\n等級 {1} · {2} 金幣",
-         "{0}\n無法載入"],
+         "{0}\n無法載入",
+         "成就", "統計", "等級 {0}", "未解鎖", "達成於 {0}", "在此版本之前達成", "最高等級：{0}", "成就解鎖：等級 {0}", "遊戲時間", "手動合成", "魔杖合成", "產下的蛋", "購買的魚", "賣出的魚", "累計獲得金幣", "看完的贊助廣告", "最高等級", "達到等級 {0} 的時間", "{0} 小時 {1:00} 分"],
         ["Musique", "Effets", "Niveaux", "Sur cet ordinateur, Enregistrer écrit votre partie dans un fichier et Charger la relit, dans {0}", "La partie n'a pas pu être enregistrée. Le jeu réessaie.", "La partie est de nouveau enregistrée.", "Cliquez ou appuyez sur Échap pour fermer.",
          "Retirer ce poisson ? Avant le niveau 75, un poisson retiré ne rapporte rien.",
          "Remplacer votre partie par celle-ci ? Votre partie actuelle est d'abord exportée : vous pourrez la recharger.",
          "{0}\nNiveau {1} · {2} pièces",
-         "{0}\nimpossible à charger"],
+         "{0}\nimpossible à charger",
+         "Succès", "Statistiques", "Niveau {0}", "Verrouillé", "Atteint le {0}", "Atteint avant cette version", "Meilleur niveau : {0}", "Succès débloqué : niveau {0}", "Temps de jeu", "Fusions à la main", "Fusions à la baguette", "Œufs pondus", "Poissons achetés", "Poissons vendus", "Pièces gagnées en tout", "Pauses sponsor regardées", "Niveau le plus haut", "Niveau {0} atteint après", "{0} h {1:00} min"],
         ["Musik", "Effekte", "Level", "Auf diesem Computer schreibt Speichern dein Spiel in eine Datei und Laden liest es wieder ein, in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen.",
          "Diesen Fisch entfernen? Vor Level 75 bringt ein entfernter Fisch nichts ein.",
          "Dein Spiel durch dieses ersetzen? Dein jetziges Spiel wird vorher exportiert, du kannst es wieder laden.",
          "{0}\nLevel {1} · {2} Münzen",
-         "{0}\nkann nicht geladen werden"],
+         "{0}\nkann nicht geladen werden",
+         "Erfolge", "Statistik", "Level {0}", "Gesperrt", "Erreicht am {0}", "Vor dieser Version erreicht", "Bestes Level: {0}", "Erfolg freigeschaltet: Level {0}", "Spielzeit", "Von Hand verschmolzen", "Mit Zauberstab verschmolzen", "Gelegte Eier", "Gekaufte Fische", "Verkaufte Fische", "Verdiente Münzen insgesamt", "Angesehene Sponsorpausen", "Höchstes Level", "Level {0} erreicht nach", "{0} Std. {1:00} Min."],
         ["音楽", "効果音", "レベル", "このパソコンでは「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。場所：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。",
          "この魚を取り除きますか？レベル75までは、取り除いた魚はコインになりません。",
          "今のゲームをこのゲームに置き換えますか？今のゲームは先に書き出されるので、あとで読み込み直せます。",
          "{0}\nレベル {1} · {2} コイン",
-         "{0}\n読み込めません"],
+         "{0}\n読み込めません",
+         "実績", "統計", "レベル {0}", "未解除", "{0} に達成", "このバージョンより前に達成", "最高レベル：{0}", "実績解除：レベル {0}", "プレイ時間", "手動での合体", "魔法の杖での合体", "産んだ卵", "買った魚", "売った魚", "獲得コインの合計", "最後まで見たスポンサー休憩", "最高レベル", "レベル {0} 到達までの時間", "{0} 時間 {1:00} 分"],
         ["음악", "효과음", "레벨", "이 컴퓨터에서는 저장하기로 게임을 파일에 쓰고 불러오기로 다시 읽습니다. 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요.",
          "이 물고기를 없앨까요? 레벨 75 전에는 없앤 물고기가 코인을 주지 않습니다.",
          "지금 게임을 이 게임으로 바꿀까요? 지금 게임은 먼저 내보내지므로 다시 불러올 수 있습니다.",
          "{0}\n레벨 {1} · 코인 {2}",
-         "{0}\n불러올 수 없습니다"],
+         "{0}\n불러올 수 없습니다",
+         "업적", "통계", "레벨 {0}", "잠김", "{0} 달성", "이 버전 이전에 달성", "최고 레벨: {0}", "업적 달성: 레벨 {0}", "플레이 시간", "직접 합친 횟수", "마법봉으로 합친 횟수", "낳은 알", "산 물고기", "판 물고기", "모은 코인 합계", "끝까지 본 스폰서 광고", "최고 레벨", "레벨 {0} 도달 시간", "{0}시간 {1:00}분"],
         ["Музыка", "Звуки", "Уровни", "На этом компьютере «Сохранить» записывает игру в файл, а «Загрузить» читает её обратно, в папке {0}", "Не удалось сохранить игру. Игра продолжает попытки.", "Игра снова сохраняется.", "Щёлкните или нажмите Esc, чтобы закрыть.",
          "Убрать эту рыбку? До 75-го уровня за убранную рыбку ничего не платят.",
          "Заменить вашу игру этой? Текущая игра сначала будет экспортирована, её можно будет загрузить обратно.",
          "{0}\nУровень {1} · монеты: {2}",
-         "{0}\nне загружается"],
+         "{0}\nне загружается",
+         "Достижения", "Статистика", "Уровень {0}", "Закрыто", "Получено {0}", "Получено до этой версии", "Лучший уровень: {0}", "Достижение получено: уровень {0}", "Время в игре", "Слияний вручную", "Слияний палочкой", "Снесено яиц", "Куплено рыбок", "Продано рыбок", "Всего заработано монет", "Досмотрено спонсорских пауз", "Высший уровень", "Уровень {0} достигнут через", "{0} ч {1:00} мин"],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
