@@ -48,7 +48,9 @@ public sealed class PlayerRecords : SceneBehaviour
     public void FishBought() => Stats.FishBought++;
     public void FishSold() => Stats.FishSold++;
     public void BreakWatched() => Stats.BreaksWatched++;
-    public void CoinsGained(long gain) => Stats.CoinsEarned = SaveRecordBounds.AddCoins(Stats.CoinsEarned, gain);
+    // NOTE: not through AddCoins, which tells this very counter; the same cap keeps the sum from wrapping.
+    public void CoinsGained(long gain) =>
+        Stats.CoinsEarned = Stats.CoinsEarned >= SaveRecordBounds.MaxCoins - gain ? SaveRecordBounds.MaxCoins : Stats.CoinsEarned + gain;
 
     private string Folder => Scene.Device.Platform.DataDirectory;
 
