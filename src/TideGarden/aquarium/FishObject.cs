@@ -120,6 +120,7 @@ public sealed partial class FishObject : SceneBehaviour
         if (level > Data.fishLevel)
         {
             Data.fishLevel = level;
+            Records?.BestLevelRaised();
             DataControl.DataSaveCheckAndCommand();
             if (level == 75) DisplayTextPanel.DisplayTextPanelActive(4);
             else if (level == 1) DisplayTextPanel.DisplayTextPanelActive(2);

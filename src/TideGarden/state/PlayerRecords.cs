@@ -30,7 +30,7 @@ public sealed class PlayerRecords : SceneBehaviour
     }
 
     public Data DataControl = null!;
-    /// <summary>Told when a milestone is reached in play (not at start), with its level.</summary>
+    /// <summary>Told when a milestone is reached in play (not at start), with its level; once for several at once.</summary>
     public Action<int>? Reached;
 
     public Tally Stats { get; private set; } = new();
@@ -64,26 +64,30 @@ public sealed class PlayerRecords : SceneBehaviour
         }
         // A stalled or suspended process is not play.
         Stats.PlaySeconds += Math.Min(Scene.Clock.RawDelta, 1f);
-        Observe(inPlay: true);
     }
+
+    /// <summary>A new best level in play (a merge, a hatch, a purchase): the milestones it passes are reached now.</summary>
+    public void BestLevelRaised() => Observe(inPlay: true, tell: true);
 
     private void Begin()
     {
         started = true;
         LoadStats();
         LoadAchievements();
-        DataControl.Saved += _ => { Observe(inPlay: true); WriteStats(); };
+        // A best level that came some other way (a game loaded from a file) is dated at the next save, untold.
+        DataControl.Saved += _ => { Observe(inPlay: true, tell: false); WriteStats(); };
         // A game from before these files (or one whose files were set aside) has its best level as it is.
         if (Data.fishLevel > Stats.HighestLevel) Stats.HighestLevel = Data.fishLevel;
-        Observe(inPlay: false);
+        Observe(inPlay: false, tell: false);
     }
 
     /// <summary>Unlocks every milestone the best level has passed: dated now in play, "before this version" at start.</summary>
-    private void Observe(bool inPlay)
+    private void Observe(bool inPlay, bool tell)
     {
         if (!started) return;
         if (Data.fishLevel > Stats.HighestLevel) Stats.HighestLevel = Data.fishLevel;
         bool changed = false;
+        int told = -1;
         for (int i = 0; i < Milestones.Length; i++)
         {
             if (Unlocked[i] || Data.fishLevel < Milestones[i]) continue;
@@ -92,9 +96,11 @@ public sealed class PlayerRecords : SceneBehaviour
             if (!inPlay) continue;
             ReachedAt[i] = Scene.Device.Platform.LocalTime;
             Stats.MilestonePlaySeconds[i] = Stats.PlaySeconds;
-            Reached?.Invoke(Milestones[i]);
+            told = Milestones[i];
         }
         if (changed) WriteAchievements();
+        // One notice and one chime, for the highest, however many came at once.
+        if (tell && told > 0) Reached?.Invoke(told);
     }
 
     // ---- files ----
