@@ -90,7 +90,8 @@ public class FishInsertTests
 
         Assert.Equal(level, Data.fishLevel);
         Assert.True(File.Exists(prefs), "a new highest level is saved at once");
-        Assert.Equal(["NewFish"], game.Sounds);
+        // Passing a milestone (level 15 and up) chimes once as well, however many it passes.
+        Assert.Equal(level >= 15 ? ["LuckItemAppear", "NewFish"] : ["NewFish"], game.Sounds);
         Assert.Equal([level], game.Game.Boast.PresentedLevels);
         Assert.Equal(tip, game.Game.Tips.ShownTip);
 

@@ -237,7 +237,7 @@ public class MenuHubTests
         game.Frames(1);
         var column = game.Game.Hub.MainMenuBtns.Owner.Transform;
         var buttons = Enumerable.Range(0, column.ChildCount).Select(column.GetChild).Where(t => t.Owner.GetComponent<Button>() is not null).Select(t => t.Owner.Name);
-        Assert.Equal(["MainMenuDisppearBtn", "MyFishBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "PictureBtn", "FullSizeScreenBtn", "CaremaSetPanelBtn"], buttons);
+        Assert.Equal(["MainMenuDisppearBtn", "MyFishBtn", "FishShopBtn", "LaboratoryBtn", "OptionBtn", "PictureBtn", "FullSizeScreenBtn", "AchievementsBtn", "CaremaSetPanelBtn"], buttons);
 
         game.TapWidget(Widget(game, "MainMenuDisppearBtn"));
         Assert.False(ColumnOpen(game));
@@ -331,15 +331,17 @@ public class MenuHubTests
     }
 
     [Fact]
-    public void The_desktop_has_no_game_services_so_their_handlers_do_nothing()
+    public void The_desktop_has_no_game_services_so_the_leaderboard_does_nothing_and_the_achievements_open_our_own_screen()
     {
         using var game = TestGame.Quiet();
         game.Device.HeadlessAudio.OneShots.Clear();
-        game.Game.Hub.PlayGameAchievementShow_OnClick();
         game.Game.Hub.PlayGameLeaderBoardShow_OnClick();
         game.Frames(1);
         Assert.Empty(game.OpenScreens());
         Assert.Empty(game.Sounds);
+        game.Game.Hub.PlayGameAchievementShow_OnClick();
+        game.Frames(1);
+        Assert.Equal(["AchievementsMenu"], game.OpenScreens());
         Assert.Empty(game.Device.HeadlessPlatform.OpenedUrls);
     }
 }

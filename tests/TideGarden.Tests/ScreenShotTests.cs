@@ -326,7 +326,8 @@ public class ScreenShotTests
         // Canvas units from the bottom: the column's top is under the tip's bottom edge.
         Assert.True(column.Y + column.W < tip.Y, $"the column reaches {column.Y + column.W}, the tip starts at {tip.Y}");
         var camera = MenuHubTests.Widget(game, "PictureBtn").GetComponent<RectTransform>()!.Rect;
-        Assert.InRange(camera.Z, 130f, 160f);
+        // Eight buttons share the column's height: about 59 pixels in a 540 x 960 window.
+        Assert.InRange(camera.Z, 115f, 160f);
     }
 
     [Fact]

@@ -107,8 +107,12 @@ public sealed class AdMob : SceneBehaviour, ISecondNetInitializationListener, IS
     /// <summary>Keeps the videos alive until the mediator goes; nothing to release on the way out.</summary>
     public void AdMob_Remove_ForFinish() { }
 
+    /// <summary>Told each time a break is watched to the end (the statistics count them).</summary>
+    public Action? WatchedToEnd;
+
     private void rewardVideoFinished(ad_Kind kind)
     {
+        WatchedToEnd?.Invoke();
         // Never paid inside a notification: the payer runs in a frame step of the main loop.
         double now = Scene.Clock.Time;
         switch (kind)

@@ -154,6 +154,7 @@ public sealed class FishMove : SceneBehaviour
                 Owner.SetActive(false);
                 matchFish!.SetActive(false);
                 FishObject.FishCountUI_Set();
+                FishObject.Records?.Merged(byWand: oneAutoCheck);
                 if (!oneAutoCheck)
                 {
                     Data.OneAuto_Left_Count++;

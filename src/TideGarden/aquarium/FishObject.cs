@@ -25,6 +25,8 @@ public sealed partial class FishObject : SceneBehaviour
     public DisplayTextPanel DisplayTextPanel = null!;
     /// <summary>Answers a press that could do nothing (the wand with no couple to pair).</summary>
     public TankNotice? TankNotice;
+    /// <summary>The player's statistics, told of merges, eggs, purchases and removals; none in a bare tank.</summary>
+    public PlayerRecords? Records;
     public List<int> FishEachCoinValue_List = new();
     public List<Template> LevelFishTemplate_List = new();
     public readonly List<SceneObject> LevelFish_List = new();
@@ -120,6 +122,7 @@ public sealed partial class FishObject : SceneBehaviour
         if (level > Data.fishLevel)
         {
             Data.fishLevel = level;
+            Records?.BestLevelRaised();
             DataControl.DataSaveCheckAndCommand();
             if (level == 75) DisplayTextPanel.DisplayTextPanelActive(4);
             else if (level == 1) DisplayTextPanel.DisplayTextPanelActive(2);

@@ -22,6 +22,7 @@ public sealed partial class FishObject
 
         Sound_Control.EggCreate_Play();
         Data.eggCountNow--;
+        Records?.EggLaid();
         eggCountTextUI_Set();
         var random = Scene.Random;
         insertEggPosition.Y = random.Range(MainCamera.eggDownLimit, MainCamera.eggUpLimit);

@@ -73,6 +73,7 @@ public sealed class ArtBook
             ("ui/camera", () => MenuIcons.Camera(IconSize), icon),
             ("ui/share", () => MenuIcons.Share(IconSize), icon),
             ("ui/hint", () => MenuIcons.Hint(IconSize), icon),
+            ("ui/trophy", () => MenuIcons.Trophy(IconSize), icon),
             ("ui/musicOn", () => MenuIcons.MusicSwitch(192, true), new Vector2(192, 192)),
             ("ui/musicOff", () => MenuIcons.MusicSwitch(192, false), new Vector2(192, 192)),
             ("ui/soundOn", () => MenuIcons.SoundSwitch(192, true), new Vector2(192, 192)),

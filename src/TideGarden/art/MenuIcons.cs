@@ -28,6 +28,7 @@ public static class MenuIcons
 
     /// <summary>The switch that pays for the time the game was closed: a crescent moon over a coin, struck out when off.</summary>
     public static ImageData AwaySwitch(int size, bool on) => Switch(size, on, DrawMoonCoin);
+    public static ImageData Trophy(int size) => Icon(size, DrawTrophy);
 
     /// <summary>The music switch with its button: bright with a note when on, grey with the note struck out when off.</summary>
     public static ImageData MusicSwitch(int size, bool on) => Switch(size, on, DrawNote);
@@ -246,6 +247,49 @@ public static class MenuIcons
             c.DrawPath(path, pen);
             c.DrawLine(s * (0.5f + sx * tail), s * (0.5f + sy * tail), tip.X, tip.Y, pen);
         }
+    }
+
+    private static void DrawTrophy(SKCanvas c, float s)
+    {
+        float line = MathF.Max(2f, s * 0.06f);
+        // A gold cup on a stand, a fish on its face: the milestones are fish.
+        using var cup = new SKPath();
+        cup.MoveTo(s * 0.26f, s * 0.16f);
+        cup.LineTo(s * 0.74f, s * 0.16f);
+        cup.CubicTo(s * 0.74f, s * 0.5f, s * 0.62f, s * 0.6f, s * 0.5f, s * 0.6f);
+        cup.CubicTo(s * 0.38f, s * 0.6f, s * 0.26f, s * 0.5f, s * 0.26f, s * 0.16f);
+        cup.Close();
+        using var stand = new SKPath();
+        stand.MoveTo(s * 0.45f, s * 0.6f);
+        stand.LineTo(s * 0.55f, s * 0.6f);
+        stand.LineTo(s * 0.58f, s * 0.74f);
+        stand.LineTo(s * 0.42f, s * 0.74f);
+        stand.Close();
+        var foot = new SKRect(s * 0.3f, s * 0.74f, s * 0.7f, s * 0.86f);
+        using var pen = FishParts.Stroke(Ink, line);
+        using (var handles = FishParts.Stroke(Ink, line))
+        {
+            handles.Style = SKPaintStyle.Stroke;
+            c.DrawArc(new SKRect(s * 0.1f, s * 0.2f, s * 0.36f, s * 0.44f), 90, 180, false, handles);
+            c.DrawArc(new SKRect(s * 0.64f, s * 0.2f, s * 0.9f, s * 0.44f), -90, 180, false, handles);
+        }
+        using (var gold = FishParts.Fill(new SKColor(255, 204, 70)))
+        {
+            c.DrawPath(cup, gold);
+            c.DrawPath(stand, gold);
+            c.DrawRoundRect(foot, s * 0.03f, s * 0.03f, gold);
+        }
+        c.DrawPath(cup, pen);
+        c.DrawPath(stand, pen);
+        c.DrawRoundRect(foot, s * 0.03f, s * 0.03f, pen);
+        using var fish = new SKPath();
+        fish.MoveTo(s * 0.62f, s * 0.34f);
+        fish.QuadTo(s * 0.52f, s * 0.24f, s * 0.42f, s * 0.34f);
+        fish.LineTo(s * 0.36f, s * 0.28f);
+        fish.LineTo(s * 0.37f, s * 0.42f);
+        fish.LineTo(s * 0.42f, s * 0.36f);
+        fish.QuadTo(s * 0.52f, s * 0.46f, s * 0.62f, s * 0.34f);
+        using (var fishFill = FishParts.Fill(new SKColor(60, 150, 230))) c.DrawPath(fish, fishFill);
     }
 
     private static void DrawMagnifier(SKCanvas c, float s)

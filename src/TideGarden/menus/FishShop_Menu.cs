@@ -199,6 +199,7 @@ public sealed class FishShop_Menu : SceneBehaviour
         insertFishRotation = Euler.FromDegrees(random.Range(-20f, 20f), randomInt == 1 ? 180f : 0f);
         FishObject.LevelFishInsert(level, newFishPosition, insertFishRotation, false, true);
         Data.fishCoin -= row.CoinValue;
+        FishObject.Records?.FishBought();
         FishObject.FishCoinUI_Set();
         FishObject.FishCountUI_Set();
         FishLevelCount_Set();
@@ -258,6 +259,7 @@ public sealed class FishShop_Menu : SceneBehaviour
         {
             Sound_Control.EggCreate_Play();
             long before = Data.fishCoin;
+            FishObject.Records?.FishSold();
             if (finalLevel)
             {
                 Data.fishCoin = SaveRecordBounds.AddCoins(Data.fishCoin, Refund(FishShopItem_Class_List[level].CoinValue));

@@ -9,7 +9,7 @@ namespace TideGarden.Scene;
 
 /// <summary>
 /// The hub's controls: the main-menu button in the bottom-left corner, the column it expands into (book, shop,
-/// laboratory, options, camera, full-size mode, zoom), the zoom panel, and the full-size layer with its way back.
+/// laboratory, options, camera, full-size mode, achievements, zoom), the zoom panel, and the full-size layer with its way back.
 /// </summary>
 internal static class HubScreen
 {
@@ -36,6 +36,7 @@ internal static class HubScreen
             ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open, DesktopText.TipOptions),
             ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot, DesktopText.TipPicture),
             ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set, DesktopText.TipFullSize),
+            ("AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), hub.PlayGameAchievementShow_OnClick, DesktopText.TipAchievements),
             ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting, DesktopText.TipZoom),
         ];
         // From the close button at the bottom up, a button every step; the column fits them. Its top stays below the

@@ -50,6 +50,10 @@ public sealed class TideGardenGame
     public RemovalUndo RemovalUndo { get; private init; } = null!;
     public KeyHelp KeyHelp { get; private init; } = null!;
     public AwaySummary AwaySummary { get; private init; } = null!;
+    /// <summary>The milestones and the statistics.</summary>
+    public PlayerRecords Records { get; private init; } = null!;
+    public AchievementsMenu Achievements { get; private init; } = null!;
+    public AchievementNotice AchievementNotice { get; private init; } = null!;
 
     /// <summary>Builds the scene on a device; the first frame then runs the start-up sequence.</summary>
     /// <param name="ads">which of the two video providers have sponsor breaks to show</param>
@@ -153,6 +157,11 @@ public sealed class TideGardenGame
             Preferences = new PreferenceStore(Path.Combine(device.Platform.DataDirectory, PreferencesFile), device.Platform.DebugLog, device.Platform.DataGuard),
         });
         fishObject.DataControl = data;
+        // The milestones and the statistics, in files of their own beside the save.
+        var records = new SceneObject(scene, "PlayerRecords").AddComponent(new PlayerRecords { DataControl = data });
+        fishObject.Records = records;
+        admob.WatchedToEnd = records.BreakWatched;
+        SaveRecordBounds.CoinsGained = records.CoinsGained;
         lab.FishObject = fishObject;
         lab.AdMob = admob;
         lab.DataControl = data;
@@ -168,6 +177,9 @@ public sealed class TideGardenGame
         var finish = FinishScreen.Build(scene, canvasObject.Transform, art, admob, data);
         // The preview, and over it the share panel (a phone's share sheet lies over every screen).
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
+        var achievements = AchievementsScreen.Build(scene, canvasObject.Transform, art, sound, records);
+        hub.AchievementsMenu = achievements;
+        localizing.AchievementsMenu = achievements;
         hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
@@ -197,6 +209,11 @@ public sealed class TideGardenGame
         rewardMenu.DataControl = data;
         hub.LuckItmeImgList = RewardArt.ItemNames.Select(name => art[name]).ToList();
         hub.RewardItemValue_Template = RewardScreen.RewardItemValue(art);
+
+        // Over the screens (a new best level shows off as the notice comes), taking no click.
+        var unlocked = AchievementsScreen.Notice(scene, canvasObject.Transform, art, sound);
+        records.Reached = unlocked.Show;
+        localizing.AchievementNotice = unlocked;
 
         // Over every screen that asks it, under the break.
         var confirm = ConfirmScreen.Build(scene, canvasObject.Transform, art, sound);
@@ -245,6 +262,7 @@ public sealed class TideGardenGame
             Localizing = localizing, LevelLabels = labels, ArtSharpness = sharpness, SaveNotice = saveNotice,
             Tooltips = tooltips, TankNotice = notice,
             PairHint = pairHint, RemovalUndo = undo, KeyHelp = keyHelp, AwaySummary = away,
+            Records = records, Achievements = achievements, AchievementNotice = unlocked,
         };
     }
 

@@ -15,6 +15,7 @@ public sealed class KeyHelp : SceneBehaviour
         (KeyAction.Options, "", DesktopText.KeyOptions),
         (KeyAction.Picture, "", DesktopText.KeyPicture),
         (KeyAction.FullSize, "", DesktopText.KeyFullSize),
+        (KeyAction.Achievements, "", DesktopText.TipAchievements),
         (KeyAction.Zoom, "", DesktopText.KeyZoom),
         (KeyAction.Egg, "", DesktopText.KeyEgg),
         (KeyAction.Wand, "", DesktopText.KeyWand),

@@ -3,7 +3,7 @@ using TideGarden.Host;
 namespace TideGarden.Shell;
 
 /// <summary>What a key asks the game to do.</summary>
-public enum KeyAction { Book, Shop, Laboratory, Options, Picture, FullSize, Zoom, Egg, Wand, Hint, Help, Yes }
+public enum KeyAction { Book, Shop, Laboratory, Options, Picture, FullSize, Zoom, Egg, Wand, Hint, Help, Yes, Achievements }
 
 /// <summary>
 /// The one table of the game's keys: the hub answers a key by its row and the key overlay lists the rows, so the two
@@ -21,6 +21,7 @@ public static class KeyShortcuts
         new(KeyCode.O, KeyAction.Options),
         new(KeyCode.P, KeyAction.Picture),
         new(KeyCode.F, KeyAction.FullSize),
+        new(KeyCode.A, KeyAction.Achievements),
         new(KeyCode.D1, KeyAction.Zoom, 1), new(KeyCode.D2, KeyAction.Zoom, 2), new(KeyCode.D3, KeyAction.Zoom, 3),
         new(KeyCode.D4, KeyAction.Zoom, 4), new(KeyCode.D5, KeyAction.Zoom, 5), new(KeyCode.D6, KeyAction.Zoom, 6),
         new(KeyCode.D7, KeyAction.Zoom, 7),

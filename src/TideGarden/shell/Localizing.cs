@@ -23,6 +23,8 @@ public sealed class Localizing : SceneBehaviour
     public DisplayTextPanel? DisplayTextPanel;
     public KeyHelp? KeyHelp;
     public AwaySummary? AwaySummary;
+    public AchievementsMenu? AchievementsMenu;
+    public AchievementNotice? AchievementNotice;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
     public static int GameLanguage = (int)SystemLanguage.English;
@@ -63,6 +65,8 @@ public sealed class Localizing : SceneBehaviour
         }
         KeyHelp?.LanguageSet(set);
         AwaySummary?.LanguageSet(set);
+        AchievementsMenu?.TextsSet(set);
+        AchievementNotice?.TextsSet(set);
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);
         // Sizes after every text: a widget the language gives no size keeps the one it has.

@@ -30,6 +30,8 @@ public sealed partial class UI_Control : SceneBehaviour
     public Picture_Menu Picture_Menu = null!;
     public Option_Menu Option_Menu = null!;
     public DisplayTextPanel DisplayTextPanel = null!;
+    /// <summary>The milestones and the statistics; the column's trophy opens it.</summary>
+    public AchievementsMenu? AchievementsMenu;
     public SceneObject Main_Menu = null!;
     public SceneObject CoinView = null!;
     public SceneObject FullSizeScreen = null!;
@@ -86,6 +88,7 @@ public sealed partial class UI_Control : SceneBehaviour
         if (Option_Menu.ActiveStateGet()) { Option_Menu.Option_Menu_Close(); closed = true; }
         if (Finish_Menu.ActiveStateGet()) { Finish_Menu.Finish_Menu_Close(); closed = true; }
         if (Picture_Menu.ActiveStateGet()) { Picture_Menu.Picture_Menu_Close(); closed = true; }
+        if (AchievementsMenu?.ActiveStateGet() == true) { AchievementsMenu.Close(); closed = true; }
         // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
         if (SharePanel.ActiveStateGet()) { SharePanel.SharePanel_Close(); closed = true; }
         if (DisplayTextPanel.ActiveStateGet()) { DisplayTextPanel.DisplayTextPanel_Close(); closed = true; }
@@ -199,8 +202,8 @@ public sealed partial class UI_Control : SceneBehaviour
         Laboratory_Menu.LaboratoryMenuActive();
     }
 
-    /// <summary>The desktop has no game services, so the player is never signed in and there is nothing to show.</summary>
-    public void PlayGameAchievementShow_OnClick() { }
+    /// <summary>The desktop keeps its milestones itself: the control opens their screen.</summary>
+    public void PlayGameAchievementShow_OnClick() => AchievementsMenu?.Open();
 
     public void PlayGameLeaderBoardShow_OnClick() { }
 
@@ -216,6 +219,7 @@ public sealed partial class UI_Control : SceneBehaviour
         if (Option_Menu.ActiveStateGet()) into.Add(nameof(Shell.Option_Menu));
         if (Finish_Menu.ActiveStateGet()) into.Add(nameof(Shell.Finish_Menu));
         if (Picture_Menu.ActiveStateGet()) into.Add(nameof(Shell.Picture_Menu));
+        if (AchievementsMenu?.ActiveStateGet() == true) into.Add(nameof(Shell.AchievementsMenu));
         if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
         if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
         if (KeyHelp?.ActiveStateGet() == true) into.Add(nameof(Shell.KeyHelp));

@@ -58,6 +58,7 @@ public sealed partial class UI_Control
             case KeyAction.Options: Option_Menu.Option_Menu_Open(); break;
             case KeyAction.Picture: Picture_Menu.Picture_Menu_OpenWithScreenShot(); break;
             case KeyAction.FullSize: FullSizeScreen_Set(); break;
+            case KeyAction.Achievements: PlayGameAchievementShow_OnClick(); break;
             case KeyAction.Zoom: CaremaSetByLevel(row.Argument); break;
             case KeyAction.Egg: FishObject.InsertNewEgg(); break;
             case KeyAction.Wand: FishObject.OneAuto_Btn_OnClick(); break;

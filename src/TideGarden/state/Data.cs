@@ -66,6 +66,7 @@ public sealed partial class Data : SceneBehaviour
         OneAuto_Count = 0; GooglePlayURL = Deployment.GooglePlayURL; GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
         FishCoin_Double = false; FishCoin_Reward_CoolTime = false; FullSizeScreen = false;
         saveImgFilePath = ""; screenShotFile = ""; dataFile = ""; LoadedCheck = false; FinishSavedCheck = false;
+        SaveRecordBounds.CoinsGained = null;
     }
 
     protected override void SceneStart()

@@ -41,8 +41,14 @@ public static class SaveRecordBounds
     public static long AddCoins(long coins, long gain)
     {
         if (gain <= 0) return coins + gain;
-        return coins >= MaxCoins - gain ? MaxCoins : coins + gain;
+        long sum = coins >= MaxCoins - gain ? MaxCoins : coins + gain;
+        // Every coin the player gains passes here, so the statistics count what was credited, cap and all.
+        if (sum > coins) CoinsGained?.Invoke(sum - coins);
+        return sum;
     }
+
+    /// <summary>Told each gain as credited; the running game's statistics listen (one game per process at a time).</summary>
+    public static Action<long>? CoinsGained;
 
     /// <summary>
     /// Far more fish than any tank holds (the capacity stops at 70); it only keeps a damaged count from building a
