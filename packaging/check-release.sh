@@ -3,10 +3,14 @@
 # (env -i, a PATH without dotnet, HOME in a scratch folder), headless and in a window under Xvfb; then that saves
 # pass between the build the tests run (JIT) and the release byte for byte, that an older save file is imported, and
 # that the desktop entry and the AppStream metainfo validate.
-# Usage: packaging/check-release.sh [TARBALL]   (default: dist/TideGarden-<version>-linux-x64.tar.gz)
+# With --tests it then runs the test suite with the process tests starting the unpacked release instead of the
+# build beside the tests (TIDEGARDEN_GAME); the suite must have been built.
+# Usage: packaging/check-release.sh [--tests] [TARBALL]   (default: dist/TideGarden-<version>-linux-x64.tar.gz)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
+with_tests=false
+if [ "${1:-}" = "--tests" ]; then with_tests=true; shift; fi
 
 version=$(sed -nE 's|.*<Version>([^<]+)</Version>.*|\1|p' Directory.Build.props | head -n 1)
 name="TideGarden-$version-linux-x64"
@@ -131,5 +135,10 @@ grep -q 'fishCoin\\u0022:4321' "$scratch/legacy/prefs.json" || fail "the older s
 step "the desktop entry and the AppStream metainfo"
 desktop-file-validate "$app/$app_id.desktop" || fail "desktop-file-validate"
 appstreamcli validate --no-net "$app/$app_id.metainfo.xml" || fail "appstreamcli validate"
+
+if $with_tests; then
+  step "the test suite, its process tests starting the release"
+  TIDEGARDEN_GAME="$app/tidegarden" dotnet test TideGarden.sln --no-build || fail "the test suite failed against the release"
+fi
 
 step "passed ($(du -sk "$app" | cut -f1) KB unpacked, $(du -k "$tarball" | cut -f1) KB as $(basename "$tarball"))"
