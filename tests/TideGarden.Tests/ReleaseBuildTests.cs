@@ -84,6 +84,8 @@ public class ReleaseBuildTests
                 if (File.Exists(Path.Combine(repo, file))) File.Copy(Path.Combine(repo, file), Path.Combine(Root, file));
             foreach (var project in new[] { "TideGarden.Host", "TideGarden", "TideGarden.Desktop" })
                 CopyTree(Path.Combine(repo, "src", project), Path.Combine(Root, "src", project));
+            // The program takes files from here too (its icon).
+            if (Directory.Exists(Path.Combine(repo, "packaging"))) CopyTree(Path.Combine(repo, "packaging"), Path.Combine(Root, "packaging"));
             Directory.CreateDirectory(EmptyFolder);
         }
 
