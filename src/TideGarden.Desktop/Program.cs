@@ -31,7 +31,7 @@ namespace TideGarden.Desktop
             }
             if (options.Version)
             {
-                Console.WriteLine("TideGarden " + (typeof(GameProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0"));
+                Console.WriteLine("TideGarden " + ReleaseVersion);
                 return ExitOk;
             }
 
@@ -113,6 +113,20 @@ namespace TideGarden.Desktop
                 return ExitUsage;
             }
             return RunLoop(device, options, seed, game => device.ConnectionLost = () => Finish(game, options));
+        }
+
+        /// <summary>
+        /// The version a release is named by (Version in Directory.Build.props): the build adds "+commit" to the
+        /// informational version, which names no release, so it is cut off.
+        /// </summary>
+        internal static string ReleaseVersion
+        {
+            get
+            {
+                string version = typeof(GameProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+                int plus = version.IndexOf('+');
+                return plus >= 0 ? version[..plus] : version;
+            }
         }
 
         private static int RunLoop(IDevice device, CommandLine options, ulong seed, Action<TideGardenGame>? started = null)

@@ -47,9 +47,8 @@ public class CrashTests(ITestOutputHelper output)
     /// </summary>
     private static List<string> RunAndKill(string dir, int seed, int millisAfterFirstSave, out int exit)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { DesktopRun.Executable, "--headless", "--dt", "0.05", "--save-period", "0.04", "--report-saves",
-                     "--seed", seed.ToString(), "--data-dir", dir }) info.ArgumentList.Add(a);
+        var info = DesktopRun.StartInfo(["--headless", "--dt", "0.05", "--save-period", "0.04", "--report-saves",
+                     "--seed", seed.ToString(), "--data-dir", dir]);
         var saves = new List<string>();
         using var firstSave = new ManualResetEventSlim();
         using var p = new Process { StartInfo = info };

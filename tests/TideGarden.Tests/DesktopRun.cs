@@ -26,24 +26,39 @@ internal static class DesktopRun
         }
     }
 
-    public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run") && File.Exists("/usr/bin/Xvfb");
+    /// <summary>
+    /// A release's program named by TIDEGARDEN_GAME (a native `tidegarden`), for running these tests against it;
+    /// null for the build beside the tests, which runs under `dotnet`.
+    /// </summary>
+    public static string? Release => Environment.GetEnvironmentVariable("TIDEGARDEN_GAME") is { Length: > 0 } game ? Path.GetFullPath(game) : null;
 
-    public sealed record Result(int ExitCode, string Stdout, string Stderr);
-
-    public static Result Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, int timeoutSeconds = 120)
+    /// <summary>Starts the game with these arguments (output redirected), whichever build the tests run.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (underXvfb)
-        {
-            info.FileName = "/usr/bin/xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable }) info.ArgumentList.Add(a);
-        }
+        if (Release is { } release) info.FileName = release;
         else
         {
             info.FileName = "dotnet";
             info.ArgumentList.Add(Executable);
         }
         foreach (var a in args) info.ArgumentList.Add(a);
+        return info;
+    }
+
+    public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run") && File.Exists("/usr/bin/Xvfb");
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, int timeoutSeconds = 120)
+    {
+        var info = StartInfo(args);
+        if (underXvfb)
+        {
+            info.ArgumentList.Insert(0, info.FileName);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Reverse()) info.ArgumentList.Insert(0, a);
+            info.FileName = "/usr/bin/xvfb-run";
+        }
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -19,9 +19,7 @@ public class DesktopSaveTests
 
         public RunningGame(IEnumerable<string> args, string? display = null)
         {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add(DesktopRun.Executable);
-            foreach (var a in args) info.ArgumentList.Add(a);
+            var info = DesktopRun.StartInfo(args);
             if (display is not null) info.Environment["DISPLAY"] = display;
             process = new Process { StartInfo = info };
             process.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (stdout) stdout.Add(line); };

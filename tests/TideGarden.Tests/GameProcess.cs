@@ -12,9 +12,7 @@ internal sealed class GameProcess : IDisposable
     /// <param name="display">the X display to open the window on; null for a run that opens none (--headless)</param>
     public GameProcess(string? display, IEnumerable<string> args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(DesktopRun.Executable);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = DesktopRun.StartInfo(args);
         if (display is not null)
         {
             info.Environment["DISPLAY"] = display;
@@ -28,7 +26,7 @@ internal sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The game's own process: `dotnet` runs the game in the process it was started as.</summary>
+    /// <summary>The game's own process: `dotnet` runs the game in the process it was started as, and so does a release.</summary>
     public int Id => process.Id;
 
     public IReadOnlyList<string> Stdout => stdout.ToArray();

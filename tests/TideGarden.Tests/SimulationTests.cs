@@ -170,8 +170,7 @@ public class SimulationTests
     {
         using var home = new PlayerHome();
         var out_ = Path.Combine(home.Root, "results");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopRun.Executable, "--simulate", "1000", "--seed", "4", "--simulate-out", out_ }) info.ArgumentList.Add(a);
+        var info = DesktopRun.StartInfo(["--simulate", "1000", "--seed", "4", "--simulate-out", out_]);
         info.Environment["HOME"] = home.Root;
         info.Environment["TMPDIR"] = home.Temp;
         using var process = Process.Start(info)!;

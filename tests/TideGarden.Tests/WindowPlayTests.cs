@@ -33,9 +33,8 @@ public class WindowPlayTests
         using var x = new XvfbSession();
         var dir = Directory.CreateTempSubdirectory("tidegarden-play-").FullName;
         var state = Path.Combine(dir, "state.json");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { DesktopRun.Executable, "--data-dir", Path.Combine(dir, "data"), "--seed", "21", "--frames", "20000",
-                     "--dump-state", state, "--dump-every", "5" }) info.ArgumentList.Add(a);
+        var info = DesktopRun.StartInfo(["--data-dir", Path.Combine(dir, "data"), "--seed", "21", "--frames", "20000",
+                     "--dump-state", state, "--dump-every", "5"]);
         info.Environment["DISPLAY"] = x.DisplayName;
         using var game = Process.Start(info)!;
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -133,7 +134,8 @@ public static class StateDump
         w.WriteEndArray();
     }
 
-    private static void WriteStatics(Utf8JsonWriter w, Type type)
+    // NOTE: the annotation keeps the fields in a trimmed (native) build, so its dump holds every one.
+    private static void WriteStatics(Utf8JsonWriter w, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
         {
