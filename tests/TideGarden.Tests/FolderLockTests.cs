@@ -101,8 +101,10 @@ public class FolderLockTests
 
             var run = DesktopRun.Run(["--headless", "--frames", "5", "--data-dir", data], underXvfb: false, info =>
             {
+                // Whatever starts the game (dotnet, or a release's own executable) runs under setpriv.
+                string game = info.FileName;
                 info.FileName = "/usr/bin/setpriv";
-                foreach (var a in new[] { "dotnet", "--clear-groups", $"--regid={Nobody}", $"--reuid={Nobody}" }) info.ArgumentList.Insert(0, a);
+                foreach (var a in new[] { game, "--clear-groups", $"--regid={Nobody}", $"--reuid={Nobody}" }) info.ArgumentList.Insert(0, a);
                 info.Environment["HOME"] = home;
                 info.Environment.Remove("XDG_CACHE_HOME");
             });

@@ -16,19 +16,38 @@ public class WindowTests
         // renderer's text and quads, the pacing and the settings.
         Requires.Xvfb();
         var dir = Directory.CreateTempSubdirectory("tidegarden-window-alloc-").FullName;
+        string cache = Path.Combine(dir, "cache");
         double Allocated(int frames)
         {
             var run = DesktopRun.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5",
                 "--save-period", "3600", "--data-dir", Path.Combine(dir, "data")], underXvfb: true,
-                info => info.Environment["TIDEGARDEN_STARTUP_REPORT"] = "1");
+                info =>
+                {
+                    info.Environment["TIDEGARDEN_STARTUP_REPORT"] = "1";
+                    info.Environment["XDG_CACHE_HOME"] = cache;
+                });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var line = run.Stdout.Split('\n').Single(l => l.StartsWith("RESULT mode=game-exit", StringComparison.Ordinal));
             var field = line.Split(' ').Single(f => f.StartsWith("allocated_MB=", StringComparison.Ordinal));
             return double.Parse(field["allocated_MB=".Length..], System.Globalization.CultureInfo.InvariantCulture);
         }
-        double few = Allocated(60), many = Allocated(360);
-        // 300 frames more; 15 KB a frame, as a closure per glyph once cost, would be 4.5 MB.
-        Assert.True(many - few < 0.5, $"60 frames allocated {few} MB, 360 frames {many} MB");
+        // Drawing the pictures and the sounds of a cold cache is the start's work, not the frames': both runs measured
+        // start with the cache a first run has filled.
+        try
+        {
+            bool Warm() => Directory.Exists(Path.Combine(cache, "TideGarden"))
+                && Directory.GetFiles(Path.Combine(cache, "TideGarden"), "art-atlas-*.bin").Length > 0
+                && File.Exists(Path.Combine(cache, "TideGarden", "sound-clips.bin"));
+            for (int run = 0; run < 3 && !Warm(); run++) Allocated(300);
+            Assert.True(Warm(), "three runs of 300 frames never filled the cache");
+            double few = Allocated(60), many = Allocated(360);
+            // 300 frames more; 15 KB a frame, as a closure per glyph once cost, would be 4.5 MB.
+            Assert.True(many - few < 0.5, $"60 frames allocated {few} MB, 360 frames {many} MB");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [SkippableFact]
