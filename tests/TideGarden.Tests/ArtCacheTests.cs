@@ -132,6 +132,7 @@ public class ArtCacheTests
         Assert.Contains("picture cache", warning);
     }
 
+    [Trait("Category", "Process")]
     [Theory]
     // The cache folder below a file cannot be made; a folder not there yet is made.
     [InlineData("below a file", 1)]
@@ -150,6 +151,7 @@ public class ArtCacheTests
         else Assert.True(File.Exists(Path.Combine(cacheHome, "TideGarden", FullFile)));
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_damaged_cache_file_never_stops_the_game_and_is_replaced()
     {

@@ -140,6 +140,7 @@ public class ArtScaleTests
         Assert.DoesNotContain(game.Device.HeadlessRenderer.DrawnQuads, q => q.Texture is { } t && oldPages.Contains(t));
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void The_real_window_draws_its_pictures_for_its_size_and_again_when_it_grows()
     {

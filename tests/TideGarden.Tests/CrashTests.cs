@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace TideGarden.Tests;
 
 /// <summary>The real executable killed at random moments while it saves as often as it can.</summary>
+[Trait("Category", "Process")]
 public class CrashTests(ITestOutputHelper output)
 {
     private const int Workers = 8, KillsPerWorker = 25;
@@ -47,6 +48,7 @@ public class CrashTests(ITestOutputHelper output)
     /// </summary>
     private static List<string> RunAndKill(string dir, int seed, int millisAfterFirstSave, out int exit)
     {
+        ProcessTests.CheckMarked();
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { DesktopRun.Executable, "--headless", "--dt", "0.05", "--save-period", "0.04", "--report-saves",
                      "--seed", seed.ToString(), "--data-dir", dir }) info.ArgumentList.Add(a);

@@ -32,6 +32,7 @@ internal static class DesktopRun
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, int timeoutSeconds = 120)
     {
+        ProcessTests.CheckMarked();
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
         {

@@ -67,6 +67,7 @@ public class DesktopSaveTests
 
     private static string[] Saving(string dir) => ["--headless", "--dt", "0.05", "--save-period", "0.05", "--report-saves", "--data-dir", dir];
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_second_copy_on_the_same_data_folder_exits_2_while_the_first_runs_on()
     {
@@ -106,6 +107,7 @@ public class DesktopSaveTests
             ? new RunningGame([.. Saving(dir), .. more])
             : new RunningGame(["--save-period", "0.05", "--report-saves", "--data-dir", dir, .. more], x!.DisplayName);
 
+    [Trait("Category", "Process")]
     [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_restored_backup_is_told_once_with_one_prefix(string mode)
@@ -122,6 +124,7 @@ public class DesktopSaveTests
         Assert.DoesNotContain(game.Stderr, l => l.Contains("TideGarden: TideGarden"));
     }
 
+    [Trait("Category", "Process")]
     [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_save_fault_is_told_once_when_it_starts_and_once_when_it_ends(string mode)
@@ -156,6 +159,7 @@ public class DesktopSaveTests
         Assert.Equal($"TideGarden: saving the game to {Path.Combine(dir, "prefs.json")} works again", game.Stderr.Single(l => l.Contains("works again")));
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_folder_in_the_place_of_the_settings_file_stops_the_start_with_exit_3_and_one_line()
     {
@@ -169,6 +173,7 @@ public class DesktopSaveTests
 
     public static TheoryData<string> UnwritableDumps => new() { "no-such-folder/state.json", "a-folder" };
 
+    [Trait("Category", "Process")]
     [Theory]
     [MemberData(nameof(UnwritableDumps))]
     public void A_state_dump_that_cannot_be_written_is_refused_before_the_run(string target)
@@ -198,6 +203,7 @@ public class DesktopSaveTests
         Assert.Single(game.Stderr, l => l.StartsWith($"TideGarden: could not write the state dump {dump}", StringComparison.Ordinal));
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void Closing_the_window_while_an_egg_sinks_gives_the_egg_back_to_the_stock()
     {

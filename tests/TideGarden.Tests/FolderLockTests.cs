@@ -83,6 +83,7 @@ public class FolderLockTests
         return probe.ExitCode == 0;
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void A_lock_file_the_player_may_not_open_stops_the_start_with_exit_2_and_one_line()
     {
@@ -120,6 +121,7 @@ public class FolderLockTests
         }
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void A_read_only_folder_that_turns_writable_is_locked_before_its_first_save_so_a_later_copy_stays_out()
     {

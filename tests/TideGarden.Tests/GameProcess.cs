@@ -12,6 +12,7 @@ internal sealed class GameProcess : IDisposable
     /// <param name="display">the X display to open the window on; null for a run that opens none (--headless)</param>
     public GameProcess(string? display, IEnumerable<string> args)
     {
+        ProcessTests.CheckMarked();
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(DesktopRun.Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
