@@ -6,20 +6,25 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The finished picture pages kept in the cache folder: read back when good, drawn again when not.</summary>
-public class ArtCacheTests
+public sealed class ArtCacheTests : IDisposable
 {
     // The headless game and these books draw at full resolution.
     private static readonly string FullFile = ArtCache.FileNameFor(1f);
 
-    // Drawn once for the whole class: the book as drawn, and the cache file it left.
+    // Drawn once for the whole class: the book as drawn, and the cache file it left (its folder goes at once).
     private static readonly Lazy<(ArtBook Book, byte[] File)> Good = new(() =>
     {
-        var dir = NewDir();
+        using var folders = new TempFolders();
+        var dir = folders.New("tidegarden-cache-");
         var book = ArtBook.Load(dir);
         return (book, File.ReadAllBytes(Path.Combine(dir, FullFile)));
     });
 
-    private static string NewDir() => Directory.CreateTempSubdirectory("tidegarden-cache-").FullName;
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
+    private string NewDir() => folders.New("tidegarden-cache-");
 
     private static void AssertSameBook(ArtBook expected, ArtBook actual)
     {
@@ -183,8 +188,12 @@ public class ArtCacheTests
 }
 
 /// <summary>The synthesized clips kept beside the pictures: read back when good, synthesized again when not.</summary>
-public class SoundCacheTests
+public sealed class SoundCacheTests : IDisposable
 {
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
     private static readonly Lazy<TideGarden.Host.AudioClip[]> Synthesized = new(TideGarden.Sound.SoundBank.Render);
 
     [Theory]
@@ -196,7 +205,7 @@ public class SoundCacheTests
     [InlineData("a huge count")]
     public void The_clips_read_back_are_the_synthesized_ones_whatever_the_file_held(string file)
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-sound-").FullName;
+        var dir = folders.New("tidegarden-sound-");
         string path = Path.Combine(dir, TideGarden.Sound.SoundCache.FileName);
         if (file != "missing")
         {
