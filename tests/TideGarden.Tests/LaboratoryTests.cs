@@ -233,22 +233,49 @@ public class LaboratoryTests
         Assert.Equal("7 -> 8", lab.FishLevel_Max.ContentText.Value);
     }
 
+    /// <summary>What a row's value is after <paramref name="steps"/> steps bought (the time rows by the purchases' own subtractions).</summary>
+    private static float Stepped(string row, int steps) => row switch
+    {
+        "Fish_MaxCount" or "FishEgg_MaxCount" => 6 + steps,
+        "FishCoin_Time" or "FishEgg_Time" => Subtracted(steps),
+        _ => steps,
+    };
+
     [Theory]
-    [InlineData(200, true)]
-    [InlineData(199, false)]
-    public void A_press_with_exactly_the_price_buys_and_one_coin_short_does_nothing_silently(long coins, bool buys)
+    // row, steps bought, coins short of the price (0: exactly the price)
+    [InlineData("Fish_MaxCount", 0, 0)]
+    [InlineData("Fish_MaxCount", 0, 1)]
+    [InlineData("Fish_MaxCount", 19, 1)] // a price in gems
+    [InlineData("FishCoin_Time", 0, 0)]
+    [InlineData("FishCoin_Time", 0, 1)]
+    [InlineData("FishCoin_Time", 19, 1)] // the last step
+    [InlineData("FishEgg_MaxCount", 0, 0)]
+    [InlineData("FishEgg_MaxCount", 0, 1)]
+    [InlineData("FishEgg_MaxCount", 14, 1)]
+    [InlineData("FishEgg_Time", 0, 0)]
+    [InlineData("FishEgg_Time", 0, 1)]
+    [InlineData("FishEgg_Time", 24, 1)]
+    [InlineData("FishLevel_Max", 0, 0)]
+    [InlineData("FishLevel_Max", 0, 1)]
+    [InlineData("FishLevel_Max", 63, 1)]
+    [InlineData("FishLevel_Min", 0, 0)]
+    [InlineData("FishLevel_Min", 0, 1)]
+    [InlineData("FishLevel_Min", 57, 1)]
+    public void A_press_with_exactly_the_price_buys_and_one_coin_short_does_nothing_silently(string row, int steps, long shortBy)
     {
         using var game = new TestGame();
         var lab = game.Game.Laboratory;
-        lab.LaboratoryMenuActive();
-        Data.fishCoin = coins;
+        var item = Bought(lab, row, steps);
+        long price = item.CoinValue;
+        Data.fishCoin = price - shortBy;
         int sounds = game.Sounds.Count;
-        lab.Fish_MaxCount_OnClick();
-        Assert.Equal(buys ? 0 : coins, Data.fishCoin);
-        Assert.Equal(buys ? 7 : 6, Data.fishcountLimit);
+        bool buys = shortBy == 0;
+        Press(lab, row)();
+        Assert.Equal(buys ? 0 : price - shortBy, Data.fishCoin);
+        Assert.Equal(Stepped(row, buys ? steps + 1 : steps), Value(row));
         Assert.Equal(buys ? 1 : 0, game.Sounds.Count - sounds);
         // A price above the coins leaves the row open: only the press is refused.
-        Assert.Equal("available", State(lab.Fish_MaxCount));
+        if (!buys) Assert.Equal(("available", price), (State(item), item.CoinValue));
     }
 
     [Theory]
