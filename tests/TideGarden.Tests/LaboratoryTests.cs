@@ -356,6 +356,110 @@ public class LaboratoryTests
         Assert.False(game.Game.FishObject.FishCoin_Double_CoolTime_Progress.Owner.ActiveSelf);
     }
 
+    /// <summary>A played game's laboratory steps: the coin and egg intervals by their steps, the rest as stored.</summary>
+    private static Data.JsonDataClass Played(int fishLimit, int coinSteps, int eggLimit, int eggSteps, int best, int top, int bottom)
+    {
+        var record = SaveRecordBounds.NewGame();
+        (record.fishcountLimit, record.fishCoinCreateTime, record.eggcountLimit, record.eggTimeGap) = (fishLimit, Subtracted(coinSteps), eggLimit, Subtracted(eggSteps));
+        (record.fishLevel, record.eggToFishLevel_Up, record.eggToFishLevel_Down) = (best, top, bottom);
+        if (coinSteps >= 20) record.fishCoinCreateTime = 2f;
+        if (eggSteps >= 25) record.eggTimeGap = 1f;
+        record.FishLevelCount_List[1] = 2;
+        return record;
+    }
+
+    private static readonly Dictionary<string, Data.JsonDataClass> Games = new()
+    {
+        ["coin prices"] = Played(8, 1, 19, 10, 75, 13, 6),
+        ["gem prices"] = Played(25, 8, 49, 24, 75, 14, 7),
+        // Best level 19 allows a top of 13, which leaves the bottom no room above 7.
+        ["level rows shut"] = Played(6, 0, 6, 0, 19, 13, 7),
+        ["everything bought"] = Played(70, 20, 50, 25, 75, 64, 58),
+    };
+
+    /// <summary>The six paid rows, top to bottom, as the player reads them: the step, the price and whether it can be bought.</summary>
+    private static string[] PaidRows(Laboratory_Menu lab) =>
+        [.. new[] { lab.Fish_MaxCount, lab.FishCoin_Time, lab.FishEgg_MaxCount, lab.FishEgg_Time, lab.FishLevel_Max, lab.FishLevel_Min }.Select(row =>
+            State(row) == "full"
+                ? $"{row.ContentText.Value} | full"
+                : $"{row.ContentText.Value} | {row.UpgradeBtnValueText.Value} {(row.UpgradeBtnValueImg.Sprite == lab.Gem5Img ? "gems" : "coins")} | {State(row)}")];
+
+    public static TheoryData<string, bool, string[]> OpenedGames => new()
+    {
+        { "coin prices", false, ["8 -> 9 | 302 coins | available", "5.8 -> 5.6 | 336 coins | available", "19 -> 20 | 8982 coins | available",
+            "4.0 -> 3.8 | 8216 coins | available", "13 -> 14 | 9596 coins | available", "6 -> 7 | 8519 coins | available"] },
+        { "gem prices", false, ["25 -> 26 | 1 gems | available", "4.4 -> 4.2 | 1 gems | available", "49 -> 50 | 5842 gems | available",
+            "1.2 -> 1.0 | 149 gems | available", "14 -> 15 | 1 gems | available", "7 -> 8 | 1 gems | available"] },
+        { "level rows shut", false, ["6 -> 7 | 200 coins | available", "6.0 -> 5.8 | 200 coins | available", "6 -> 7 | 200 coins | available",
+            "6.0 -> 5.8 | 200 coins | available", "13 -> 14 | 9596 coins | disabled", "7 -> 8 | 1 gems | disabled"] },
+        { "everything bought", false, ["70 | full", "2.0 | full", "50 | full", "1.0 | full", "64 | full", "58 | full"] },
+    };
+
+    /// <summary>The same games brought in by Load, after a game of the opposite kind had the laboratory open.</summary>
+    public static TheoryData<string, bool, string[]> ImportedGames
+    {
+        get
+        {
+            var rows = new TheoryData<string, bool, string[]>();
+            foreach (var row in OpenedGames) rows.Add((string)row[0], true, (string[])row[2]);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenedGames))]
+    [MemberData(nameof(ImportedGames))]
+    public void Opening_the_laboratory_shows_every_row_at_the_steps_of_the_game_played_or_loaded(string name, bool imported, string[] rows)
+    {
+        using var game = TestGame.Quiet();
+        var lab = game.Game.Laboratory;
+        var hub = game.Game.Hub;
+        var record = Games[name];
+        // The rows were last filled from another game: a fresh one, or for a load one with every row bought (or none).
+        var before = name == "everything bought" ? Played(6, 0, 6, 0, 0, 0, 0) : Games["everything bought"];
+        if (imported) Import(game, before);
+        hub.Laboratory_Menu_Open();
+        lab.ColseBtn_OnClick();
+
+        if (imported) Import(game, record);
+        else
+        {
+            (Data.fishcountLimit, Data.fishCoinCreateTime, Data.eggcountLimit, Data.eggTimeGap) = (record.fishcountLimit, record.fishCoinCreateTime, record.eggcountLimit, record.eggTimeGap);
+            (Data.fishLevel, Data.eggToFishLevel_Up, Data.eggToFishLevel_Down) = (record.fishLevel, record.eggToFishLevel_Up, record.eggToFishLevel_Down);
+        }
+        hub.Laboratory_Menu_Open();
+        Assert.Equal(rows, PaidRows(lab));
+        Assert.Equal(record.fishLevel.ToString(), lab.MainLevelText.Value);
+    }
+
+    /// <summary>Loads a record through the options screen's Load, as a player brings in an exported game.</summary>
+    private static void Import(TestGame game, Data.JsonDataClass record)
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(game.DataDir, "exports")).FullName;
+        string path = Path.Combine(folder, $"TideGarden-260101_00000{Directory.GetFiles(folder).Length}.json");
+        File.WriteAllText(path, SaveRecordJson.Write(record));
+        Assert.True(game.Game.Hub.Option_Menu.ImportGame(path), game.Game.Hub.Option_Menu.CloudInfoPathText.Value);
+    }
+
+    [Fact]
+    public void The_top_hatch_row_shut_at_a_low_best_level_opens_once_a_better_fish_arrives()
+    {
+        using var game = TestGame.Quiet();
+        var lab = game.Game.Laboratory;
+        var hub = game.Game.Hub;
+        Data.fishLevel = 6;
+        hub.Laboratory_Menu_Open();
+        Assert.Equal(("disabled", "disabled"), (State(lab.FishLevel_Max), State(lab.FishLevel_Min)));
+        lab.ColseBtn_OnClick();
+
+        // A merge brings the first fish of level 7: the top may now rise to 1.
+        game.Game.FishObject.LevelFishInsert(7, Vector3.Zero, Quaternion.Identity, false, false);
+        Assert.Equal(7, Data.fishLevel);
+        hub.Laboratory_Menu_Open();
+        Assert.Equal(("available", "disabled"), (State(lab.FishLevel_Max), State(lab.FishLevel_Min)));
+        Assert.Equal(("0 -> 1", "1000"), (lab.FishLevel_Max.ContentText.Value, lab.FishLevel_Max.UpgradeBtnValueText.Value));
+    }
+
     [Fact]
     public void In_the_scene_the_laboratory_buys_a_step_pays_a_watched_break_not_a_skipped_one_and_saves_as_it_closes()
     {
