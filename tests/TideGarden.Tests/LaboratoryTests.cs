@@ -156,6 +156,12 @@ public class LaboratoryTests
             spent = item.CoinValue;
             press();
             Assert.Equal(before - spent, Data.fishCoin);
+            // The tank's counters say so at once.
+            var counters = game.CoinCounter();
+            Assert.Equal(counters.Now, counters.Shown);
+            var fish = game.Game.FishObject;
+            if (row == "Fish_MaxCount") Assert.Equal($"{Data.fishCountNow} / {Data.fishcountLimit}", fish.FishCountTxt.Value);
+            if (row == "FishEgg_MaxCount") Assert.Equal($"{Data.eggCountNow}/{Data.eggcountLimit}", fish.EggCountTxt.Value);
         }
         Assert.Equal(lastPrice, spent);
         Assert.Equal(purchases, game.Sounds.Count - sounds);
@@ -301,6 +307,8 @@ public class LaboratoryTests
         long coins = Data.fishCoin;
         lab.Laboratory_FishCoin_Reward_Result();
         Assert.Equal(coins + paid, Data.fishCoin);
+        var counter = game.CoinCounter();
+        Assert.Equal(counter.Now, counter.Shown);
         Assert.True(Data.FishCoin_Reward_CoolTime);
         Assert.Equal("disabled", State(lab.FishCoin_Reward));
         var gauge = game.Game.FishObject.FishCoin_Reward_CoolTime_Progress;
