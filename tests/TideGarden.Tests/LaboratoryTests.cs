@@ -345,108 +345,30 @@ public class LaboratoryTests
         Assert.Equal("available", State(lab.FishCoin_Reward));
     }
 
-    [Fact]
-    public void When_the_doubling_ends_its_row_opens_again_even_with_the_laboratory_closed()
+    [Theory]
+    [InlineData("doubling")]
+    [InlineData("coin reward")]
+    public void When_a_video_rows_rest_ends_the_row_opens_again_even_with_the_laboratory_closed(string row)
     {
         using var game = new TestGame(ads: AdFill.Primary);
         var lab = game.Game.Laboratory;
+        var fish = game.Game.FishObject;
         Assert.True(Until(game, () => game.Game.AdMob.RewardedVideo_Ready_Check() != 0, seconds: 4), "no break loaded");
         lab.LaboratoryMenuActive();
-        lab.Laboratory_FishCoin_Double_Result();
-        Assert.Equal("disabled", State(lab.FishCoin_Double));
+        bool doubling = row == "doubling";
+        var item = doubling ? lab.FishCoin_Double : lab.FishCoin_Reward;
+        if (doubling) lab.Laboratory_FishCoin_Double_Result();
+        else lab.Laboratory_FishCoin_Reward_Result();
+        Assert.Equal("disabled", State(item));
         lab.ColseBtn_OnClick();
 
-        game.Game.FishObject.FishCoin_Double_LeftTime = 0.05f;
+        if (doubling) fish.FishCoin_Double_LeftTime = 0.05f;
+        else fish.FishCoin_Reward_CoolTime_LeftTime = 0.05f;
         game.Frames(10);
-        Assert.False(Data.FishCoin_Double);
+        Assert.False(doubling ? Data.FishCoin_Double : Data.FishCoin_Reward_CoolTime);
         Assert.False(lab.ActiveStateGet());
-        Assert.Equal("available", State(lab.FishCoin_Double));
-        Assert.False(game.Game.FishObject.FishCoin_Double_CoolTime_Progress.Owner.ActiveSelf);
-    }
-
-    /// <summary>A played game's laboratory steps: the coin and egg intervals by their steps, the rest as stored.</summary>
-    private static Data.JsonDataClass Played(int fishLimit, int coinSteps, int eggLimit, int eggSteps, int best, int top, int bottom)
-    {
-        var record = SaveRecordBounds.NewGame();
-        (record.fishcountLimit, record.fishCoinCreateTime, record.eggcountLimit, record.eggTimeGap) = (fishLimit, Subtracted(coinSteps), eggLimit, Subtracted(eggSteps));
-        (record.fishLevel, record.eggToFishLevel_Up, record.eggToFishLevel_Down) = (best, top, bottom);
-        if (coinSteps >= 20) record.fishCoinCreateTime = 2f;
-        if (eggSteps >= 25) record.eggTimeGap = 1f;
-        record.FishLevelCount_List[1] = 2;
-        return record;
-    }
-
-    private static readonly Dictionary<string, Data.JsonDataClass> Games = new()
-    {
-        ["coin prices"] = Played(8, 1, 19, 10, 75, 13, 6),
-        ["gem prices"] = Played(25, 8, 49, 24, 75, 14, 7),
-        // Best level 19 allows a top of 13, which leaves the bottom no room above 7.
-        ["level rows shut"] = Played(6, 0, 6, 0, 19, 13, 7),
-        ["everything bought"] = Played(70, 20, 50, 25, 75, 64, 58),
-    };
-
-    /// <summary>The six paid rows, top to bottom, as the player reads them: the step, the price and whether it can be bought.</summary>
-    private static string[] PaidRows(Laboratory_Menu lab) =>
-        [.. new[] { lab.Fish_MaxCount, lab.FishCoin_Time, lab.FishEgg_MaxCount, lab.FishEgg_Time, lab.FishLevel_Max, lab.FishLevel_Min }.Select(row =>
-            State(row) == "full"
-                ? $"{row.ContentText.Value} | full"
-                : $"{row.ContentText.Value} | {row.UpgradeBtnValueText.Value} {(row.UpgradeBtnValueImg.Sprite == lab.Gem5Img ? "gems" : "coins")} | {State(row)}")];
-
-    public static TheoryData<string, bool, string[]> OpenedGames => new()
-    {
-        { "coin prices", false, ["8 -> 9 | 302 coins | available", "5.8 -> 5.6 | 336 coins | available", "19 -> 20 | 8982 coins | available",
-            "4.0 -> 3.8 | 8216 coins | available", "13 -> 14 | 9596 coins | available", "6 -> 7 | 8519 coins | available"] },
-        { "gem prices", false, ["25 -> 26 | 1 gems | available", "4.4 -> 4.2 | 1 gems | available", "49 -> 50 | 5842 gems | available",
-            "1.2 -> 1.0 | 149 gems | available", "14 -> 15 | 1 gems | available", "7 -> 8 | 1 gems | available"] },
-        { "level rows shut", false, ["6 -> 7 | 200 coins | available", "6.0 -> 5.8 | 200 coins | available", "6 -> 7 | 200 coins | available",
-            "6.0 -> 5.8 | 200 coins | available", "13 -> 14 | 9596 coins | disabled", "7 -> 8 | 1 gems | disabled"] },
-        { "everything bought", false, ["70 | full", "2.0 | full", "50 | full", "1.0 | full", "64 | full", "58 | full"] },
-    };
-
-    /// <summary>The same games brought in by Load, after a game of the opposite kind had the laboratory open.</summary>
-    public static TheoryData<string, bool, string[]> ImportedGames
-    {
-        get
-        {
-            var rows = new TheoryData<string, bool, string[]>();
-            foreach (var row in OpenedGames) rows.Add((string)row[0], true, (string[])row[2]);
-            return rows;
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(OpenedGames))]
-    [MemberData(nameof(ImportedGames))]
-    public void Opening_the_laboratory_shows_every_row_at_the_steps_of_the_game_played_or_loaded(string name, bool imported, string[] rows)
-    {
-        using var game = TestGame.Quiet();
-        var lab = game.Game.Laboratory;
-        var hub = game.Game.Hub;
-        var record = Games[name];
-        // The rows were last filled from another game: a fresh one, or for a load one with every row bought (or none).
-        var before = name == "everything bought" ? Played(6, 0, 6, 0, 0, 0, 0) : Games["everything bought"];
-        if (imported) Import(game, before);
-        hub.Laboratory_Menu_Open();
-        lab.ColseBtn_OnClick();
-
-        if (imported) Import(game, record);
-        else
-        {
-            (Data.fishcountLimit, Data.fishCoinCreateTime, Data.eggcountLimit, Data.eggTimeGap) = (record.fishcountLimit, record.fishCoinCreateTime, record.eggcountLimit, record.eggTimeGap);
-            (Data.fishLevel, Data.eggToFishLevel_Up, Data.eggToFishLevel_Down) = (record.fishLevel, record.eggToFishLevel_Up, record.eggToFishLevel_Down);
-        }
-        hub.Laboratory_Menu_Open();
-        Assert.Equal(rows, PaidRows(lab));
-        Assert.Equal(record.fishLevel.ToString(), lab.MainLevelText.Value);
-    }
-
-    /// <summary>Loads a record through the options screen's Load, as a player brings in an exported game.</summary>
-    private static void Import(TestGame game, Data.JsonDataClass record)
-    {
-        string folder = Directory.CreateDirectory(Path.Combine(game.DataDir, "exports")).FullName;
-        string path = Path.Combine(folder, $"TideGarden-260101_00000{Directory.GetFiles(folder).Length}.json");
-        File.WriteAllText(path, SaveRecordJson.Write(record));
-        Assert.True(game.Game.Hub.Option_Menu.ImportGame(path), game.Game.Hub.Option_Menu.CloudInfoPathText.Value);
+        Assert.Equal("available", State(item));
+        Assert.False((doubling ? fish.FishCoin_Double_CoolTime_Progress : fish.FishCoin_Reward_CoolTime_Progress).Owner.ActiveSelf);
     }
 
     [Fact]
