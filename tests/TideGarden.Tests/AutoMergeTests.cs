@@ -81,6 +81,8 @@ public class AutoMergeTests
         Assert.Empty(game.Sounds);
 
         Data.OneAuto_Count = 1;
+        game.Game.FishObject.OneAutoUI_Set();
+        Assert.Equal("1", game.Game.FishObject.OneAuto_Text.Value);
         game.Game.FishObject.OneAuto_Btn_OnClick();
         Assert.Equal(0, Data.OneAuto_Count);
         Assert.Equal("", game.Game.FishObject.OneAuto_Text.Value);

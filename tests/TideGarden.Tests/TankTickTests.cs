@@ -31,6 +31,23 @@ public class TankTickTests
     }
 
     [Fact]
+    public void A_coin_group_that_falls_to_zero_is_emptied_with_its_mark_on_the_same_counter()
+    {
+        using var game = new TestGame();
+        // One counter through rising and falling amounts: each shows only its own groups, whatever came before.
+        foreach (var (coins, shown) in new[]
+        {
+            (12_345L, " 1● 2345"), (2_345L, "  2345"), (123_456_789L, "1◆ 2345● 6789"), (100_000_000L, "1◆  0"), (99_999_999L, " 9999● 9999"),
+            (5L, "  5"), (1_000_000_000_000L, "9999+◆  0"), (10_000L, " 1● 0"), (0L, "  0"),
+        })
+        {
+            Data.fishCoin = coins;
+            game.Game.FishObject.FishCoinUI_Set();
+            Assert.Equal(shown, game.CoinCounter().Shown);
+        }
+    }
+
+    [Fact]
     public void Coin_drops_credit_the_amount_doubled_while_doubling_runs_and_reuse_pop_ups()
     {
         using var game = new TestGame();
