@@ -1,3 +1,4 @@
+using System.Numerics;
 using TideGarden.Art;
 using TideGarden.Desktop;
 using TideGarden.Host;
@@ -111,6 +112,51 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(Good.Value.File, File.ReadAllBytes(path));
         Assert.Single(Directory.GetFileSystemEntries(dir));
     }
+
+    [Fact]
+    public void A_write_removes_temporary_files_of_cut_writes_older_than_ten_minutes_and_keeps_younger_ones()
+    {
+        var dir = NewDir();
+        var cache = new ArtCache(dir, warn: null);
+        // Younger ones may be another copy of the game writing at this moment.
+        var now = DateTime.UtcNow;
+        var ages = new Dictionary<string, TimeSpan> { ["0000000A"] = TimeSpan.FromMinutes(11), ["0000000B"] = TimeSpan.FromMinutes(9), ["0000000C"] = TimeSpan.FromDays(3) };
+        foreach (var (mark, age) in ages)
+        {
+            string temp = cache.Path + AtomicFile.TempMark + mark;
+            File.WriteAllText(temp, "half a page");
+            File.SetLastWriteTimeUtc(temp, now - age);
+        }
+        var atlas = new TextureAtlas(64);
+        atlas.Add("dot", new ImageData(4, 4), Vector2.One);
+
+        cache.Write(["dot"], atlas, []);
+
+        Assert.Equal([cache.Path, cache.Path + AtomicFile.TempMark + "0000000B"], Directory.GetFiles(dir).Order());
+    }
+
+    [Fact]
+    public void The_checksum_is_the_one_every_cache_file_was_written_with_and_any_flipped_bit_changes_it()
+    {
+        // Five words and five more bytes: the four lanes, the word after them and the tail.
+        var data = new byte[45];
+        for (int i = 0; i < data.Length; i++) data[i] = (byte)(i * 37 + 11);
+        ulong sum = ArtCache.Checksum(data);
+        Assert.Equal(PinnedSum, sum);
+        Assert.Equal(PinnedSeededSum, ArtCache.Checksum(data, seed: 7));
+        Assert.Equal(PinnedEmptySum, ArtCache.Checksum([]));
+        for (int bit = 0; bit < data.Length * 8; bit++)
+        {
+            data[bit / 8] ^= (byte)(1 << (bit % 8));
+            Assert.True(ArtCache.Checksum(data) != sum, $"flipping bit {bit} left the checksum as it was");
+            data[bit / 8] ^= (byte)(1 << (bit % 8));
+        }
+        // A byte more, even a zero, is another content.
+        Assert.NotEqual(sum, ArtCache.Checksum([.. data, 0]));
+    }
+
+    // Pinned: a change to the checksum would leave every player's cache unreadable, and so drawn again at the next start.
+    private const ulong PinnedSum = 0xD95FC1E96275B884UL, PinnedSeededSum = 0x3232AC71D2DD97C5UL, PinnedEmptySum = 0x9090306C6E91ED59UL;
 
     [Fact]
     public void A_cache_of_another_build_is_drawn_again_and_replaced_by_this_one()
