@@ -281,7 +281,8 @@ public class LaboratoryTests
         Assert.Equal(Stepped(row, buys ? steps + 1 : steps), Value(row));
         Assert.Equal(buys ? 1 : 0, game.Sounds.Count - sounds);
         // A price above the coins leaves the row open: only the press is refused.
-        if (!buys) Assert.Equal(("available", price), (State(item), item.CoinValue));
+        Assert.Equal("available", State(item));
+        if (!buys) Assert.Equal(price, item.CoinValue);
     }
 
     [Theory]
