@@ -137,6 +137,25 @@ public class AdMediatorTests
     }
 
     [Fact]
+    public void The_laboratory_waiting_for_a_video_asks_the_networks_no_more_and_opens_its_rows_within_a_second_of_one_loading()
+    {
+        using var rig = Start();
+        var lab = rig.Game.Game.Laboratory;
+        lab.LaboratoryMenuActive();
+        Assert.False(lab.FishCoin_Double.UpgradeBtn.ActiveSelf || lab.FishCoin_Reward.UpgradeBtn.ActiveSelf);
+
+        // Every check of the mediator asks the primary network for a video once: five seconds of waiting ask at most twice.
+        int asked = rig.Primary.Ad.Loads;
+        rig.Game.Frames(5 * 60);
+        Assert.InRange(rig.Primary.Ad.Loads - asked, 0, 2);
+        Assert.False(lab.FishCoin_Double.UpgradeBtn.ActiveSelf);
+
+        rig.Primary.Ad.Loaded = true;
+        rig.Game.Frames(61);
+        Assert.True(lab.FishCoin_Double.UpgradeBtn.ActiveSelf && lab.FishCoin_Reward.UpgradeBtn.ActiveSelf, "the rows stayed shut for a second");
+    }
+
+    [Fact]
     public void A_failed_second_network_load_writes_one_debug_line_and_a_failed_primary_load_nothing()
     {
         using var rig = Start();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TideGarden.Art;
 using TideGarden.Desktop;
 using TideGarden.Host;
@@ -6,20 +7,25 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The finished picture pages kept in the cache folder: read back when good, drawn again when not.</summary>
-public class ArtCacheTests
+public sealed class ArtCacheTests : IDisposable
 {
     // The headless game and these books draw at full resolution.
     private static readonly string FullFile = ArtCache.FileNameFor(1f);
 
-    // Drawn once for the whole class: the book as drawn, and the cache file it left.
+    // Drawn once for the whole class: the book as drawn, and the cache file it left (its folder goes at once).
     private static readonly Lazy<(ArtBook Book, byte[] File)> Good = new(() =>
     {
-        var dir = NewDir();
+        using var folders = new TempFolders();
+        var dir = folders.New("tidegarden-cache-");
         var book = ArtBook.Load(dir);
         return (book, File.ReadAllBytes(Path.Combine(dir, FullFile)));
     });
 
-    private static string NewDir() => Directory.CreateTempSubdirectory("tidegarden-cache-").FullName;
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
+    private string NewDir() => folders.New("tidegarden-cache-");
 
     private static void AssertSameBook(ArtBook expected, ArtBook actual)
     {
@@ -108,6 +114,51 @@ public class ArtCacheTests
     }
 
     [Fact]
+    public void A_write_removes_temporary_files_of_cut_writes_older_than_ten_minutes_and_keeps_younger_ones()
+    {
+        var dir = NewDir();
+        var cache = new ArtCache(dir, warn: null);
+        // Younger ones may be another copy of the game writing at this moment.
+        var now = DateTime.UtcNow;
+        var ages = new Dictionary<string, TimeSpan> { ["0000000A"] = TimeSpan.FromMinutes(11), ["0000000B"] = TimeSpan.FromMinutes(9), ["0000000C"] = TimeSpan.FromDays(3) };
+        foreach (var (mark, age) in ages)
+        {
+            string temp = cache.Path + AtomicFile.TempMark + mark;
+            File.WriteAllText(temp, "half a page");
+            File.SetLastWriteTimeUtc(temp, now - age);
+        }
+        var atlas = new TextureAtlas(64);
+        atlas.Add("dot", new ImageData(4, 4), Vector2.One);
+
+        cache.Write(["dot"], atlas, []);
+
+        Assert.Equal([cache.Path, cache.Path + AtomicFile.TempMark + "0000000B"], Directory.GetFiles(dir).Order());
+    }
+
+    [Fact]
+    public void The_checksum_is_the_one_every_cache_file_was_written_with_and_any_flipped_bit_changes_it()
+    {
+        // Five words and five more bytes: the four lanes, the word after them and the tail.
+        var data = new byte[45];
+        for (int i = 0; i < data.Length; i++) data[i] = (byte)(i * 37 + 11);
+        ulong sum = ArtCache.Checksum(data);
+        Assert.Equal(PinnedSum, sum);
+        Assert.Equal(PinnedSeededSum, ArtCache.Checksum(data, seed: 7));
+        Assert.Equal(PinnedEmptySum, ArtCache.Checksum([]));
+        for (int bit = 0; bit < data.Length * 8; bit++)
+        {
+            data[bit / 8] ^= (byte)(1 << (bit % 8));
+            Assert.True(ArtCache.Checksum(data) != sum, $"flipping bit {bit} left the checksum as it was");
+            data[bit / 8] ^= (byte)(1 << (bit % 8));
+        }
+        // A byte more, even a zero, is another content.
+        Assert.NotEqual(sum, ArtCache.Checksum([.. data, 0]));
+    }
+
+    // Pinned: a change to the checksum would leave every player's cache unreadable, and so drawn again at the next start.
+    private const ulong PinnedSum = 0xD95FC1E96275B884UL, PinnedSeededSum = 0x3232AC71D2DD97C5UL, PinnedEmptySum = 0x9090306C6E91ED59UL;
+
+    [Fact]
     public void A_cache_of_another_build_is_drawn_again_and_replaced_by_this_one()
     {
         var dir = NewDir();
@@ -132,6 +183,7 @@ public class ArtCacheTests
         Assert.Contains("picture cache", warning);
     }
 
+    [Trait("Category", "Process")]
     [Theory]
     // The cache folder below a file cannot be made; a folder not there yet is made.
     [InlineData("below a file", 1)]
@@ -150,6 +202,7 @@ public class ArtCacheTests
         else Assert.True(File.Exists(Path.Combine(cacheHome, "TideGarden", FullFile)));
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_damaged_cache_file_never_stops_the_game_and_is_replaced()
     {
@@ -181,8 +234,12 @@ public class ArtCacheTests
 }
 
 /// <summary>The synthesized clips kept beside the pictures: read back when good, synthesized again when not.</summary>
-public class SoundCacheTests
+public sealed class SoundCacheTests : IDisposable
 {
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
     private static readonly Lazy<TideGarden.Host.AudioClip[]> Synthesized = new(TideGarden.Sound.SoundBank.Render);
 
     [Theory]
@@ -194,7 +251,7 @@ public class SoundCacheTests
     [InlineData("a huge count")]
     public void The_clips_read_back_are_the_synthesized_ones_whatever_the_file_held(string file)
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-sound-").FullName;
+        var dir = folders.New("tidegarden-sound-");
         string path = Path.Combine(dir, TideGarden.Sound.SoundCache.FileName);
         if (file != "missing")
         {

@@ -9,8 +9,12 @@ namespace TideGarden.Tests;
 /// The pictures drawn as finely as the window shows them: shrunk by area, a book at half resolution that taps and
 /// sizes like the full one, and drawn again more finely when the window grows, without any holder noticing.
 /// </summary>
-public class ArtScaleTests
+public sealed class ArtScaleTests : IDisposable
 {
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
     private static readonly Lazy<ArtBook> Half = new(() => ArtBook.Load(null, scale: 0.5f));
 
     private static ImageData Image(int width, int height, params ColorRgba[] pixels)
@@ -95,7 +99,7 @@ public class ArtScaleTests
     [Fact]
     public void Each_resolution_keeps_its_own_cache_file_and_a_book_reads_only_its_own()
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-scale-").FullName;
+        var dir = folders.New("tidegarden-scale-");
         Assert.Equal(ArtBook.Origin.Drawn, ArtBook.Load(dir, scale: 0.5f).Source);
         Assert.True(File.Exists(Path.Combine(dir, ArtCache.FileNameFor(0.5f))));
         // A file of another resolution in this one's place is not taken for it.
@@ -140,12 +144,13 @@ public class ArtScaleTests
         Assert.DoesNotContain(game.Device.HeadlessRenderer.DrawnQuads, q => q.Texture is { } t && oldPages.Contains(t));
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void The_real_window_draws_its_pictures_for_its_size_and_again_when_it_grows()
     {
         Requires.Xvfb();
         using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-scale-window-").FullName;
+        var dir = folders.New("tidegarden-scale-window-");
         string dump = Path.Combine(dir, "state.json");
         using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "4", "--dump-state", dump, "--dump-every", "3");
         string window = "";

@@ -9,24 +9,31 @@ namespace TideGarden.Tests;
 /// <summary>The automatic-merge button: which two fish one charge pairs, and when it pairs nothing.</summary>
 public class AutoMergeTests
 {
-    /// <summary>A tank of exactly these levels in registry order, with the charges given.</summary>
-    private static TestGame Tank(int charges, params int[] levels)
+    // Where each fish of the tank given to Tank sits in the registry.
+    private int[] slots = [];
+
+    /// <summary>A tank of exactly these fish, in this order within each level's registry places, with the charges given.</summary>
+    private TestGame Tank(int charges, params int[] levels)
     {
         var game = new TestGame();
         var fish = game.Game.FishObject;
+        // The first fish go away; fish of their level come back in their places, the others are added after them.
         foreach (var f in fish.LevelFish_List) f.SetActive(false);
-        // Registry order is insertion order; used slots are reused level by level, so start from an empty registry.
-        fish.LevelFish_List.Clear(); fish.LevelFishMove_List.Clear(); fish.LevelFishLevelNum_List.Clear();
         Data.fishLevel = levels.Max();
-        for (int i = 0; i < levels.Length; i++) fish.LevelFishInsert(levels[i], new Vector3(0, 0, -2f + 0.6f * i), Quaternion.Identity, false, false);
+        slots = new int[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            fish.LevelFishInsert(levels[i], new Vector3(0, 0, -2f + 0.6f * i), Quaternion.Identity, false, false);
+            slots[i] = Enumerable.Range(0, fish.LevelFish_List.Count).First(s => fish.LevelFish_List[s].ActiveSelf && !slots[..i].Contains(s));
+        }
         Data.OneAuto_Count = charges;
         game.Device.HeadlessAudio.OneShots.Clear();
         return game;
     }
 
-    private static FishMove At(TestGame game, int index) => game.Game.FishObject.LevelFishMove_List[index];
+    private FishMove At(TestGame game, int index) => game.Game.FishObject.LevelFishMove_List[slots[index]];
 
-    private static void Select(TestGame game, int index)
+    private void Select(TestGame game, int index)
     {
         var fish = game.Game.FishObject;
         fish.catchFish_01_Object = At(game, index).Owner;
@@ -35,7 +42,7 @@ public class AutoMergeTests
     }
 
     [Theory]
-    // registry levels, selected index (-1: none), expected leader and follower (-1: no pair)
+    // the fish's levels (each level's fish in registry order), selected index (-1: none), expected leader and follower (-1: no pair)
     [InlineData(new[] { 4, 2, 4, 2, 7, 4 }, -1, 1, 3)]
     [InlineData(new[] { 6, 1, 6, 1 }, 0, 2, 0)]
     [InlineData(new[] { 6, 1, 3, 1 }, 0, 1, 3)]
@@ -43,10 +50,13 @@ public class AutoMergeTests
     [InlineData(new[] { 75, 3, 75 }, 0, 2, 0)]
     [InlineData(new[] { 75, 75, 5 }, -1, -1, -1)]
     [InlineData(new[] { 6, 1, 2 }, 0, -1, -1)]
+    [InlineData(new[] { 3, 0, 5, 3, 0 }, -1, 1, 4)] // the first level has couples too
+    [InlineData(new[] { 0, 4, 0 }, 0, 2, 0)]
     public void One_press_pairs_the_selected_fish_or_the_lowest_couple(int[] levels, int selected, int leader, int follower)
     {
         using var game = Tank(3, levels);
         if (selected >= 0) Select(game, selected);
+        var bubble = selected >= 0 ? At(game, selected).BubbleObject : null;
 
         game.Game.FishObject.OneAuto_Btn_OnClick();
 
@@ -70,6 +80,9 @@ public class AutoMergeTests
         Assert.Equal(["OneAuto"], game.Sounds);
         bool selectionKept = selected >= 0 && selected != leader && selected != follower;
         Assert.Equal(selectionKept, game.Game.FishObject.catchFish_01_Object is not null);
+        // A selected fish that is paired loses its bubble for a caught ring: no bubble is left floating where it was.
+        if (bubble is not null) Assert.Equal(selectionKept, bubble.ActiveSelf);
+        Assert.Equal(selectionKept ? 1 : 0, game.Game.FishObject.BubbleList.Count(b => b.ActiveSelf));
     }
 
     [Fact]
@@ -81,6 +94,8 @@ public class AutoMergeTests
         Assert.Empty(game.Sounds);
 
         Data.OneAuto_Count = 1;
+        game.Game.FishObject.OneAutoUI_Set();
+        Assert.Equal("1", game.Game.FishObject.OneAuto_Text.Value);
         game.Game.FishObject.OneAuto_Btn_OnClick();
         Assert.Equal(0, Data.OneAuto_Count);
         Assert.Equal("", game.Game.FishObject.OneAuto_Text.Value);

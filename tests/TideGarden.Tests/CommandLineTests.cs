@@ -73,6 +73,7 @@ public class CommandLineTests
         Assert.True(File.Exists(Path.Combine(dir, "data", "prefs.json")), "quitting saves");
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_code_2()
     {

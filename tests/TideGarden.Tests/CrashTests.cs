@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace TideGarden.Tests;
 
 /// <summary>The real executable killed at random moments while it saves as often as it can.</summary>
+[Trait("Category", "Process")]
 public class CrashTests(ITestOutputHelper output)
 {
     private const int Workers = 8, KillsPerWorker = 25;

@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>Where the game keeps its saves without --data-dir, the one-time move from the old folder, and --new-game.</summary>
+[Trait("Category", "Process")]
 public class DataFolderTests
 {
     private static DesktopRun.Result RunWithHome(string home, string? dataHome, params string[] args)

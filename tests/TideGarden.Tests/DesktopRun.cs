@@ -35,6 +35,7 @@ internal static class DesktopRun
     /// <summary>Starts the game with these arguments (output redirected), whichever build the tests run.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
+        ProcessTests.CheckMarked();
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Release is { } release) info.FileName = release;
         else

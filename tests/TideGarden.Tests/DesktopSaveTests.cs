@@ -65,6 +65,7 @@ public class DesktopSaveTests
 
     private static string[] Saving(string dir) => ["--headless", "--dt", "0.05", "--save-period", "0.05", "--report-saves", "--data-dir", dir];
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_second_copy_on_the_same_data_folder_exits_2_while_the_first_runs_on()
     {
@@ -104,6 +105,7 @@ public class DesktopSaveTests
             ? new RunningGame([.. Saving(dir), .. more])
             : new RunningGame(["--save-period", "0.05", "--report-saves", "--data-dir", dir, .. more], x!.DisplayName);
 
+    [Trait("Category", "Process")]
     [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_restored_backup_is_told_once_with_one_prefix(string mode)
@@ -120,6 +122,7 @@ public class DesktopSaveTests
         Assert.DoesNotContain(game.Stderr, l => l.Contains("TideGarden: TideGarden"));
     }
 
+    [Trait("Category", "Process")]
     [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void A_save_fault_is_told_once_when_it_starts_and_once_when_it_ends(string mode)
@@ -154,6 +157,7 @@ public class DesktopSaveTests
         Assert.Equal($"TideGarden: saving the game to {Path.Combine(dir, "prefs.json")} works again", game.Stderr.Single(l => l.Contains("works again")));
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_folder_in_the_place_of_the_settings_file_stops_the_start_with_exit_3_and_one_line()
     {
@@ -167,6 +171,7 @@ public class DesktopSaveTests
 
     public static TheoryData<string> UnwritableDumps => new() { "no-such-folder/state.json", "a-folder" };
 
+    [Trait("Category", "Process")]
     [Theory]
     [MemberData(nameof(UnwritableDumps))]
     public void A_state_dump_that_cannot_be_written_is_refused_before_the_run(string target)
@@ -180,6 +185,7 @@ public class DesktopSaveTests
         Assert.False(Directory.Exists(Path.Combine(dir, "data")), "the game started all the same");
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_state_dump_that_fails_during_the_run_is_told_once_and_never_ends_the_game()
     {
@@ -196,6 +202,7 @@ public class DesktopSaveTests
         Assert.Single(game.Stderr, l => l.StartsWith($"TideGarden: could not write the state dump {dump}", StringComparison.Ordinal));
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void Closing_the_window_while_an_egg_sinks_gives_the_egg_back_to_the_stock()
     {

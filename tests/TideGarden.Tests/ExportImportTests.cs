@@ -254,27 +254,29 @@ public class ExportImportTests
         Assert.True(Options(game).ActiveStateGet());
     }
 
-    public static TheoryData<string, byte[]?> BadFiles => new()
+    /// <summary>Files a load refuses, with the reason the overlay gives.</summary>
+    public static TheoryData<string, byte[]?, string> BadFiles => new()
     {
-        { "missing", null },
-        { "empty", [] },
-        { "only a byte order mark", [0xEF, 0xBB, 0xBF] },
-        { "over 1 MB", Encoding.UTF8.GetBytes(Record() + new string(' ', 1024 * 1024)) },
-        { "malformed", "{\"fishCoin\": 5,"u8.ToArray() },
-        { "not text", [0x7B, 0xFF, 0xFE, 0x7D] },
-        { "a list, not a record", "[1, 2, 3]"u8.ToArray() },
-        { "a string, not a record", "\"TideGarden\""u8.ToArray() },
-        { "77 levels", Encoding.UTF8.GetBytes(Record().Replace("\"FishLevelCount_List\":[", "\"FishLevelCount_List\":[0,")) },
-        { "a negative count", Encoding.UTF8.GetBytes(Record(r => r.FishLevelCount_List[3] = -1)) },
-        { "more fish than any tank", Encoding.UTF8.GetBytes(Record(r => r.FishLevelCount_List[0] = 1001)) },
-        { "coins as words", Encoding.UTF8.GetBytes(Record().Replace("\"fishCoin\":777777", "\"fishCoin\":\"lots\"")) },
-        { "a level beyond 32 bits", Encoding.UTF8.GetBytes(Record().Replace("\"fishLevel\":9", "\"fishLevel\":4294967296")) },
-        { "nested too deep", Encoding.UTF8.GetBytes(new string('[', 64) + new string(']', 64)) },
+        { "missing", null, "the file is not there" },
+        { "empty", [], "the file is empty" },
+        { "only a byte order mark", [0xEF, 0xBB, 0xBF], "the file is empty" },
+        { "over 1 MB", Encoding.UTF8.GetBytes(Record() + new string(' ', 1024 * 1024)), "it is larger than 1024 KB" },
+        { "malformed", "{\"fishCoin\": 5,"u8.ToArray(), "the save record is not JSON" },
+        { "not text", [0x7B, 0xFF, 0xFE, 0x7D], "the file is not text" },
+        { "a list, not a record", "[1, 2, 3]"u8.ToArray(), "the save record is not a JSON object" },
+        { "a string, not a record", "\"TideGarden\""u8.ToArray(), "the save record is not a JSON object" },
+        { "77 levels", Encoding.UTF8.GetBytes(Record().Replace("\"FishLevelCount_List\":[", "\"FishLevelCount_List\":[0,")), "\"FishLevelCount_List\" has 77 levels" },
+        { "a negative count", Encoding.UTF8.GetBytes(Record(r => r.FishLevelCount_List[3] = -1)), "\"FishLevelCount_List\" holds -1 at level 3" },
+        { "more fish than any tank", Encoding.UTF8.GetBytes(Record(r => r.FishLevelCount_List[0] = 1001)), "\"FishLevelCount_List\" holds 1006 fish" },
+        { "coins as words", Encoding.UTF8.GetBytes(Record().Replace("\"fishCoin\":777777", "\"fishCoin\":\"lots\"")), "\"fishCoin\" is \"lots\", not a whole number" },
+        { "a level beyond 32 bits", Encoding.UTF8.GetBytes(Record().Replace("\"fishLevel\":9", "\"fishLevel\":4294967296")), "\"fishLevel\" is 4294967296" },
+        { "a top the best level could not buy", Encoding.UTF8.GetBytes(Record(r => r.eggToFishLevel_Up = 4)), "\"eggToFishLevel_Up\" is 4, above 3" },
+        { "nested too deep", Encoding.UTF8.GetBytes(new string('[', 64) + new string(']', 64)), "the save record is not JSON" },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void An_unusable_file_is_refused_and_changes_nothing(string what, byte[]? content)
+    public void An_unusable_file_is_refused_with_its_reason_and_changes_nothing(string what, byte[]? content, string reason)
     {
         using var game = TestGame.Quiet();
         // Two saves, so the backup is there too.
@@ -297,6 +299,7 @@ public class ExportImportTests
         Assert.Equal(0, saves);
         Assert.Equal(("Error", true), Overlay(game));
         Assert.Contains("TideGarden-260101_000000.json", Options(game).CloudInfoPathText.Value);
+        Assert.Contains(reason, Options(game).CloudInfoPathText.Value);
         if (content is not null) Assert.Equal(content, File.ReadAllBytes(file));
     }
 

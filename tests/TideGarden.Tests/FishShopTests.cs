@@ -267,6 +267,7 @@ public class FishShopTests
     [InlineData(40, 1, 0L)]       // before the final level a fish goes for nothing
     [InlineData(75, 1, 2000L)]    // priced 3000, it sells for 2000
     [InlineData(75, 4, 6666L)]    // priced 10,000: 6666
+    [InlineData(75, 75, 1_133_333_376L)] // the last row of the list: priced 1.7 billion
     public void Removing_takes_one_fish_out_and_pays_only_at_the_final_level_and_says_so(int highest, int level, long paid)
     {
         using var game = Started(highest, coins: 100);
@@ -281,7 +282,7 @@ public class FishShopTests
         int countBefore = Data.fishCountNow;
 
         // The row says what a removal pays, and a removal that pays nothing asks first, once a session.
-        Assert.Equal("+" + paid, Row(game, level).RefundText!.Value);
+        Assert.Equal("+" + FishShopItem.ShortCoins(paid), Row(game, level).RefundText!.Value);
         var question = game.Game.Hub.ConfirmDialog!;
         game.TapWidget(Row(game, level).DownBtn.Owner);
         if (paid == 0)
@@ -297,6 +298,8 @@ public class FishShopTests
         Assert.Equal(0, InTank(game, level));
         Assert.Equal(countBefore - 2, Data.fishCountNow);
         Assert.Equal(100 + 2 * paid, Data.fishCoin);
+        var counter = game.CoinCounter();
+        Assert.Equal(counter.Now, counter.Shown);
         Assert.Equal(paid == 0 ? new[] { "FishCatch", "EggCreate", "EggCreate" } : new[] { "EggCreate", "EggCreate" }, game.Sounds);
         Assert.Equal("", Row(game, level).CountText.Value);
         Assert.False(Row(game, level).DownBtn.Owner.ActiveSelf);

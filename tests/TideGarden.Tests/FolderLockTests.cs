@@ -56,6 +56,44 @@ public class FolderLockTests
         }
     }
 
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("nothing")]
+    [InlineData("a folder")]
+    public void A_link_in_the_lock_s_place_is_replaced_by_a_lock_file_and_what_it_points_to_is_untouched(string target)
+    {
+        var dir = Directory.CreateTempSubdirectory("tidegarden-lock-").FullName;
+        var outside = Directory.CreateTempSubdirectory("tidegarden-outside-").FullName;
+        try
+        {
+            string lockPath = Path.Combine(dir, FolderLock.FileName), aim = Path.Combine(outside, "theirs");
+            if (target == "a file") File.WriteAllText(aim, "someone else's");
+            if (target == "a folder") Directory.CreateDirectory(aim);
+            File.CreateSymbolicLink(lockPath, aim);
+            var told = new List<string>();
+
+            using (var first = FolderLock.Take(dir, told.Add))
+            {
+                Assert.False(first.HeldElsewhere);
+                using var second = FolderLock.Take(dir);
+                Assert.True(second.HeldElsewhere, "a second copy would run beside the first");
+            }
+            Assert.Null(new FileInfo(lockPath).LinkTarget);
+            Assert.True(File.Exists(lockPath));
+            Assert.Equal([FolderLock.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+            Assert.Empty(told);
+            // What the link pointed to is as it was: the lock was never made there.
+            Assert.Equal(target == "nothing" ? [] : ["theirs"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+            if (target == "a file") Assert.Equal("someone else's", File.ReadAllText(aim));
+            if (target == "a folder") Assert.Empty(Directory.GetFileSystemEntries(aim));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [SkippableFact]
     public void A_lock_file_on_a_read_only_disk_still_keeps_a_second_copy_out()
     {
@@ -83,6 +121,7 @@ public class FolderLockTests
         return probe.ExitCode == 0;
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void A_lock_file_the_player_may_not_open_stops_the_start_with_exit_2_and_one_line()
     {
@@ -122,6 +161,7 @@ public class FolderLockTests
         }
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void A_read_only_folder_that_turns_writable_is_locked_before_its_first_save_so_a_later_copy_stays_out()
     {

@@ -16,6 +16,7 @@ public class InstallScriptTests
 
     public enum CacheTools { Working, Failing }
 
+    [Trait("Category", "Process")]
     [SkippableTheory]
     // A bare home: the default data folder, and cache tools that write their caches.
     [InlineData(null, CacheTools.Working, false)]

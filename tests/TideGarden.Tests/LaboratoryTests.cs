@@ -156,6 +156,12 @@ public class LaboratoryTests
             spent = item.CoinValue;
             press();
             Assert.Equal(before - spent, Data.fishCoin);
+            // The tank's counters say so at once.
+            var counters = game.CoinCounter();
+            Assert.Equal(counters.Now, counters.Shown);
+            var fish = game.Game.FishObject;
+            if (row == "Fish_MaxCount") Assert.Equal($"{Data.fishCountNow} / {Data.fishcountLimit}", fish.FishCountTxt.Value);
+            if (row == "FishEgg_MaxCount") Assert.Equal($"{Data.eggCountNow}/{Data.eggcountLimit}", fish.EggCountTxt.Value);
         }
         Assert.Equal(lastPrice, spent);
         Assert.Equal(purchases, game.Sounds.Count - sounds);
@@ -233,22 +239,50 @@ public class LaboratoryTests
         Assert.Equal("7 -> 8", lab.FishLevel_Max.ContentText.Value);
     }
 
+    /// <summary>What a row's value is after <paramref name="steps"/> steps bought (the time rows by the purchases' own subtractions).</summary>
+    private static float Stepped(string row, int steps) => row switch
+    {
+        "Fish_MaxCount" or "FishEgg_MaxCount" => 6 + steps,
+        "FishCoin_Time" or "FishEgg_Time" => Subtracted(steps),
+        _ => steps,
+    };
+
     [Theory]
-    [InlineData(200, true)]
-    [InlineData(199, false)]
-    public void A_press_with_exactly_the_price_buys_and_one_coin_short_does_nothing_silently(long coins, bool buys)
+    // row, steps bought, coins short of the price (0: exactly the price)
+    [InlineData("Fish_MaxCount", 0, 0)]
+    [InlineData("Fish_MaxCount", 0, 1)]
+    [InlineData("Fish_MaxCount", 19, 1)] // a price in gems
+    [InlineData("FishCoin_Time", 0, 0)]
+    [InlineData("FishCoin_Time", 0, 1)]
+    [InlineData("FishCoin_Time", 19, 1)] // the last step
+    [InlineData("FishEgg_MaxCount", 0, 0)]
+    [InlineData("FishEgg_MaxCount", 0, 1)]
+    [InlineData("FishEgg_MaxCount", 14, 1)]
+    [InlineData("FishEgg_Time", 0, 0)]
+    [InlineData("FishEgg_Time", 0, 1)]
+    [InlineData("FishEgg_Time", 24, 1)]
+    [InlineData("FishLevel_Max", 0, 0)]
+    [InlineData("FishLevel_Max", 0, 1)]
+    [InlineData("FishLevel_Max", 63, 1)]
+    [InlineData("FishLevel_Min", 0, 0)]
+    [InlineData("FishLevel_Min", 0, 1)]
+    [InlineData("FishLevel_Min", 57, 1)]
+    public void A_press_with_exactly_the_price_buys_and_one_coin_short_does_nothing_silently(string row, int steps, long shortBy)
     {
         using var game = new TestGame();
         var lab = game.Game.Laboratory;
-        lab.LaboratoryMenuActive();
-        Data.fishCoin = coins;
+        var item = Bought(lab, row, steps);
+        long price = item.CoinValue;
+        Data.fishCoin = price - shortBy;
         int sounds = game.Sounds.Count;
-        lab.Fish_MaxCount_OnClick();
-        Assert.Equal(buys ? 0 : coins, Data.fishCoin);
-        Assert.Equal(buys ? 7 : 6, Data.fishcountLimit);
+        bool buys = shortBy == 0;
+        Press(lab, row)();
+        Assert.Equal(buys ? 0 : price - shortBy, Data.fishCoin);
+        Assert.Equal(Stepped(row, buys ? steps + 1 : steps), Value(row));
         Assert.Equal(buys ? 1 : 0, game.Sounds.Count - sounds);
         // A price above the coins leaves the row open: only the press is refused.
-        Assert.Equal("available", State(lab.Fish_MaxCount));
+        Assert.Equal("available", State(item));
+        if (!buys) Assert.Equal(price, item.CoinValue);
     }
 
     [Theory]
@@ -274,6 +308,8 @@ public class LaboratoryTests
         long coins = Data.fishCoin;
         lab.Laboratory_FishCoin_Reward_Result();
         Assert.Equal(coins + paid, Data.fishCoin);
+        var counter = game.CoinCounter();
+        Assert.Equal(counter.Now, counter.Shown);
         Assert.True(Data.FishCoin_Reward_CoolTime);
         Assert.Equal("disabled", State(lab.FishCoin_Reward));
         var gauge = game.Game.FishObject.FishCoin_Reward_CoolTime_Progress;
@@ -310,23 +346,49 @@ public class LaboratoryTests
         Assert.Equal("available", State(lab.FishCoin_Reward));
     }
 
-    [Fact]
-    public void When_the_doubling_ends_its_row_opens_again_even_with_the_laboratory_closed()
+    [Theory]
+    [InlineData("doubling")]
+    [InlineData("coin reward")]
+    public void When_a_video_rows_rest_ends_the_row_opens_again_even_with_the_laboratory_closed(string row)
     {
         using var game = new TestGame(ads: AdFill.Primary);
         var lab = game.Game.Laboratory;
+        var fish = game.Game.FishObject;
         Assert.True(Until(game, () => game.Game.AdMob.RewardedVideo_Ready_Check() != 0, seconds: 4), "no break loaded");
         lab.LaboratoryMenuActive();
-        lab.Laboratory_FishCoin_Double_Result();
-        Assert.Equal("disabled", State(lab.FishCoin_Double));
+        bool doubling = row == "doubling";
+        var item = doubling ? lab.FishCoin_Double : lab.FishCoin_Reward;
+        if (doubling) lab.Laboratory_FishCoin_Double_Result();
+        else lab.Laboratory_FishCoin_Reward_Result();
+        Assert.Equal("disabled", State(item));
         lab.ColseBtn_OnClick();
 
-        game.Game.FishObject.FishCoin_Double_LeftTime = 0.05f;
+        if (doubling) fish.FishCoin_Double_LeftTime = 0.05f;
+        else fish.FishCoin_Reward_CoolTime_LeftTime = 0.05f;
         game.Frames(10);
-        Assert.False(Data.FishCoin_Double);
+        Assert.False(doubling ? Data.FishCoin_Double : Data.FishCoin_Reward_CoolTime);
         Assert.False(lab.ActiveStateGet());
-        Assert.Equal("available", State(lab.FishCoin_Double));
-        Assert.False(game.Game.FishObject.FishCoin_Double_CoolTime_Progress.Owner.ActiveSelf);
+        Assert.Equal("available", State(item));
+        Assert.False((doubling ? fish.FishCoin_Double_CoolTime_Progress : fish.FishCoin_Reward_CoolTime_Progress).Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_top_hatch_row_shut_at_a_low_best_level_opens_once_a_better_fish_arrives()
+    {
+        using var game = TestGame.Quiet();
+        var lab = game.Game.Laboratory;
+        var hub = game.Game.Hub;
+        Data.fishLevel = 6;
+        hub.Laboratory_Menu_Open();
+        Assert.Equal(("disabled", "disabled"), (State(lab.FishLevel_Max), State(lab.FishLevel_Min)));
+        lab.ColseBtn_OnClick();
+
+        // A merge brings the first fish of level 7: the top may now rise to 1.
+        game.Game.FishObject.LevelFishInsert(7, Vector3.Zero, Quaternion.Identity, false, false);
+        Assert.Equal(7, Data.fishLevel);
+        hub.Laboratory_Menu_Open();
+        Assert.Equal(("available", "disabled"), (State(lab.FishLevel_Max), State(lab.FishLevel_Min)));
+        Assert.Equal(("0 -> 1", "1000"), (lab.FishLevel_Max.ContentText.Value, lab.FishLevel_Max.UpgradeBtnValueText.Value));
     }
 
     [Fact]

@@ -40,6 +40,69 @@ public class LocalizingTests
         Assert.Equal((TextTable.Text(set, 28), TextTable.Text(set, 29)), (Localizing.saveIngText, Localizing.loadIngText));
     }
 
+    private static Func<TideGarden.Scene.TideGardenGame, TextSet, string> Row(int row) => (_, set) => TextTable.Text(set, row);
+
+    private static Func<TideGarden.Scene.TideGardenGame, TextSet, string> Row(DesktopText row) => (_, set) => TextTable.Text(set, row);
+
+    /// <summary>Every widget the language wiring writes, named here one by one, with the row it takes.</summary>
+    private static readonly Dictionary<string, (Func<TideGarden.Scene.TideGardenGame, Text> Widget, Func<TideGarden.Scene.TideGardenGame, TextSet, string> Text)> Translated = new()
+    {
+        ["laboratory: doubling title"] = (g => g.Laboratory.FishCoin_Double.TitleText, Row(1)),
+        ["laboratory: coin reward title"] = (g => g.Laboratory.FishCoin_Reward.TitleText, Row(2)),
+        ["laboratory: doubling line"] = (g => g.Laboratory.FishCoin_Double.ContentText, Row(3)),
+        ["laboratory: coin reward line"] = (g => g.Laboratory.FishCoin_Reward.ContentText, Row(3)),
+        ["laboratory: doubling button"] = (g => g.Laboratory.FishCoin_Double.UpgradeBtnText, Row(4)),
+        ["laboratory: coin reward button"] = (g => g.Laboratory.FishCoin_Reward.UpgradeBtnText, Row(4)),
+        ["laboratory: tank capacity"] = (g => g.Laboratory.Fish_MaxCount.TitleText, Row(5)),
+        ["laboratory: coin interval"] = (g => g.Laboratory.FishCoin_Time.TitleText, Row(6)),
+        ["laboratory: egg capacity"] = (g => g.Laboratory.FishEgg_MaxCount.TitleText, Row(7)),
+        ["laboratory: egg interval"] = (g => g.Laboratory.FishEgg_Time.TitleText, Row(8)),
+        ["laboratory: top hatch level"] = (g => g.Laboratory.FishLevel_Max.TitleText, Row(9)),
+        ["laboratory: bottom hatch level"] = (g => g.Laboratory.FishLevel_Min.TitleText, Row(10)),
+        ["show-off: Boast"] = (g => g.Hub.Boast_Menu.BoastText, Row(11)),
+        ["show-off: Close"] = (g => g.Hub.Boast_Menu.ClostText, Row(12)),
+        ["preview: Boast"] = (g => g.Hub.Picture_Menu.BoastText, Row(11)),
+        ["preview: Save"] = (g => g.Hub.Picture_Menu.SaveText, Row(TextTable.SaveText)),
+        ["preview: Close"] = (g => g.Hub.Picture_Menu.CloseText, Row(12)),
+        ["offer: question"] = (g => g.RewardMenu.CoinAskText, Row(14)),
+        ["offer: Yes"] = (g => g.RewardMenu.CoinRewardYesText, Row(TextTable.YesText)),
+        ["offer: No"] = (g => g.RewardMenu.CoinRewardCloseText, Row(TextTable.NoText)),
+        ["offer: review question"] = (g => g.RewardMenu.ReviewAskText, Row(17)),
+        ["offer: review confirm"] = (g => g.RewardMenu.ReviewRewardYesText, Row(18)),
+        ["options: Save"] = (g => g.Hub.Option_Menu.CloudSaveText, Row(TextTable.SaveText)),
+        ["options: Load"] = (g => g.Hub.Option_Menu.CloudLoadText, Row(TextTable.CloudLoadText)),
+        ["options: storage notice"] = (g => g.Hub.Option_Menu.CloudNoticeText, Row(TextTable.CloudNoticeText)),
+        ["options: music volume"] = (g => g.Hub.Option_Menu.MusicVolumeText, Row(DesktopText.MusicVolume)),
+        ["options: effects volume"] = (g => g.Hub.Option_Menu.SoundVolumeText, Row(DesktopText.EffectsVolume)),
+        ["options: level numbers"] = (g => g.Hub.Option_Menu.LevelsText, Row(DesktopText.Levels)),
+        ["options: export hint"] = (g => g.Hub.Option_Menu.ExportHintText, (g, set) => g.Hub.Option_Menu.ExportHint(set)),
+        ["quit: question"] = (g => g.Hub.Finish_Menu.FinishAskText, Row(TextTable.FinishAskText)),
+        ["quit: Yes"] = (g => g.Hub.Finish_Menu.FinishYesText, Row(TextTable.YesText)),
+        ["quit: No"] = (g => g.Hub.Finish_Menu.FinishCloseText, Row(TextTable.NoText)),
+        ["quit: recommendation"] = (g => g.Hub.Finish_Menu.Recommend_Text, Row(TextTable.Recommend_Text)),
+        ["tip: first click"] = (g => g.Tips.FirstClickText, Row(TextTable.FirstClickText)),
+        ["tip: tank full"] = (g => g.Tips.AquariumFishFullText, Row(TextTable.AquariumFishFullText)),
+        ["tip: make eggs"] = (g => g.Tips.CreateBaseFishText, Row(TextTable.CreateBaseFishText)),
+        ["tip: zoom"] = (g => g.Tips.ViewSizeText, Row(TextTable.ViewSizeText)),
+        ["tip: final level"] = (g => g.Tips.FinalLevelText, Row(TextTable.FinalLevelText)),
+    };
+
+    public static TheoryData<string> TranslatedWidgets => [.. Translated.Keys];
+
+    [Theory]
+    [MemberData(nameof(TranslatedWidgets))]
+    public void Each_translated_widget_reads_french_once_french_is_set(string name)
+    {
+        using var game = new TestGame();
+        var (widget, text) = Translated[name];
+        // The game started in English: a widget the wiring left out would still read it.
+        string english = text(game.Game, TextSet.English), french = text(game.Game, TextSet.French);
+        Assert.NotEqual(english, french);
+        Assert.Equal(english, widget(game.Game).Value);
+        game.Game.Localizing.LanguageSetByCode((int)SystemLanguage.French);
+        Assert.Equal(french, widget(game.Game).Value);
+    }
+
     [Fact]
     public void Spanish_reads_english_with_english_sizes_and_keeps_its_own_code()
     {

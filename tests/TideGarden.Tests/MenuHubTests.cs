@@ -29,6 +29,9 @@ public class MenuHubTests
         {
             case "FullSizeScreen": hub.FullSizeScreen_Set(); break;
             case "FishShop_Menu": hub.FishShop_Menu_Open(); break;
+            case "MyFish_Menu": hub.MyFish_Menu_Open(); break;
+            case "Picture_Menu": hub.Picture_Menu.Picture_Menu_ActiveTrue(); break;
+            case "Boast_Menu": hub.Boast_Menu.FishSetAndActive(3); break;
             case "Laboratory_Menu": hub.Laboratory_Menu_Open(); break;
             case "Reward_Menu": hub.Reward_Menu.Owner.SetActive(true); break;
             case "Option_Menu": hub.Option_Menu.Option_Menu_Open(); break;
@@ -48,8 +51,12 @@ public class MenuHubTests
     [InlineData("Finish_Menu")]
     [InlineData("DisplayTextPanel")]
     [InlineData("column")]
+    [InlineData("MyFish_Menu")]
+    [InlineData("Picture_Menu")]
+    [InlineData("Boast_Menu")]
     [InlineData("Laboratory_Menu DisplayTextPanel")]
     [InlineData("column FishShop_Menu Laboratory_Menu Reward_Menu Option_Menu Finish_Menu DisplayTextPanel")]
+    [InlineData("column MyFish_Menu FishShop_Menu Picture_Menu Boast_Menu")]
     [InlineData("FullSizeScreen DisplayTextPanel")]
     public void One_back_press_closes_everything_that_is_open_and_asks_nothing(string open)
     {
@@ -188,14 +195,20 @@ public class MenuHubTests
         Assert.True(game.Game.Hub.Main_Menu.ActiveSelf);
     }
 
-    [Fact]
-    public void Entering_full_size_mode_closes_an_open_shop_first()
+    [Theory]
+    [InlineData("FishShop_Menu")]
+    [InlineData("MyFish_Menu")]
+    [InlineData("Picture_Menu")]
+    [InlineData("Laboratory_Menu")]
+    [InlineData("Option_Menu")]
+    public void Entering_full_size_mode_closes_an_open_screen_first(string screen)
     {
         using var game = TestGame.Quiet();
         var hub = game.Game.Hub;
-        hub.FishShop_Menu_Open();
+        Open(game, screen);
+        Assert.Contains(screen, game.OpenScreens());
         hub.FullSizeScreen_Set();
-        Assert.False(hub.FishShop_Menu.ActiveStateGet());
+        Assert.Equal(["FullSizeScreen"], game.OpenScreens());
         Assert.False(hub.Main_Menu.ActiveSelf);
         Assert.True(Data.FullSizeScreen);
     }

@@ -10,6 +10,7 @@ namespace TideGarden.Tests;
 /// --dump-state, --screenshot and --contact-sheet at names that are no plain file: written into a device, a pipe
 /// or what a link leads to, never replacing them, and refused at start where nothing can be written.
 /// </summary>
+[Trait("Category", "Process")]
 public class OutputFileTests
 {
     private static bool CanMakeNodes => SmallDisks.CanMount && File.Exists("/usr/bin/mknod") && File.Exists("/usr/bin/mkfifo") && File.Exists("/usr/bin/stat");

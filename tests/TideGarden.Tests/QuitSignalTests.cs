@@ -9,6 +9,7 @@ namespace TideGarden.Tests;
 /// A signal from outside (a logout or shutdown, Ctrl+C in the terminal, the terminal closed) ends the game as closing
 /// its window does: it saves the play since the last save, writes the last dump and exits 0.
 /// </summary>
+[Trait("Category", "Process")]
 public class QuitSignalTests
 {
     // The numbers kill(2) takes on Linux (and macOS); .NET's PosixSignal values are its own and mean nothing to kill.

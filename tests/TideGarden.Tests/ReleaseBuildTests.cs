@@ -7,6 +7,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>What the build and the release promise: the version a release is named by, and the ahead-of-time step.</summary>
+[Trait("Category", "Process")]
 public class ReleaseBuildTests
 {
     private static string PropsVersion() =>

@@ -111,8 +111,15 @@ public class SaveRecordBoundsTests
     public void Each_value_is_taken_inside_its_bounds_and_refused_outside(string key, string value, bool loads)
     {
         string text = With(key, JsonNode.Parse(value)!);
-        if (loads) SaveRecordJson.Read(text);
-        else Assert.Throws<InvalidDataException>(() => SaveRecordJson.Read(text));
+        if (loads)
+        {
+            SaveRecordJson.Read(text);
+            return;
+        }
+        // The refusal names the key that was changed and, for a single value, the value itself.
+        var refused = Assert.Throws<InvalidDataException>(() => SaveRecordJson.Read(text));
+        Assert.Contains($"\"{key}\"", refused.Message);
+        if (key != "FishLevelCount_List") Assert.Contains(value, refused.Message, StringComparison.OrdinalIgnoreCase);
     }
 
     public static TheoryData<string> OwnSaves()

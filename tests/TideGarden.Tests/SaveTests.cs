@@ -153,34 +153,56 @@ public class SaveTests
         Assert.StartsWith($"the saved game in {Prefs(dir)} has no ", said);
     }
 
-    public static TheoryData<string, string> UnusableRecords => new()
+    private const string Base = "\"fishCoin\":1,\"fishLevel\":0,\"FishLevelCount_List\":[1]";
+
+    /// <summary>Every reason a record is refused for, with what the player reads: the key and the value at fault.</summary>
+    public static TheoryData<string, string, string> UnusableRecords => new()
     {
-        { "77 levels", "{\"fishCoin\":1,\"fishLevel\":0,\"FishLevelCount_List\":[" + string.Join(",", Enumerable.Repeat(0, 77)) + "]}" },
-        { "a negative count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[3,-1]}""" },
-        { "two billion fish", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[2000000000]}""" },
-        { "more fish than any tank", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[600,600]}""" },
-        { "an overflowing count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[99999999999]}""" },
-        { "an infinite float", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"eggTimeGap":1e400}""" },
-        { "a string for a number", """{"fishCoin":1,"fishLevel":"nine","FishLevelCount_List":[1]}""" },
-        { "a fraction for a whole number", """{"fishCoin":1,"fishLevel":2.5,"FishLevelCount_List":[1]}""" },
-        { "a list that is not one", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":{"0":1}}""" },
-        { "not an object", "[1,2,3]" },
-        { "malformed text", """{"fishLevel":3""" },
-        { "no text at all", "" },
-        { "an empty object", "{}" },
-        { "no coins", """{"fishLevel":0,"FishLevelCount_List":[1]}""" },
-        { "no highest level", """{"fishCoin":1,"FishLevelCount_List":[1]}""" },
-        { "a misspelt fish list", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_Lisr":[0,5]}""" },
-        { "negative coins", """{"fishCoin":-1,"fishLevel":0,"FishLevelCount_List":[1]}""" },
-        { "a coin interval of 0", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"fishCoinCreateTime":0}""" },
-        { "a bottom above the top", """{"fishCoin":1,"fishLevel":9,"FishLevelCount_List":[1],"eggToFishLevel_Down":4,"eggToFishLevel_Up":3}""" },
-        { "no zoom at all", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"orthographicSize":0}""" },
-        { "charges that would overflow", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[1],"OneAuto_Count":2147483647}""" },
+        { "77 levels", "{\"fishCoin\":1,\"fishLevel\":0,\"FishLevelCount_List\":[" + string.Join(",", Enumerable.Repeat(0, 77)) + "]}",
+            "\"FishLevelCount_List\" has 77 levels, more than 76" },
+        { "a negative count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[3,-1]}""", "\"FishLevelCount_List\" holds -1 at level 1, a negative count" },
+        { "two billion fish", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[2000000000]}""", "\"FishLevelCount_List\" holds 2000000000 fish, more than 1000" },
+        { "more fish than any tank", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[600,600]}""", "\"FishLevelCount_List\" holds 1200 fish, more than 1000" },
+        { "an overflowing count", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":[99999999999]}""", "\"FishLevelCount_List\" is 99999999999, not a 32-bit whole number" },
+        { "an infinite float", "{" + Base + ",\"eggTimeGap\":1e400}", "\"eggTimeGap\" is 1e400, not a finite number" },
+        { "a string for a number", """{"fishCoin":1,"fishLevel":"nine","FishLevelCount_List":[1]}""", "\"fishLevel\" is \"nine\", not a 32-bit whole number" },
+        { "a fraction for a whole number", """{"fishCoin":1,"fishLevel":2.5,"FishLevelCount_List":[1]}""", "\"fishLevel\" is 2.5, not a 32-bit whole number" },
+        { "a list that is not one", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_List":{"0":1}}""", "\"FishLevelCount_List\" is {\"0\":1}, not a list of counts" },
+        { "not an object", "[1,2,3]", "the save record is not a JSON object" },
+        { "malformed text", """{"fishLevel":3""", "the save record is not JSON" },
+        { "no text at all", "", "the save record is not JSON" },
+        { "nested too deep", "{" + Base + ",\"later\":[[[[[[[[[1]]]]]]]]]}", "the save record is not JSON" },
+        { "an empty object", "{}", "the save record has no \"fishLevel\"" },
+        { "no coins", """{"fishLevel":0,"FishLevelCount_List":[1]}""", "the save record has no \"fishCoin\"" },
+        { "no highest level", """{"fishCoin":1,"FishLevelCount_List":[1]}""", "the save record has no \"fishLevel\"" },
+        { "a misspelt fish list", """{"fishCoin":1,"fishLevel":0,"FishLevelCount_Lisr":[0,5]}""", "the save record has no \"FishLevelCount_List\"" },
+        { "negative coins", """{"fishCoin":-1,"fishLevel":0,"FishLevelCount_List":[1]}""", "\"fishCoin\" is -1, outside 0..1000000000000000000" },
+        { "more coins than a game holds", """{"fishCoin":1000000000000000001,"fishLevel":0,"FishLevelCount_List":[1]}""",
+            "\"fishCoin\" is 1000000000000000001, outside 0..1000000000000000000" },
+        { "coins as words", """{"fishCoin":"lots","fishLevel":0,"FishLevelCount_List":[1]}""", "\"fishCoin\" is \"lots\", not a whole number" },
+        { "coins with a fraction", """{"fishCoin":1.5,"fishLevel":0,"FishLevelCount_List":[1]}""", "\"fishCoin\" is 1.5, not a whole number" },
+        { "a level past the last", """{"fishCoin":1,"fishLevel":76,"FishLevelCount_List":[1]}""", "\"fishLevel\" is 76, outside 0..75" },
+        { "a coin interval of 0", "{" + Base + ",\"fishCoinCreateTime\":0}", "\"fishCoinCreateTime\" is 0, outside 2.0..6.0" },
+        { "an egg gap under its floor", "{" + Base + ",\"eggTimeGap\":0.98}", "\"eggTimeGap\" is 0.98, outside 1.0..6.0" },
+        { "a bottom above the top", """{"fishCoin":1,"fishLevel":9,"FishLevelCount_List":[1],"eggToFishLevel_Down":4,"eggToFishLevel_Up":3}""",
+            "\"eggToFishLevel_Down\" (4) is not 0 and less than 6 below \"eggToFishLevel_Up\" (3)" },
+        { "a negative bottom", "{" + Base + ",\"eggToFishLevel_Down\":-1}", "\"eggToFishLevel_Down\" is -1, outside 0..58" },
+        { "a top past the last step", """{"fishCoin":1,"fishLevel":75,"FishLevelCount_List":[1],"eggToFishLevel_Up":65}""", "\"eggToFishLevel_Up\" is 65, outside 0..64" },
+        // The best level may be the value edited: both are named.
+        { "a top the best level could not buy", """{"fishCoin":1,"fishLevel":14,"FishLevelCount_List":[1],"eggToFishLevel_Up":9}""",
+            "\"eggToFishLevel_Up\" is 9, above 8, the highest a best level (\"fishLevel\") of 14 allows" },
+        { "a negative fish count", "{" + Base + ",\"fishCountNow\":-1}", "\"fishCountNow\" is -1, outside 0..2147483647" },
+        { "a tank past its last step", "{" + Base + ",\"fishcountLimit\":71}", "\"fishcountLimit\" is 71, outside 6..70" },
+        { "an egg limit under the start", "{" + Base + ",\"eggcountLimit\":5}", "\"eggcountLimit\" is 5, outside 6..50" },
+        { "more eggs than the limit", "{" + Base + ",\"eggCountNow\":7}", "\"eggCountNow\" is 7, outside 0..6" },
+        { "no zoom at all", "{" + Base + ",\"orthographicSize\":0}", "\"orthographicSize\" is 0, outside 4.0..7.0" },
+        { "a zoom in words", "{" + Base + ",\"orthographicSize\":\"far\"}", "\"orthographicSize\" is \"far\", not a number" },
+        { "charges that would overflow", "{" + Base + ",\"OneAuto_Count\":2147483647}", "\"OneAuto_Count\" is 2147483647, outside 0..99" },
     };
 
     [Theory]
     [MemberData(nameof(UnusableRecords))]
-    public void Unusable_records_stop_the_start_and_leave_the_file_untouched(string name, string record)
+    public void Unusable_records_stop_the_start_say_why_and_leave_the_file_untouched(string name, string record, string reason)
     {
         var dir = NewDir();
         WriteRecord(dir, record);
@@ -190,6 +212,7 @@ public class SaveTests
         Assert.False(Data.LoadedCheck, name);
         Assert.Contains(Prefs(dir), game.Game.Data.StartupFailure);
         Assert.Contains("left untouched", game.Game.Data.StartupFailure);
+        Assert.Contains($"({reason}", game.Game.Data.StartupFailure);
         Assert.Equal(before, File.ReadAllBytes(Prefs(dir)));
         Assert.False(File.Exists(Prefs(dir) + ".bak"));
     }

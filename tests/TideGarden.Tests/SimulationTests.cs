@@ -126,6 +126,7 @@ public class SimulationTests
         public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void A_simulation_leaves_the_players_save_as_it_was_and_its_scratch_folder_gone()
     {
@@ -150,6 +151,7 @@ public class SimulationTests
         Assert.Contains("simulated hours per second", run.Stderr);
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public void With_a_data_folder_the_simulation_plays_there_and_writes_its_results_beside_the_game()
     {
@@ -165,6 +167,7 @@ public class SimulationTests
         Assert.Equal(home.Prefs, File.ReadAllBytes(Path.Combine(home.DataDir, "prefs.json")));
     }
 
+    [Trait("Category", "Process")]
     [Fact]
     public async Task Ctrl_c_stops_the_run_in_order_with_the_results_so_far()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using TideGarden.Host;
 using TideGarden.Shell;
 using TideGarden.State;
@@ -9,11 +10,15 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>A settings file damaged from outside, and saves that fail while the game runs.</summary>
-public class StoreDamageTests
+public sealed class StoreDamageTests : IDisposable
 {
-    private static string SavedGame(out string prefs)
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
+    private string SavedGame(out string prefs)
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-damage-").FullName;
+        var dir = folders.New("tidegarden-damage-");
         using (var game = new TestGame(dataDir: dir))
         {
             Data.fishCoin = 5000;
@@ -46,7 +51,7 @@ public class StoreDamageTests
             "record torn" => Encoding.UTF8.GetBytes(text.Replace("]}\"", "\"")),
             "invalid UTF-8 in the record" => [.. bytes[..bytes.AsSpan().IndexOf("fishCoin"u8)], 0xC3, 0x28, .. bytes[bytes.AsSpan().IndexOf("fishCoin"u8)..]],
             "stray character in the record" => Encoding.UTF8.GetBytes(text.Replace(@"\u0022fishCoin\u0022:", @"\u0022fishCoin\u0022:x")),
-            _ => Encoding.UTF8.GetBytes(text.Replace(@"\u0022fishCoin\u0022:7000", @"\u0022fishCoin\u0022:-1")),
+            _ => Encoding.UTF8.GetBytes(Regex.Replace(text, @"\\u0022fishCoin\\u0022:\d+", @"\u0022fishCoin\u0022:-1")),
         };
         Assert.NotEqual(bytes, damaged);
         File.WriteAllBytes(path, damaged);
@@ -125,12 +130,80 @@ public class StoreDamageTests
         Assert.True(File.Exists(prefs));
     }
 
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_missing_file_with_a_damaged_backup_starts_a_new_game_and_leaves_the_backup_be(string how)
+    {
+        var dir = SavedGame(out var prefs);
+        File.Delete(prefs);
+        Damage(prefs + ".bak", how);
+        var backup = File.ReadAllBytes(prefs + ".bak");
+        using var game = new TestGame(dataDir: dir);
+        Assert.True(Data.LoadedCheck, game.Game.Data.StartupFailure);
+        Assert.Equal(SaveRecordBounds.StartCoins, Data.fishCoin);
+        Assert.Equal(backup, File.ReadAllBytes(prefs + ".bak"));
+        Assert.False(File.Exists(prefs));
+        // The new game saves as any does.
+        Data.fishCoin = 321;
+        game.Game.Data.DataSaveCheckAndCommand();
+        Assert.Equal(321, Coins(prefs));
+    }
+
+    [Theory]
+    [InlineData("renaming the new file into place")]
+    [InlineData("keeping the backup")]
+    public void A_replace_that_fails_at_a_rename_leaves_the_old_file_and_no_temporary_file(string step)
+    {
+        var dir = folders.New("tidegarden-replace-");
+        string path = Path.Combine(dir, "prefs.json"), backup = path + ".bak";
+        // A folder that holds something cannot be renamed over.
+        if (step == "keeping the backup") File.WriteAllText(path, "old");
+        Directory.CreateDirectory(Path.Combine(step == "keeping the backup" ? backup : path, "in the way"));
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.Replace(path, "new"u8, backup));
+
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "*" + AtomicFile.TempMark + "*"));
+        if (step == "keeping the backup") Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [SkippableFact]
+    public void Two_hundred_saves_leave_no_file_of_the_data_folder_open()
+    {
+        Skip.IfNot(Directory.Exists("/proc/self/fd"), "the open files of a process are read from /proc/self/fd");
+        var dir = SavedGame(out var prefs);
+        using var game = new TestGame(dataDir: dir);
+        int open = OpenIn(dir), all = Directory.GetFileSystemEntries("/proc/self/fd").Length;
+        for (int i = 0; i < 200; i++)
+        {
+            Data.fishCoin = 10_000 + i;
+            game.Game.Data.DataSaveCheckAndCommand();
+        }
+        Assert.Equal(10_199, Coins(prefs));
+        Assert.Equal(open, OpenIn(dir));
+        // Nor anything else: the process's count stays where it was, give or take what the runtime itself opens.
+        Assert.InRange(Directory.GetFileSystemEntries("/proc/self/fd").Length, 0, all + 10);
+    }
+
+    /// <summary>How many of this process's open files lie in the folder (or are the folder).</summary>
+    private static int OpenIn(string dir)
+    {
+        int n = 0;
+        foreach (var fd in Directory.GetFileSystemEntries("/proc/self/fd"))
+        {
+            string? target;
+            try { target = new FileInfo(fd).LinkTarget; }
+            catch (IOException) { continue; } // closed meanwhile
+            if (target is not null && (target == dir || target.StartsWith(dir + "/", StringComparison.Ordinal))) n++;
+        }
+        return n;
+    }
+
     [SkippableFact]
     public void A_damaged_file_whose_time_dotnet_cannot_hold_is_kept_aside_all_the_same()
     {
         // Only tmpfs holds a time that far off; ext4 stops at the year 2446.
         Requires.Tool(OperatingSystem.IsLinux() && Directory.Exists("/dev/shm"), "a tmpfs at /dev/shm is needed to give a file a time outside .NET's range");
-        var dir = Directory.CreateTempSubdirectory("tidegarden-damage-").FullName;
+        var dir = folders.New("tidegarden-damage-");
         var shm = Directory.CreateDirectory(Path.Combine("/dev/shm", Path.GetFileName(dir))).FullName;
         try
         {
@@ -171,7 +244,7 @@ public class StoreDamageTests
     [Fact]
     public void Three_saves_in_a_row_all_land_and_the_backup_holds_the_one_before_the_last()
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-damage-").FullName;
+        var dir = folders.New("tidegarden-damage-");
         var prefs = Path.Combine(dir, "prefs.json");
         using (var game = new TestGame(dataDir: dir))
         {
@@ -198,7 +271,7 @@ public class StoreDamageTests
     public void A_link_in_the_data_folder_never_lets_a_save_write_outside_it(string name)
     {
         var dir = SavedGame(out var prefs);
-        var outside = Path.Combine(Directory.CreateTempSubdirectory("tidegarden-outside-").FullName, "victim.json");
+        var outside = Path.Combine(folders.New("tidegarden-outside-"), "victim.json");
         // The outside file is itself a usable settings file, so the game takes it as its own when it reads the link.
         File.Copy(prefs, outside);
         var before = File.ReadAllBytes(outside);
@@ -297,7 +370,7 @@ public class StoreDamageTests
     public void A_save_that_fails_keeps_the_game_running_and_the_last_good_file(string fault)
     {
         Requires.Tool(SmallDisks.CanMount, SmallDisks.CannotMount);
-        var mount = Directory.CreateTempSubdirectory("tidegarden-fault-").FullName;
+        var mount = folders.New("tidegarden-fault-");
         SmallDisks.Run("/bin/mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mount);
         try
         {

@@ -419,6 +419,7 @@ public class StrangeFileTests
         }
     }
 
+    [Trait("Category", "Process")]
     [SkippableFact]
     public void The_game_started_with_FIFOs_for_its_backup_and_caches_runs_ends_and_saves()
     {

@@ -31,6 +31,23 @@ public class TankTickTests
     }
 
     [Fact]
+    public void A_coin_group_that_falls_to_zero_is_emptied_with_its_mark_on_the_same_counter()
+    {
+        using var game = new TestGame();
+        // One counter through rising and falling amounts: each shows only its own groups, whatever came before.
+        foreach (var (coins, shown) in new[]
+        {
+            (12_345L, " 1● 2345"), (2_345L, "  2345"), (123_456_789L, "1◆ 2345● 6789"), (100_000_000L, "1◆  0"), (99_999_999L, " 9999● 9999"),
+            (5L, "  5"), (1_000_000_000_000L, "9999+◆  0"), (10_000L, " 1● 0"), (0L, "  0"),
+        })
+        {
+            Data.fishCoin = coins;
+            game.Game.FishObject.FishCoinUI_Set();
+            Assert.Equal(shown, game.CoinCounter().Shown);
+        }
+    }
+
+    [Fact]
     public void Coin_drops_credit_the_amount_doubled_while_doubling_runs_and_reuse_pop_ups()
     {
         using var game = new TestGame();
@@ -325,12 +342,31 @@ public class TankTickTests
         Assert.Equal(Math.Max(limit, stock - 1), Data.eggCountNow);
     }
 
+    [Theory]
+    [InlineData(6, 6, 1f)]
+    [InlineData(3, 6, 0.5f)]
+    [InlineData(7, 70, 0.1f)]
+    public void The_occupancy_bar_fills_with_the_share_of_the_places_taken(int fish, int limit, float fill)
+    {
+        using var game = new TestGame();
+        var tank = game.Game.FishObject;
+        for (int i = fish; i < tank.LevelFish_List.Count; i++) tank.LevelFish_List[i].SetActive(false);
+        while (tank.LevelFish_List.Count(f => f.ActiveSelf) < fish) tank.LevelFishInsert(0, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, false, false);
+        Data.fishcountLimit = limit;
+        tank.FishCountUI_Set();
+        Assert.Equal($"{fish} / {limit}", tank.FishCountTxt.Value);
+        Assert.Equal(fill, tank.FishCountProgress.FillAmount, 5);
+    }
+
     [Fact]
     public void Timed_charges_come_every_40_seconds_up_to_99()
     {
         using var game = new TestGame();
         Data.OneAuto_Count = 98;
-        game.Frames(40 * 60 + 2);
+        // Halfway to the next charge the bar is half full.
+        game.Frames(20 * 60);
+        Assert.InRange(game.Game.FishObject.AutoTiemProgress.FillAmount, 0.49f, 0.51f);
+        game.Frames(20 * 60 + 2);
         Assert.Equal(99, Data.OneAuto_Count);
         Assert.Equal("99", game.Game.FishObject.OneAuto_Text.Value);
         game.Frames(40 * 60 + 2);

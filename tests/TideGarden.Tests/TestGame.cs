@@ -73,6 +73,20 @@ internal sealed class TestGame : IDisposable
 
     public List<string> Sounds => Device.HeadlessAudio.OneShots.ConvertAll(s => s.Clip);
 
+    /// <summary>
+    /// The coin counter as it shows (groups from the top, each mark after its group), and as it shows the coins held
+    /// now: the two differ when an action changed the coins without telling the counter.
+    /// </summary>
+    public (string Shown, string Now) CoinCounter()
+    {
+        var fish = Game.FishObject;
+        string Read() => $"{fish.FishCoinTextUIList[2].Value}{(fish.FishCoinDiamond_Img.ActiveSelf ? "◆" : "")} " +
+            $"{fish.FishCoinTextUIList[1].Value}{(fish.FishCoinRuby_Img.ActiveSelf ? "●" : "")} {fish.FishCoinTextUIList[0].Value}";
+        string shown = Read();
+        fish.FishCoinUI_Set();
+        return (shown, Read());
+    }
+
     public void Dispose()
     {
         // A folder the test handed in is the test's to inspect after the game has gone.

@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The milestones and the statistics in the real window, reached and read with plain clicks.</summary>
+[Trait("Category", "Process")]
 public class WindowAchievementsTests
 {
     private static void WriteSave(string dataDir, int fishLevel, int charges, params (int Level, int Count)[] fish)

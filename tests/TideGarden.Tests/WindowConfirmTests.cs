@@ -6,6 +6,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The questions before a regrettable click, and the back key on the topmost panel, in the real window.</summary>
+[Trait("Category", "Process")]
 public sealed class WindowConfirmTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tidegarden-confirm-").FullName;

@@ -4,6 +4,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The shop, the laboratory and the sponsor breaks in the real window, clicked as a player clicks them.</summary>
+[Trait("Category", "Process")]
 public class WindowEconomyTests
 {
     // A game a while in: the shop sells from level 7 on, and there is room and money to spend.

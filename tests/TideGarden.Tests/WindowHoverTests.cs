@@ -4,6 +4,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>A late game in the real window: labels under plain mouse moves, and the coin pop-ups of a crowded tank.</summary>
+[Trait("Category", "Process")]
 public class WindowHoverTests
 {
     /// <summary>A late game: 23 fish of levels 50 to 72, paying every two seconds, and a large purse.</summary>

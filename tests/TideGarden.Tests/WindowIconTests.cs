@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The real window under Xvfb carries the application icon and the class the launcher entry names.</summary>
+[Trait("Category", "Process")]
 public partial class WindowIconTests
 {
     private const string Xprop = "/usr/bin/xprop";

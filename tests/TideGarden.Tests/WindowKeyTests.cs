@@ -8,6 +8,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The keyboard, the pair hint, the removal's undo and the time away, in the real window with xdotool's keys and clicks.</summary>
+[Trait("Category", "Process")]
 public sealed class WindowKeyTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tidegarden-keys-").FullName;

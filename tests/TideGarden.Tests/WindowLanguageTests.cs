@@ -6,6 +6,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>A language other than English in the real window: its texts reach the widgets and are drawn with letters.</summary>
+[Trait("Category", "Process")]
 public class WindowLanguageTests
 {
     private sealed record Widget(string Name, float X, float Y, float W, float H, string? Text);

@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The window's life at its edges: a display that will not have it, and a window destroyed from outside.</summary>
+[Trait("Category", "Process")]
 public class WindowLifeTests
 {
     [SkippableTheory]

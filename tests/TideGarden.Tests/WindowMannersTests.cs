@@ -10,6 +10,7 @@ namespace TideGarden.Tests;
 /// file set right without touching the save. The display has one 1280 x 1024 monitor and no window manager, so
 /// xdotool's moves and resizes reach the window as they are asked for.
 /// </summary>
+[Trait("Category", "Process")]
 public class WindowMannersTests
 {
     private const int ScreenW = 1280, ScreenH = 1024;

@@ -4,6 +4,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The menu hub and the quit dialog in the real window, driven by mouse clicks on the rects the dump gives.</summary>
+[Trait("Category", "Process")]
 public class WindowMenuTests
 {
     [SkippableFact]

@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>A player's first minute in the real window: a merge and an egg, clicked with the real mouse.</summary>
+[Trait("Category", "Process")]
 public class WindowPlayTests
 {
     private sealed record Fish(int Index, int Level, bool Active, bool Selected, bool Paired, float X, float Y);

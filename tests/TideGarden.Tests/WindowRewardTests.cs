@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The lucky item in the real window, clicked with the real mouse where the dump says it is.</summary>
+[Trait("Category", "Process")]
 public class WindowRewardTests
 {
     // A seed whose first lucky item comes to open water in the middle of a 540 x 960 window, and whose first

@@ -5,6 +5,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>Screenshots in the real window: the picture, its preview, Save and Boast, driven by clicks on the rects the dump gives.</summary>
+[Trait("Category", "Process")]
 public class WindowScreenShotTests
 {
     private static SKBitmap WaitForPicture(string path)

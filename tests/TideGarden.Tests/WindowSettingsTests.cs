@@ -5,13 +5,17 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>settings.json without a window: what a file must hold to be used, how a bad one is set right, when it is written.</summary>
-public class WindowSettingsTests
+public sealed class WindowSettingsTests : IDisposable
 {
     private const string Prefs = "{\"MusicOn\":1,\"TideGarden\":\"{}\"}";
 
-    private static string Folder()
+    private readonly TempFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
+    private string Folder()
     {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-settings-").FullName;
+        var dir = folders.New("tidegarden-settings-");
         File.WriteAllText(Path.Combine(dir, "prefs.json"), Prefs);
         return dir;
     }
@@ -124,7 +128,8 @@ public class WindowSettingsTests
         var record = new SettingsRecord { Width = width, Height = height, X = x, Y = y, FullScreen = full, MusicVolume = music, EffectsVolume = effects, ShowLevels = levels };
         var json = record.ToJson();
         Assert.Equal(SettingsRecord.ReadFully(json, out _), PlainFile.Read(json));
-        Assert.NotNull(PlainFile.Read(json));
+        // What was written reads back field for field.
+        Assert.Equal(record, PlainFile.Read(json));
     }
 
     [Fact]
@@ -141,6 +146,24 @@ public class WindowSettingsTests
         // A file from before the level switch reads as the switch off.
         Assert.Equal(new SettingsRecord { Width = 600, Height = 900, X = -1200, Y = 40, FullScreen = true, MusicVolume = 1f, EffectsVolume = 0f, ShowLevels = false }, settings.Record);
         Assert.Equal(Text, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Leftovers_of_a_write_cut_short_are_removed_and_the_file_itself_is_read()
+    {
+        string dir = Folder();
+        string path = Path.Combine(dir, WindowSettings.FileName);
+        File.WriteAllBytes(path, new SettingsRecord { Width = 600, Height = 900 }.ToJson());
+        // A killed write leaves its temporary file; an older build used a fixed name. A folder of that name is not ours.
+        File.WriteAllText(path + ".tmp-0123456789ABCDEF", "{\"width\": 6");
+        File.WriteAllText(path + ".tmp", "{");
+        Directory.CreateDirectory(path + ".tmp-FEDCBA9876543210");
+
+        var (settings, lines) = Load(dir);
+
+        Assert.Empty(lines);
+        Assert.Equal((600, 900), (settings.Record.Width, settings.Record.Height));
+        Assert.Equal([path, path + ".tmp-FEDCBA9876543210"], Directory.GetFileSystemEntries(dir, WindowSettings.FileName + "*").Order());
     }
 
     [Fact]
@@ -162,6 +185,10 @@ public class WindowSettingsTests
         Assert.False(File.Exists(path));
         settings.Tick(0.5 + WindowSettings.Debounce * 1.1);
         Assert.Equal(290, SettingsRecord.Parse(File.ReadAllBytes(path), out _)!.X);
+        // Once written, calm frames write nothing more.
+        File.Delete(path);
+        for (int frame = 1; frame <= 120; frame++) settings.Tick(0.5 + WindowSettings.Debounce * 1.1 + frame / 60.0);
+        Assert.False(File.Exists(path), "written again with nothing changed");
 
         settings.MusicVolume = 0.3f;
         settings.SaveIfChanged();

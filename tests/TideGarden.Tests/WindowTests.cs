@@ -7,6 +7,7 @@ using Xunit;
 namespace TideGarden.Tests;
 
 /// <summary>The real executable in a real window under Xvfb.</summary>
+[Trait("Category", "Process")]
 public class WindowTests
 {
     [SkippableFact]

@@ -14,6 +14,7 @@ internal sealed class XvfbSession : IDisposable
     /// <summary>Starts a display; <paramref name="serverArgs"/> go to Xvfb as well (such as access control).</summary>
     public XvfbSession(params string[] serverArgs)
     {
+        ProcessTests.CheckMarked();
         for (int attempt = 0; ; attempt++)
         {
             Display = Interlocked.Increment(ref lastDisplay);

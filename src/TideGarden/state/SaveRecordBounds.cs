@@ -69,7 +69,11 @@ public static class SaveRecordBounds
     {
         Whole("fishLevel", r.fishLevel, 0, TopLevel);
         // The top is sold one level at a time while it stays under what the best fish allows; the best level never falls.
-        Whole("eggToFishLevel_Up", r.eggToFishLevel_Up, 0, Math.Max(0, HatchTopAllowed(r.fishLevel)));
+        Whole("eggToFishLevel_Up", r.eggToFishLevel_Up, 0, HatchTopCap);
+        int topAllowed = Math.Max(0, HatchTopAllowed(r.fishLevel));
+        // Either value may be the one edited: the message names both.
+        if (r.eggToFishLevel_Up > topAllowed)
+            throw new InvalidDataException($"\"eggToFishLevel_Up\" is {r.eggToFishLevel_Up}, above {topAllowed}, the highest a best level (\"fishLevel\") of {r.fishLevel} allows");
         Whole("eggToFishLevel_Down", r.eggToFishLevel_Down, 0, HatchBottomCap);
         // The laboratory raises the bottom only while it stays six levels below the top.
         if (r.eggToFishLevel_Down > 0 && r.eggToFishLevel_Down > r.eggToFishLevel_Up - HatchBandWidth)
@@ -90,7 +94,7 @@ public static class SaveRecordBounds
         for (int level = 0; level < r.FishLevelCount_List.Length; level++)
         {
             int count = r.FishLevelCount_List[level];
-            if (count < 0) throw new InvalidDataException($"\"FishLevelCount_List\" holds a negative count at level {level}");
+            if (count < 0) throw new InvalidDataException($"\"FishLevelCount_List\" holds {count} at level {level}, a negative count");
             total += count;
         }
         if (total > MaxStoredFish) throw new InvalidDataException($"\"FishLevelCount_List\" holds {total} fish, more than {MaxStoredFish}");

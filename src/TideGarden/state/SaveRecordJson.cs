@@ -78,7 +78,7 @@ public static class SaveRecordJson
                     case "eggcountLimit": record.eggcountLimit = Int(p.Name, v); break;
                     case "eggTimeGap": record.eggTimeGap = Float(p.Name, v); break;
                     case "fishCoin":
-                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out record.fishCoin)) throw Bad(p.Name, "a whole number");
+                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out record.fishCoin)) throw Bad(p.Name, v, "a whole number");
                         break;
                     case "fishCoinCreateTime": record.fishCoinCreateTime = Float(p.Name, v); break;
                     case "OneAuto_Count": record.OneAuto_Count = Int(p.Name, v); break;
@@ -110,19 +110,19 @@ public static class SaveRecordJson
     private static readonly string[] Required = ["fishCoin", "fishLevel", "FishLevelCount_List"];
 
     private static int Int(string key, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Bad(key, "a 32-bit whole number");
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Bad(key, v, "a 32-bit whole number");
 
     private static float Float(string key, JsonElement v)
     {
         // Any JSON number will do (other writers store 5.8 as 5.800000190734863); infinity would break the next save.
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Bad(key, "a number");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Bad(key, v, "a number");
         float f = (float)d;
-        return float.IsFinite(f) ? f : throw Bad(key, "a finite number");
+        return float.IsFinite(f) ? f : throw Bad(key, v, "a finite number");
     }
 
     private static int[] Counts(JsonElement v)
     {
-        if (v.ValueKind != JsonValueKind.Array) throw Bad("FishLevelCount_List", "a list of counts");
+        if (v.ValueKind != JsonValueKind.Array) throw Bad("FishLevelCount_List", v, "a list of counts");
         int length = v.GetArrayLength();
         if (length > Data.JsonDataClass.Levels) throw new InvalidDataException($"\"FishLevelCount_List\" has {length} levels, more than 76");
         var counts = new int[Data.JsonDataClass.Levels];
@@ -131,5 +131,10 @@ public static class SaveRecordJson
         return counts;
     }
 
-    private static InvalidDataException Bad(string key, string what) => new($"\"{key}\" is not {what}");
+    /// <summary>A value of the wrong kind, quoted as the record holds it (cut short if long), so the player can find it.</summary>
+    private static InvalidDataException Bad(string key, JsonElement v, string what)
+    {
+        string raw = v.GetRawText();
+        return new($"\"{key}\" is {(raw.Length <= 24 ? raw : raw[..24] + "...")}, not {what}");
+    }
 }

@@ -1,0 +1,40 @@
+using System.Reflection;
+using Xunit;
+using Xunit.Sdk;
+
+[assembly: TideGarden.Tests.NoteRunningTest]
+
+namespace TideGarden.Tests;
+
+/// <summary>
+/// The mark of a test that starts the executable or a display (Xvfb): <c>[Trait("Category", "Process")]</c> on the
+/// test or on its class, so that <c>dotnet test --filter "Category!=Process"</c> runs only the tests that stay in this
+/// process. The helpers that start either refuse to do it for a test without the mark, so the filter leaves none in.
+/// </summary>
+internal static class ProcessTests
+{
+    public const string Category = "Category", Process = "Process";
+
+    // Tests run one at a time (see TestGame.cs), so one field is enough.
+    internal static MethodInfo? Running;
+
+    /// <summary>Fails the running test when it starts a process without the mark.</summary>
+    public static void CheckMarked()
+    {
+        if (Running is not { } test) return; // outside any test: a tool, a fixture
+        Assert.True(Marked(test) || Marked(test.DeclaringType!),
+            $"{test.DeclaringType!.Name}.{test.Name} starts the executable or a display: mark it [Trait(\"{Category}\", \"{Process}\")]");
+    }
+
+    public static bool Marked(MemberInfo member) => member.GetCustomAttributesData().Any(a =>
+        a.AttributeType == typeof(TraitAttribute) && a.ConstructorArguments is [{ Value: Category }, { Value: Process }]);
+}
+
+/// <summary>Tells <see cref="ProcessTests"/> which test runs.</summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+internal sealed class NoteRunningTestAttribute : BeforeAfterTestAttribute
+{
+    public override void Before(MethodInfo methodUnderTest) => ProcessTests.Running = methodUnderTest;
+
+    public override void After(MethodInfo methodUnderTest) => ProcessTests.Running = null;
+}
