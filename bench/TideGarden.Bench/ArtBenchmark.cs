@@ -20,8 +20,8 @@ public class ArtBenchmark
     [Benchmark]
     public int CreaturesOnly()
     {
-        var looks = new FishLook[FishArt.Levels];
-        Parallel.For(0, FishArt.Levels, i => looks[FishArt.Levels - 1 - i] = FishArt.Draw(FishArt.Levels - 1 - i));
+        var looks = new FishLook[FishLevels.Count];
+        Parallel.For(0, FishLevels.Count, i => looks[FishLevels.Count - 1 - i] = FishArt.Draw(FishLevels.Count - 1 - i));
         return looks.Sum(l => l.Image.Width);
     }
 }

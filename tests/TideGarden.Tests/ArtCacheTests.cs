@@ -40,7 +40,7 @@ public sealed class ArtCacheTests : IDisposable
                 (other.Page, other.Sprite.X, other.Sprite.Y, other.Sprite.Width, other.Sprite.Height, other.Sprite.WorldSize));
         }
         Assert.Equal(expected.Atlas.Placements().Count(), placed.Count);
-        for (int level = 0; level < FishArt.Levels; level++) Assert.Equal(expected.Fish(level), actual.Fish(level));
+        for (int level = 0; level < FishLevels.Count; level++) Assert.Equal(expected.Fish(level), actual.Fish(level));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class ArtScaleTests : IDisposable
             Assert.InRange(small.Width, sprite.Width / 2 - 1, sprite.Width / 2 + 1);
             Assert.InRange(small.Height, sprite.Height / 2 - 1, sprite.Height / 2 + 1);
         }
-        for (int level = 0; level < FishArt.Levels; level++) Assert.Equal(full.Fish(level), half.Fish(level));
+        for (int level = 0; level < FishLevels.Count; level++) Assert.Equal(full.Fish(level), half.Fish(level));
         // A quarter of the pixels: one page where the full book needs two.
         long Pixels(ArtBook b) => b.Atlas.Pages.Sum(p => (long)p.Width * p.Height);
         Assert.InRange(Pixels(half), Pixels(full) / 5, Pixels(full) / 3);

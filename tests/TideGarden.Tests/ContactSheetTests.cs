@@ -32,7 +32,7 @@ public class ContactSheetTests
                     var p = bitmap.GetPixel(x, y);
                     if (Math.Abs(p.Red - water.Red) + Math.Abs(p.Green - water.Green) + Math.Abs(p.Blue - water.Blue) > 60) busy++;
                 }
-            if (cell < FishArt.Levels) Assert.True(busy > 30, $"cell {cell}: {busy}");
+            if (cell < FishLevels.Count) Assert.True(busy > 30, $"cell {cell}: {busy}");
             else Assert.Equal(0, busy);
         }
     }

@@ -16,8 +16,8 @@ public class FishLookTests
 
     private static readonly Lazy<FishLook[]> Looks = new(() =>
     {
-        var looks = new FishLook[FishArt.Levels];
-        Parallel.For(0, FishArt.Levels, level => looks[level] = FishArt.Draw(level));
+        var looks = new FishLook[FishLevels.Count];
+        Parallel.For(0, FishLevels.Count, level => looks[level] = FishArt.Draw(level));
         return looks;
     });
 
@@ -60,7 +60,7 @@ public class FishLookTests
     public void The_middle_of_every_picture_is_the_level_s_body_colour()
     {
         var off = new List<string>();
-        for (int level = 0; level < FishArt.Levels; level++)
+        for (int level = 0; level < FishLevels.Count; level++)
         {
             var image = Looks.Value[level].Image;
             var want = FishArt.BodyColor(level);
@@ -85,7 +85,7 @@ public class FishLookTests
             Assert.True(sizes[level] >= 0.97f * sizes[level - 1], $"level {level}: {sizes[level]:F3} after {sizes[level - 1]:F3}");
         Assert.InRange(sizes[Ordinary - 1] / sizes[0], 3f, 4.5f);
         // The five special creatures stay the biggest of all.
-        for (int level = Ordinary; level < FishArt.Levels; level++) Assert.True(sizes[level] > sizes[Ordinary - 1], $"level {level}");
+        for (int level = Ordinary; level < FishLevels.Count; level++) Assert.True(sizes[level] > sizes[Ordinary - 1], $"level {level}");
     }
 
     [Theory]

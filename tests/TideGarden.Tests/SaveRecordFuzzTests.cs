@@ -30,7 +30,7 @@ public class SaveRecordFuzzTests
                 Assert.All(data.FishLevelCount_List, c => Assert.InRange(c, 0, SaveRecordBounds.MaxStoredFish));
                 Assert.InRange(data.FishLevelCount_List.Sum(), 0, SaveRecordBounds.MaxStoredFish);
                 Assert.InRange(Data.eggToFishLevel_Down, 0, Data.eggToFishLevel_Up);
-                Assert.InRange(Data.eggToFishLevel_Up, 0, SaveRecordBounds.TopLevel);
+                Assert.InRange(Data.eggToFishLevel_Up, 0, FishLevels.Top);
                 Assert.InRange(Data.eggToFishLevel_Up, 0, Math.Max(0, SaveRecordBounds.HatchTopAllowed(Data.fishLevel)));
                 Assert.InRange(Data.fishCoin, 0, SaveRecordBounds.MaxCoins);
                 Assert.True(Data.eggTimeGap > 0.9f && Data.fishCoinCreateTime > 1.9f);

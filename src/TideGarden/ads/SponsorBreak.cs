@@ -25,7 +25,7 @@ public sealed class SponsorBreak : SceneBehaviour
     private Action<bool>? ended;
     private float left;
     private int shownSecond = -1;
-    private readonly string[] levelTexts = new string[76];
+    private readonly string[] levelTexts = new string[FishLevels.Count];
 
     /// <summary>Whether a break is on the screen.</summary>
     public bool Showing => Owner.ActiveSelf;

@@ -84,8 +84,8 @@ public sealed partial class FishObject : SceneBehaviour
     public long fishCoin_remainder;
     public Image OneAutoFrontImg = null!;
     public Text OneAuto_Text = null!;
-    public readonly int[] OneAutoCheckList_00 = new int[75];
-    public readonly int[] OneAutoCheckList_01 = new int[75];
+    public readonly int[] OneAutoCheckList_00 = new int[FishLevels.Top];
+    public readonly int[] OneAutoCheckList_01 = new int[FishLevels.Top];
     public int fishlevel_temp, int_00, int_01;
 
     // PERF: a loaded tank holds thousands of fish and effects; these find the first free member of a pool without
@@ -124,7 +124,7 @@ public sealed partial class FishObject : SceneBehaviour
             Data.fishLevel = level;
             Records?.BestLevelRaised();
             DataControl.DataSaveCheckAndCommand();
-            if (level == 75) DisplayTextPanel.DisplayTextPanelActive(4);
+            if (level == FishLevels.Top) DisplayTextPanel.DisplayTextPanelActive(4);
             else if (level == 1) DisplayTextPanel.DisplayTextPanelActive(2);
             Sound_Control.NewFishSound_Play();
             Boast_Menu.FishSetAndActive(level);

@@ -48,7 +48,7 @@ public sealed partial class FishObject
         for (int i = 0; i < LevelFish_List.Count; i++)
         {
             fishlevel_temp = LevelFishMove_List[i].fishLevel;
-            if (!Eligible(i) || fishlevel_temp > 74 || OneAutoCheckList_01[fishlevel_temp] != -1) continue;
+            if (!Eligible(i) || fishlevel_temp >= FishLevels.Top || OneAutoCheckList_01[fishlevel_temp] != -1) continue;
             if (OneAutoCheckList_00[fishlevel_temp] == -1) OneAutoCheckList_00[fishlevel_temp] = i;
             else OneAutoCheckList_01[fishlevel_temp] = i;
         }

@@ -58,7 +58,7 @@ public sealed partial class FishObject
         if (Data.OneAuto_Left_Count == 8)
         {
             Data.OneAuto_Count++;
-            if (Data.OneAuto_Count >= 100) Data.OneAuto_Count = 99;
+            if (Data.OneAuto_Count > SaveRecordBounds.ChargeCap) Data.OneAuto_Count = SaveRecordBounds.ChargeCap;
         }
         else if (Data.OneAuto_Left_Count > 8) Data.OneAuto_Left_Count = 1;
         OneAutoFrontImg.FillAmount = Data.OneAuto_Left_Count * 0.125f;

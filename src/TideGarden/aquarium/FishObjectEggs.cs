@@ -53,7 +53,7 @@ public sealed partial class FishObject
         float depth = random.Range(0f, 900f);
         randomInt = random.Range(0, 2);
         insertFishRotation = Euler.FromDegrees(random.Range(-20f, 20f), randomInt == 1 ? 180f : 0f);
-        if (Data.eggToFishLevel_Up > 75) Data.eggToFishLevel_Up = 75;
+        if (Data.eggToFishLevel_Up > FishLevels.Top) Data.eggToFishLevel_Up = FishLevels.Top;
 
         // A bottom above the top would leave one level to be drawn again and again against the last one, for ever;
         // the draw then keeps to the top. Any band of two or more levels ends the redraw.

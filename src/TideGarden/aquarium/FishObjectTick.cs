@@ -83,7 +83,7 @@ public sealed partial class FishObject
         {
             AutoTimeLeftTime = 0;
             Data.OneAuto_Count++;
-            if (Data.OneAuto_Count >= 100) Data.OneAuto_Count = 99;
+            if (Data.OneAuto_Count > SaveRecordBounds.ChargeCap) Data.OneAuto_Count = SaveRecordBounds.ChargeCap;
             AutoTiemProgress.FillAmount = 1f;
             ShowGroup(OneAuto_Text, Data.OneAuto_Count);
         }

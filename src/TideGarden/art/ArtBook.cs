@@ -108,9 +108,9 @@ public sealed class ArtBook
     /// <summary>The names of every picture in the book, fish first, in the order a cache keeps them.</summary>
     private static string[] Names((string Name, Func<ImageData> Draw, Vector2 World)[] extras)
     {
-        var names = new string[FishArt.Levels + extras.Length];
-        for (int level = 0; level < FishArt.Levels; level++) names[level] = $"fish/{level}";
-        for (int i = 0; i < extras.Length; i++) names[FishArt.Levels + i] = extras[i].Name;
+        var names = new string[FishLevels.Count + extras.Length];
+        for (int level = 0; level < FishLevels.Count; level++) names[level] = $"fish/{level}";
+        for (int i = 0; i < extras.Length; i++) names[FishLevels.Count + i] = extras[i].Name;
         return names;
     }
 
@@ -121,7 +121,7 @@ public sealed class ArtBook
         var extras = Extras();
         var names = Names(extras);
         var worlds = new Vector2[names.Length];
-        for (int i = 0; i < extras.Length; i++) worlds[FishArt.Levels + i] = extras[i].World;
+        for (int i = 0; i < extras.Length; i++) worlds[FishLevels.Count + i] = extras[i].World;
         if (cache?.TryRead(names, worlds) is { } kept)
         {
             Atlas = kept.Atlas;
@@ -130,31 +130,31 @@ public sealed class ArtBook
             return;
         }
 
-        var looks = new FishLook[FishArt.Levels];
+        var looks = new FishLook[FishLevels.Count];
         var images = new ImageData[extras.Length];
         // Each picture is independent and deterministic, so they can be drawn on all cores.
         // Jobs run biggest first (background, then the top levels down) to balance the load.
-        int jobCount = FishArt.Levels + extras.Length;
+        int jobCount = FishLevels.Count + extras.Length;
         Parallel.ForEach(Partitioner.Create(0, jobCount, 1), range =>
         {
             for (int job = range.Item1; job < range.Item2; job++)
             {
                 if (job == 0) images[0] = extras[0].Draw().Shrunk(scale);
-                else if (job <= FishArt.Levels)
+                else if (job <= FishLevels.Count)
                 {
-                    int level = FishArt.Levels - job;
+                    int level = FishLevels.Count - job;
                     // Measured at full size, so a fish taps and sizes the same at every resolution.
                     var look = FishArt.Draw(level);
                     looks[level] = scale < 1f ? new FishLook { Image = look.Image.Shrunk(scale), WorldSize = look.WorldSize,
                         ColliderSize = look.ColliderSize, ColliderCenter = look.ColliderCenter } : look;
                 }
-                else images[job - FishArt.Levels] = extras[job - FishArt.Levels].Draw().Shrunk(scale);
+                else images[job - FishLevels.Count] = extras[job - FishLevels.Count].Draw().Shrunk(scale);
             }
         });
 
         var entries = new Entry[jobCount];
-        for (int level = 0; level < FishArt.Levels; level++) entries[level] = new Entry(names[level], looks[level].Image, looks[level].WorldSize);
-        for (int i = 0; i < extras.Length; i++) entries[FishArt.Levels + i] = new Entry(names[FishArt.Levels + i], images[i], extras[i].World);
+        for (int level = 0; level < FishLevels.Count; level++) entries[level] = new Entry(names[level], looks[level].Image, looks[level].WorldSize);
+        for (int i = 0; i < extras.Length; i++) entries[FishLevels.Count + i] = new Entry(names[FishLevels.Count + i], images[i], extras[i].World);
 
         // Tallest first packs the shelves tightly; the order is fixed so the atlas is the same every run.
         Array.Sort(entries, (a, b) => a.Image.Height != b.Image.Height ? b.Image.Height.CompareTo(a.Image.Height) : string.CompareOrdinal(a.Name, b.Name));
@@ -221,7 +221,7 @@ public sealed class ArtBook
 
     public FishBody Fish(int level)
     {
-        if ((uint)level >= FishArt.Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {FishArt.Levels - 1}.");
+        if ((uint)level >= FishLevels.Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {FishLevels.Count - 1}.");
         return fish[level];
     }
 

@@ -72,7 +72,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
             int pageCount = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(40));
             int entryCount = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(44));
             int fishCount = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(48));
-            if (pageCount is < 1 or > MaxPages || entryCount != names.Length || fishCount != FishArt.Levels) return null;
+            if (pageCount is < 1 or > MaxPages || entryCount != names.Length || fishCount != FishLevels.Count) return null;
 
             int tableSize = pageCount * 8 + entryCount * 20 + fishCount * FishFloats * 4;
             var table = new byte[tableSize + 8];
@@ -131,7 +131,7 @@ internal sealed class ArtCache(string folder, Action<string>? warn, string versi
                 int page = BinaryPrimitives.ReadInt32LittleEndian(t[at..]);
                 if ((uint)page >= (uint)pageCount) return Abandon(pages);
                 // The fish's world sizes come with their measures below; the others are the book's own.
-                var world = i < FishArt.Levels ? ReadVector2(t, tableSize - (fishCount - i) * FishFloats * 4) : worlds[i];
+                var world = i < FishLevels.Count ? ReadVector2(t, tableSize - (fishCount - i) * FishFloats * 4) : worlds[i];
                 atlas.Place(names[i], page, BinaryPrimitives.ReadInt32LittleEndian(t[(at + 4)..]), BinaryPrimitives.ReadInt32LittleEndian(t[(at + 8)..]),
                     BinaryPrimitives.ReadInt32LittleEndian(t[(at + 12)..]), BinaryPrimitives.ReadInt32LittleEndian(t[(at + 16)..]), world);
             }

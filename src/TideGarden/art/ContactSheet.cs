@@ -11,8 +11,8 @@ public static class ContactSheet
     /// <summary>The sheet as PNG bytes; <paramref name="fontFile"/> is the typeface of the labels (the system's when null or unreadable).</summary>
     public static byte[] Png(string? fontFile = null)
     {
-        var looks = new FishLook[FishArt.Levels];
-        Parallel.For(0, FishArt.Levels, i => looks[i] = FishArt.Draw(i));
+        var looks = new FishLook[FishLevels.Count];
+        Parallel.For(0, FishLevels.Count, i => looks[i] = FishArt.Draw(i));
         return Png(looks, fontFile);
     }
 

@@ -5,18 +5,16 @@ namespace TideGarden.Art;
 /// <summary>Draws the creature for each of the game's levels.</summary>
 public static class FishArt
 {
-    public const int Levels = 76;
-
     public static FishLook Draw(int level)
     {
-        if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
+        if ((uint)level >= FishLevels.Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {FishLevels.Top}.");
         return level < FishDesign.Ordinary ? FishPainter.Draw(FishDesign.For(level)) : GrandCreatures.Draw(level);
     }
 
     /// <summary>The colour filling the middle of the body, opaque.</summary>
     public static ColorRgba BodyColor(int level)
     {
-        if ((uint)level >= Levels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {Levels - 1}.");
+        if ((uint)level >= FishLevels.Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Levels run from 0 to {FishLevels.Top}.");
         return Palette.ToRgba(level < FishDesign.Ordinary ? FishDesign.For(level).Body : GrandCreatures.BodyOf(level));
     }
 }

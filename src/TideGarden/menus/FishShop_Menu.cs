@@ -14,8 +14,6 @@ namespace TideGarden.Menus;
 /// </summary>
 public sealed class FishShop_Menu : SceneBehaviour
 {
-    public const int FinalLevel = 75;
-
     /// <summary>Levels a fish must stay below the highest reached before the shop sells it.</summary>
     public const int LevelsBelowHighest = 7;
 
@@ -36,7 +34,7 @@ public sealed class FishShop_Menu : SceneBehaviour
     public SceneObject? EmptyListText;
     public readonly List<SceneObject> FishShopItem_Object_List = new();
     public readonly List<FishShopItem> FishShopItem_Class_List = new();
-    public readonly int[] FishLevelCount_List = new int[76];
+    public readonly int[] FishLevelCount_List = new int[FishLevels.Count];
     public bool finalLevel;
     public int activeLevel = -1;
 
@@ -130,14 +128,14 @@ public sealed class FishShop_Menu : SceneBehaviour
     /// <summary>Shows the rows of the levels on sale, the selling notice at the final level, and the counts.</summary>
     public void FishShop_MenuSetAndActive()
     {
-        activeLevel = Data.fishLevel == FinalLevel ? FinalLevel : Math.Min(Data.fishLevel - LevelsBelowHighest, HighestRowBeforeFinal);
+        activeLevel = Data.fishLevel == FishLevels.Top ? FishLevels.Top : Math.Min(Data.fishLevel - LevelsBelowHighest, HighestRowBeforeFinal);
         for (int i = 0; i < FishShopItem_Object_List.Count; i++)
         {
             var row = FishShopItem_Object_List[i];
             bool visible = i <= activeLevel;
             if (row.ActiveSelf != visible) row.SetActive(visible);
         }
-        finalLevel = Data.fishLevel == FinalLevel;
+        finalLevel = Data.fishLevel == FishLevels.Top;
         SellMagImg.SetActive(finalLevel);
         EmptyListText?.SetActive(activeLevel < 0);
         PanelHeight_Set();

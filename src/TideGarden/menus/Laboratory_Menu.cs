@@ -42,6 +42,15 @@ public sealed class Laboratory_Menu : SceneBehaviour
     public int FishLevel_Max_GapValue;
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    // What a row shows once its upgrade is full: the caps the record's bounds own, formatted once.
+    private static readonly string FishLimitCapText = SaveRecordBounds.FishLimitCap.ToString(Invariant);
+    private static readonly string EggLimitCapText = SaveRecordBounds.EggLimitCap.ToString(Invariant);
+    private static readonly string HatchTopCapText = SaveRecordBounds.HatchTopCap.ToString(Invariant);
+    private static readonly string HatchBottomCapText = SaveRecordBounds.HatchBottomCap.ToString(Invariant);
+    private static readonly string CoinTimeFloorText = SaveRecordBounds.CoinTimeFloor.ToString("F1", Invariant);
+    private static readonly string EggTimeGapFloorText = SaveRecordBounds.EggTimeGapFloor.ToString("F1", Invariant);
+
     private const float RewardFontSize = 52, LongRewardFontSize = 42;
 
     public bool ActiveStateGet() => Owner.ActiveSelf;
@@ -98,10 +107,10 @@ public sealed class Laboratory_Menu : SceneBehaviour
 
     public void Fish_MaxCount_Set()
     {
-        NowLevel = Data.fishcountLimit - 6;
-        if (NowLevel >= 64)
+        NowLevel = Data.fishcountLimit - SaveRecordBounds.StartFishLimit;
+        if (Data.fishcountLimit >= SaveRecordBounds.FishLimitCap)
         {
-            Fish_MaxCount.ContentText.Value = "70";
+            Fish_MaxCount.ContentText.Value = FishLimitCapText;
             Fish_MaxCount.Full();
             return;
         }
@@ -116,8 +125,8 @@ public sealed class Laboratory_Menu : SceneBehaviour
         if (NowLevel >= 20)
         {
             // Twenty subtractions of 0.2 leave a little over 2; the cap is stored exact.
-            Data.fishCoinCreateTime = 2.0f;
-            FishCoin_Time.ContentText.Value = "2.0";
+            Data.fishCoinCreateTime = SaveRecordBounds.CoinTimeFloor;
+            FishCoin_Time.ContentText.Value = CoinTimeFloorText;
             FishCoin_Time.Full();
             return;
         }
@@ -128,10 +137,10 @@ public sealed class Laboratory_Menu : SceneBehaviour
 
     public void FishEgg_MaxCount_Set()
     {
-        NowLevel = Data.eggcountLimit - 6;
-        if (NowLevel >= 44)
+        NowLevel = Data.eggcountLimit - SaveRecordBounds.StartEggLimit;
+        if (Data.eggcountLimit >= SaveRecordBounds.EggLimitCap)
         {
-            FishEgg_MaxCount.ContentText.Value = "50";
+            FishEgg_MaxCount.ContentText.Value = EggLimitCapText;
             FishEgg_MaxCount.Full();
             return;
         }
@@ -145,8 +154,8 @@ public sealed class Laboratory_Menu : SceneBehaviour
         NowLevel = TimeSteps(Data.eggTimeGap);
         if (NowLevel >= 25)
         {
-            Data.eggTimeGap = 1.0f;
-            FishEgg_Time.ContentText.Value = "1.0";
+            Data.eggTimeGap = SaveRecordBounds.EggTimeGapFloor;
+            FishEgg_Time.ContentText.Value = EggTimeGapFloorText;
             FishEgg_Time.Full();
             return;
         }
@@ -158,9 +167,9 @@ public sealed class Laboratory_Menu : SceneBehaviour
     public void FishLevel_Max_Set()
     {
         NowLevel = Data.eggToFishLevel_Up;
-        if (NowLevel >= 64)
+        if (NowLevel >= SaveRecordBounds.HatchTopCap)
         {
-            FishLevel_Max.ContentText.Value = "64";
+            FishLevel_Max.ContentText.Value = HatchTopCapText;
             FishLevel_Max.Full();
             FishLevel_Max.ShowLock(null);
             return;
@@ -176,25 +185,25 @@ public sealed class Laboratory_Menu : SceneBehaviour
     public void FishLevel_Min_Set()
     {
         NowLevel = Data.eggToFishLevel_Down;
-        if (NowLevel >= 58)
+        if (NowLevel >= SaveRecordBounds.HatchBottomCap)
         {
-            FishLevel_Min.ContentText.Value = "58";
+            FishLevel_Min.ContentText.Value = HatchBottomCapText;
             FishLevel_Min.Full();
             FishLevel_Min.ShowLock(null);
             return;
         }
         CoinValueByLevel_Set(3000f, NowLevel, 1.19f, FishLevel_Min);
         FishLevel_Min.ContentText.Value = Step(NowLevel, NowLevel + 1);
-        if (Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - 6) FishLevel_Min.Available();
+        if (Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - SaveRecordBounds.HatchBandWidth) FishLevel_Min.Available();
         else FishLevel_Min.Disabled();
-        FishLevel_Min.ShowLock(Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - 6 ? null : Lock(DesktopText.HatchBottomLocked, NowLevel + 7));
+        FishLevel_Min.ShowLock(Data.eggToFishLevel_Down < Data.eggToFishLevel_Up - SaveRecordBounds.HatchBandWidth ? null : Lock(DesktopText.HatchBottomLocked, NowLevel + SaveRecordBounds.HatchBandWidth + 1));
     }
 
     // The paid rows' buttons: a guard, the price, then one step and the row's refresh.
 
     public void Fish_MaxCount_OnClick()
     {
-        if (Data.fishcountLimit > 69 || !Pay(Fish_MaxCount)) return;
+        if (Data.fishcountLimit >= SaveRecordBounds.FishLimitCap || !Pay(Fish_MaxCount)) return;
         Data.fishcountLimit += 1;
         FishObject.FishCountUI_Set();
         Fish_MaxCount_Set();
@@ -209,7 +218,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
 
     public void FishEgg_MaxCount_OnClick()
     {
-        if (Data.eggcountLimit > 49 || !Pay(FishEgg_MaxCount)) return;
+        if (Data.eggcountLimit >= SaveRecordBounds.EggLimitCap || !Pay(FishEgg_MaxCount)) return;
         Data.eggcountLimit += 1;
         FishObject.eggCountTextUI_Set();
         FishEgg_MaxCount_Set();
@@ -225,7 +234,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
     public void FishLevel_Max_OnClick()
     {
         FishLevel_Max_GapValue = HighestHatchAllowed();
-        if (Data.eggToFishLevel_Up > 63 || Data.eggToFishLevel_Up >= FishLevel_Max_GapValue || !Pay(FishLevel_Max)) return;
+        if (Data.eggToFishLevel_Up >= SaveRecordBounds.HatchTopCap || Data.eggToFishLevel_Up >= FishLevel_Max_GapValue || !Pay(FishLevel_Max)) return;
         Data.eggToFishLevel_Up += 1;
         FishLevel_Max_Set();
         // A higher top may open the bottom's row.
@@ -234,7 +243,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
 
     public void FishLevel_Min_OnClick()
     {
-        if (Data.eggToFishLevel_Down > 57 || Data.eggToFishLevel_Down >= Data.eggToFishLevel_Up - 6 || !Pay(FishLevel_Min)) return;
+        if (Data.eggToFishLevel_Down >= SaveRecordBounds.HatchBottomCap || Data.eggToFishLevel_Down >= Data.eggToFishLevel_Up - SaveRecordBounds.HatchBandWidth || !Pay(FishLevel_Min)) return;
         Data.eggToFishLevel_Down += 1;
         FishLevel_Min_Set();
     }
@@ -348,7 +357,7 @@ public sealed class Laboratory_Menu : SceneBehaviour
     private static int BestLevelOpening(int top)
     {
         int level = Math.Max(Data.fishLevel, 0);
-        while (level < SaveRecordBounds.TopLevel && SaveRecordBounds.HatchTopAllowed(level) < top) level++;
+        while (level < FishLevels.Top && SaveRecordBounds.HatchTopAllowed(level) < top) level++;
         return level;
     }
 

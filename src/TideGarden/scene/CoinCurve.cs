@@ -8,13 +8,11 @@ namespace TideGarden.Scene;
 /// </summary>
 public static class CoinCurve
 {
-    public const int Levels = 76;
-
     public static int[] Build()
     {
-        var values = new int[Levels];
+        var values = new int[FishLevels.Count];
         double v = 2;
-        for (int level = 0; level < Levels; level++)
+        for (int level = 0; level < FishLevels.Count; level++)
         {
             int rounded = (int)Math.Round(Nice(v));
             values[level] = level > 0 && rounded <= values[level - 1] ? values[level - 1] + 1 : rounded;

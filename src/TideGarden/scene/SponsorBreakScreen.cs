@@ -36,8 +36,8 @@ internal static class SponsorBreakScreen
             "Watch to the end for your reward, or close the break to skip it.", 40, Soft);
         hint.Wrap = true;
 
-        var sprites = new List<Sprite>(FishArt.Levels);
-        for (int level = 0; level < FishArt.Levels; level++) sprites.Add(art[$"fish/{level}"]);
+        var sprites = new List<Sprite>(FishLevels.Count);
+        for (int level = 0; level < FishLevels.Count; level++) sprites.Add(art[$"fish/{level}"]);
         var sponsorBreak = root.AddComponent(new SponsorBreak
         {
             BestFish = best, NextFish = next, BestFishText = bestText, NextFishText = nextText, CountdownText = countdown,

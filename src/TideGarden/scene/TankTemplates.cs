@@ -12,8 +12,8 @@ internal static class TankTemplates
 
     public static List<Template> Fish(ArtBook art)
     {
-        var templates = new List<Template>(FishArt.Levels);
-        for (int level = 0; level < FishArt.Levels; level++) templates.Add(Fish(art, level));
+        var templates = new List<Template>(FishLevels.Count);
+        for (int level = 0; level < FishLevels.Count; level++) templates.Add(Fish(art, level));
         return templates;
     }
 

@@ -296,7 +296,7 @@ public sealed class TideGardenGame
     // PERF: a loop, not LINQ over floats, whose code would be compiled on first call while the scene is built.
     private static float[] TopsOfLevels(ArtBook art)
     {
-        var tops = new float[FishArt.Levels];
+        var tops = new float[FishLevels.Count];
         for (int l = 0; l < tops.Length; l++) tops[l] = art.Fish(l).ColliderCenter.Y + art.Fish(l).ColliderSize.Y * 0.5f;
         return tops;
     }

@@ -21,7 +21,7 @@ public sealed class AutoPlayer
 
     private readonly TideGardenGame game;
     private readonly HeadlessDevice device;
-    private readonly int[] freeCount = new int[76];
+    private readonly int[] freeCount = new int[FishLevels.Count];
     private readonly LaboratoryItem[] paidRows;
     private FishMove? pendingPartner;
     private FishMove? pendingFirst;
@@ -155,8 +155,8 @@ public sealed class AutoPlayer
         // Counting first is cheap; only the levels that hold a pair are looked at with the finger, lowest first.
         Array.Clear(freeCount);
         for (int i = 0; i < tank.LevelFish_List.Count; i++)
-            if (Free(i) && tank.LevelFishMove_List[i].fishLevel < 75) freeCount[tank.LevelFishMove_List[i].fishLevel]++;
-        for (int level = 0; level < 75; level++)
+            if (Free(i) && tank.LevelFishMove_List[i].fishLevel < FishLevels.Top) freeCount[tank.LevelFishMove_List[i].fishLevel]++;
+        for (int level = 0; level < FishLevels.Top; level++)
         {
             if (freeCount[level] < 2) continue;
             FishMove? first = null;
@@ -219,8 +219,8 @@ public sealed class AutoPlayer
 
         FishShopItem? shopRow = null;
         int shopLevel = Data.eggToFishLevel_Up + 1;
-        int shopTop = Data.fishLevel == FishShop_Menu.FinalLevel
-            ? FishShop_Menu.FinalLevel
+        int shopTop = Data.fishLevel == FishLevels.Top
+            ? FishLevels.Top
             : Math.Min(Data.fishLevel - FishShop_Menu.LevelsBelowHighest, FishShop_Menu.HighestRowBeforeFinal);
         var shopRows = game.FishObject.FishShop_Menu.FishShopItem_Class_List;
         if (shopLevel <= shopTop && shopLevel < shopRows.Count && Data.fishCountNow < Data.fishcountLimit && Data.eggCountNow == 0)

@@ -100,7 +100,7 @@ public sealed class EconomySimulation
     private void Record()
     {
         var tank = Game.FishObject;
-        var perLevel = new int[76];
+        var perLevel = new int[FishLevels.Count];
         for (int i = 0; i < tank.LevelFish_List.Count; i++)
             if (tank.LevelFish_List[i].ActiveSelf) perLevel[tank.LevelFishMove_List[i].fishLevel]++;
         long coins = Data.fishCoin;

@@ -9,7 +9,7 @@ public static class SimulationCsv
     public static string Header()
     {
         var line = new StringBuilder("minute,hours,highest_level,fish");
-        for (int level = 0; level < 76; level++) line.Append(",level_").Append(level.ToString(CultureInfo.InvariantCulture));
+        for (int level = 0; level < FishLevels.Count; level++) line.Append(",level_").Append(level.ToString(CultureInfo.InvariantCulture));
         line.Append(",coins,coins_per_minute,fish_limit,egg_limit,egg_seconds,coin_seconds,hatch_low,hatch_high,lab_steps,shop_fish,charges,videos_watched");
         return line.ToString();
     }

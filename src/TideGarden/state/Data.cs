@@ -17,17 +17,18 @@ public sealed partial class Data : SceneBehaviour
     public static int MusicOn = 1;
     public static int SoundOn = 1;
     public static float autoTimeGap = 40f;
-    public static float orthographicSize = SaveRecordBounds.StartZoom;
+    // The progress the save record holds: a new game's values come from SaveRecordFields, at start and on reset.
+    public static float orthographicSize;
     public static int fishLevel;
     public static int eggToFishLevel_Down;
     public static int eggToFishLevel_Up;
     public static int fishCountNow;
-    public static int fishcountLimit = SaveRecordBounds.StartFishLimit;
-    public static int eggCountNow = SaveRecordBounds.StartEggStock;
-    public static int eggcountLimit = SaveRecordBounds.StartEggLimit;
-    public static float eggTimeGap = SaveRecordBounds.StartEggTimeGap;
-    public static long fishCoin = SaveRecordBounds.StartCoins;
-    public static float fishCoinCreateTime = SaveRecordBounds.StartCoinTime;
+    public static int fishcountLimit;
+    public static int eggCountNow;
+    public static int eggcountLimit;
+    public static float eggTimeGap;
+    public static long fishCoin;
+    public static float fishCoinCreateTime;
     public static int OneAuto_Count;
     public static string GooglePlayURL = Deployment.GooglePlayURL;
     public static string GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
@@ -47,7 +48,7 @@ public sealed partial class Data : SceneBehaviour
     /// <summary>Where the preferences live; the scene hands it over with the data folder.</summary>
     public PreferenceStore Preferences = null!;
 
-    public readonly int[] FishLevelCount_List = new int[76];
+    public readonly int[] FishLevelCount_List = new int[FishLevels.Count];
     public Vector3 newFishPosition;
     public int randomInt;
     public Quaternion insertFishRotation;
@@ -55,15 +56,15 @@ public sealed partial class Data : SceneBehaviour
     /// <summary>Set when the start-up sequence failed; the host ends the program with this reason.</summary>
     public string? StartupFailure { get; private set; }
 
+    static Data() => SaveRecordFields.ResetGame();
+
     /// <summary>Puts every static back to its value at process start, so several games can run in one process (tests).</summary>
     public static void ResetStatics()
     {
         dataSaveCheck = false; OneAuto_Left_Count = 0; ReviewCheck = 0; ScreenSizePushCheck = 0;
-        MusicOn = 1; SoundOn = 1; autoTimeGap = 40f; orthographicSize = SaveRecordBounds.StartZoom; fishLevel = 0;
-        eggToFishLevel_Down = 0; eggToFishLevel_Up = 0; fishCountNow = 0; fishcountLimit = SaveRecordBounds.StartFishLimit;
-        eggCountNow = SaveRecordBounds.StartEggStock; eggcountLimit = SaveRecordBounds.StartEggLimit;
-        eggTimeGap = SaveRecordBounds.StartEggTimeGap; fishCoin = SaveRecordBounds.StartCoins; fishCoinCreateTime = SaveRecordBounds.StartCoinTime;
-        OneAuto_Count = 0; GooglePlayURL = Deployment.GooglePlayURL; GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
+        MusicOn = 1; SoundOn = 1; autoTimeGap = 40f;
+        SaveRecordFields.ResetGame();
+        GooglePlayURL = Deployment.GooglePlayURL; GooglePlayMarketURL = Deployment.GooglePlayMarketURL;
         FishCoin_Double = false; FishCoin_Reward_CoolTime = false; FullSizeScreen = false;
         saveImgFilePath = ""; screenShotFile = ""; dataFile = ""; LoadedCheck = false; FinishSavedCheck = false;
         SaveRecordBounds.CoinsGained = null;

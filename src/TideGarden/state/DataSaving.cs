@@ -110,20 +110,7 @@ public sealed partial class Data
 
     private void ApplyRecord(JsonDataClass record)
     {
-        Array.Clear(FishLevelCount_List);
-        for (int i = 0; i < record.FishLevelCount_List.Length; i++) FishLevelCount_List[i] = record.FishLevelCount_List[i];
-        orthographicSize = record.orthographicSize;
-        fishLevel = record.fishLevel;
-        eggToFishLevel_Down = record.eggToFishLevel_Down;
-        eggToFishLevel_Up = record.eggToFishLevel_Up;
-        fishCountNow = record.fishCountNow;
-        fishcountLimit = record.fishcountLimit;
-        eggCountNow = record.eggCountNow;
-        eggcountLimit = record.eggcountLimit;
-        eggTimeGap = record.eggTimeGap;
-        fishCoin = record.fishCoin;
-        fishCoinCreateTime = record.fishCoinCreateTime;
-        OneAuto_Count = record.OneAuto_Count;
+        foreach (var field in SaveRecordFields.All) field.Apply(record, this);
     }
 
     /// <summary>A new record of the current game: the fish in the tank counted per level, and the progress.</summary>
@@ -142,21 +129,11 @@ public sealed partial class Data
         foreach (var egg in fish.FishEggList)
             if (egg.ActiveSelf) eggsInTank++;
         var record = new JsonDataClass();
-        Array.Copy(FishLevelCount_List, record.FishLevelCount_List, FishLevelCount_List.Length);
-        record.orthographicSize = orthographicSize;
-        record.fishLevel = fishLevel;
-        record.eggToFishLevel_Down = eggToFishLevel_Down;
-        record.eggToFishLevel_Up = eggToFishLevel_Up;
+        foreach (var field in SaveRecordFields.All) field.Take(this, record);
         // The record cannot hold an egg that is still sinking: it goes back to the stock that laid it, so the saved
         // counts are those of the tank the record rebuilds.
         record.fishCountNow = fishInTank;
-        record.fishcountLimit = fishcountLimit;
         record.eggCountNow = eggsInTank == 0 ? eggCountNow : (int)Math.Max(eggCountNow, Math.Min((long)eggCountNow + eggsInTank, eggcountLimit));
-        record.eggcountLimit = eggcountLimit;
-        record.eggTimeGap = eggTimeGap;
-        record.fishCoin = fishCoin;
-        record.fishCoinCreateTime = fishCoinCreateTime;
-        record.OneAuto_Count = OneAuto_Count;
         return record;
     }
 

@@ -2,23 +2,27 @@ namespace TideGarden.State;
 
 public sealed partial class Data
 {
-    /// <summary>The save record: the progress that travels as one JSON object, with the defaults of a new record.</summary>
+    /// <summary>
+    /// The save record: the progress that travels as one JSON object. A new one holds a new game's values; its fields,
+    /// their keys and bounds are described in <see cref="SaveRecordFields"/>.
+    /// </summary>
     public sealed class JsonDataClass
     {
-        public const int Levels = 76;
-
-        public float orthographicSize = 5f;
+        public float orthographicSize;
         public int fishLevel;
         public int eggToFishLevel_Down;
         public int eggToFishLevel_Up;
         public int fishCountNow;
-        public int fishcountLimit = 100;
+        public int fishcountLimit;
         public int eggCountNow;
-        public int eggcountLimit = 100;
-        public float eggTimeGap = 0.1f;
-        public long fishCoin = 999999;
-        public float fishCoinCreateTime = 6f;
+        public int eggcountLimit;
+        public float eggTimeGap;
+        public long fishCoin;
+        public float fishCoinCreateTime;
         public int OneAuto_Count;
-        public int[] FishLevelCount_List = new int[Levels];
+        /// <summary>Fish per level; as long as the ladder in a new record, possibly shorter in one from elsewhere.</summary>
+        public int[] FishLevelCount_List = null!;
+
+        public JsonDataClass() => SaveRecordFields.NewGame(this);
     }
 }

@@ -147,7 +147,7 @@ public sealed class PlayerRecords : SceneBehaviour
                 case "sponsorBreaksWatched": t.BreaksWatched = Count(p); break;
                 case "highestLevel":
                     long level = Count(p);
-                    if (level > SaveRecordBounds.TopLevel) throw new InvalidDataException($"\"highestLevel\" is {level}, above {SaveRecordBounds.TopLevel}");
+                    if (level > FishLevels.Top) throw new InvalidDataException($"\"highestLevel\" is {level}, above {FishLevels.Top}");
                     t.HighestLevel = (int)level;
                     break;
                 case "milestonePlayTime":

@@ -15,7 +15,7 @@ public sealed class FishLevelLabels : SceneBehaviour, IWorldDrawable
     public const float LabelDepth = 950f;
 
     // Formatted once: the frame draws these as they are.
-    private static readonly string[] Numbers = Enumerable.Range(0, 76).Select(l => l.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Numbers = Enumerable.Range(0, FishLevels.Count).Select(l => l.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public FishObject FishObject = null!;
     /// <summary>Behind each number, so it reads over bright fish and dark water alike.</summary>
