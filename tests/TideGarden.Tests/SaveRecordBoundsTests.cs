@@ -164,6 +164,17 @@ public class SaveRecordBoundsTests
     }
 
     [Fact]
+    public void A_new_record_holds_a_new_game_s_values_and_passes_the_check()
+    {
+        // Tests and tools build records with an initialiser and leave out what they do not care about: what is left
+        // out must be what a new game has, never values no game could have saved.
+        var record = new Data.JsonDataClass();
+        SaveRecordBounds.Check(record);
+        Assert.Equal(SaveRecordJson.Write(SaveRecordBounds.NewGame()), SaveRecordJson.Write(record));
+        Assert.Equal((SaveRecordBounds.StartCoins, SaveRecordBounds.StartEggTimeGap), (record.fishCoin, record.eggTimeGap));
+    }
+
+    [Fact]
     public void A_record_with_exactly_the_largest_allowed_number_of_fish_loads_them_all()
     {
         var dir = Directory.CreateTempSubdirectory("tidegarden-bounds-").FullName;
