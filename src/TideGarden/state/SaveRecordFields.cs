@@ -9,25 +9,24 @@ namespace TideGarden.State;
 /// game's value and the bounds a real game keeps it in. Writing, reading, resetting, applying and checking all walk
 /// this table, so a field added here is saved, loaded, reset and checked everywhere at once.
 /// </summary>
-public static class SaveRecordFields
+internal static class SaveRecordFields
 {
     /// <summary>The fields in the order they are written.</summary>
     internal static readonly SaveRecordField[] All =
     [
         // key, the record's field, the game's, a new game's value, the order of the checks, the bounds
-        new Number("orthographicSize", r => ref r.orthographicSize, () => ref Data.orthographicSize, StartZoom, 11, (k, v, _) => Between(k, v, ZoomMin, ZoomMax)),
-        new Whole("fishLevel", r => ref r.fishLevel, () => ref Data.fishLevel, 0, 0, (k, v, _) => Within(k, v, 0, FishLevels.Top)) { Required = true },
+        new Number("orthographicSize", r => ref r.orthographicSize, () => ref Data.orthographicSize, StartZoom, 11, Range(ZoomMin, ZoomMax)),
+        new Whole("fishLevel", r => ref r.fishLevel, () => ref Data.fishLevel, 0, 0, Range(0, FishLevels.Top)) { Required = true },
         new Whole("eggToFishLevel_Down", r => ref r.eggToFishLevel_Down, () => ref Data.eggToFishLevel_Down, 0, 2, HatchBottom),
         new Whole("eggToFishLevel_Up", r => ref r.eggToFishLevel_Up, () => ref Data.eggToFishLevel_Up, 0, 1, HatchTop),
-        new Whole("fishCountNow", r => ref r.fishCountNow, () => ref Data.fishCountNow, 0, 4, (k, v, _) => Within(k, v, 0, int.MaxValue)),
-        new Whole("fishcountLimit", r => ref r.fishcountLimit, () => ref Data.fishcountLimit, StartFishLimit, 5, (k, v, _) => Within(k, v, StartFishLimit, FishLimitCap)),
-        // The stock only grows while it is below its limit, and the limit never falls.
-        new Whole("eggCountNow", r => ref r.eggCountNow, () => ref Data.eggCountNow, StartEggStock, 7, (k, v, r) => Within(k, v, 0, r.eggcountLimit)),
-        new Whole("eggcountLimit", r => ref r.eggcountLimit, () => ref Data.eggcountLimit, StartEggLimit, 6, (k, v, _) => Within(k, v, StartEggLimit, EggLimitCap)),
-        new Number("eggTimeGap", r => ref r.eggTimeGap, () => ref Data.eggTimeGap, StartEggTimeGap, 8, (k, v, _) => Interval(k, v, EggTimeGapFloor, StartEggTimeGap)),
-        new Coins("fishCoin", r => ref r.fishCoin, () => ref Data.fishCoin, StartCoins, 3, (k, v, _) => Within(k, v, 0, MaxCoins)) { Required = true },
-        new Number("fishCoinCreateTime", r => ref r.fishCoinCreateTime, () => ref Data.fishCoinCreateTime, StartCoinTime, 9, (k, v, _) => Interval(k, v, CoinTimeFloor, StartCoinTime)),
-        new Whole("OneAuto_Count", r => ref r.OneAuto_Count, () => ref Data.OneAuto_Count, 0, 10, (k, v, _) => Within(k, v, 0, ChargeCap)),
+        new Whole("fishCountNow", r => ref r.fishCountNow, () => ref Data.fishCountNow, 0, 4, Range(0, int.MaxValue)),
+        new Whole("fishcountLimit", r => ref r.fishcountLimit, () => ref Data.fishcountLimit, StartFishLimit, 5, Range(StartFishLimit, FishLimitCap)),
+        new Whole("eggCountNow", r => ref r.eggCountNow, () => ref Data.eggCountNow, StartEggStock, 7, UpToItsLimit),
+        new Whole("eggcountLimit", r => ref r.eggcountLimit, () => ref Data.eggcountLimit, StartEggLimit, 6, Range(StartEggLimit, EggLimitCap)),
+        new Number("eggTimeGap", r => ref r.eggTimeGap, () => ref Data.eggTimeGap, StartEggTimeGap, 8, Shortened(EggTimeGapFloor, StartEggTimeGap)),
+        new Coins("fishCoin", r => ref r.fishCoin, () => ref Data.fishCoin, StartCoins, 3, Range(0, MaxCoins)) { Required = true },
+        new Number("fishCoinCreateTime", r => ref r.fishCoinCreateTime, () => ref Data.fishCoinCreateTime, StartCoinTime, 9, Shortened(CoinTimeFloor, StartCoinTime)),
+        new Whole("OneAuto_Count", r => ref r.OneAuto_Count, () => ref Data.OneAuto_Count, 0, 10, Range(0, ChargeCap)),
         new Counts("FishLevelCount_List", 12) { Required = true },
     ];
 
@@ -48,6 +47,14 @@ public static class SaveRecordFields
     {
         foreach (var field in All) field.SetNewGame(record);
     }
+
+    private static Bounds<int> Range(int min, int max) => (key, value, _) => Within(key, value, min, max);
+    private static Bounds<long> Range(long min, long max) => (key, value, _) => Within(key, value, min, max);
+    private static Bounds<float> Range(float min, float max) => (key, value, _) => Between(key, value, min, max);
+    private static Bounds<float> Shortened(float floor, float start) => (key, value, _) => Interval(key, value, floor, start);
+
+    // The stock only grows while it is below its limit, and the limit never falls.
+    private static void UpToItsLimit(string key, int value, Data.JsonDataClass r) => Within(key, value, 0, r.eggcountLimit);
 
     // The top is sold one level at a time while it stays under what the best fish allows; the best level never falls.
     private static void HatchTop(string key, int value, Data.JsonDataClass r)
@@ -198,7 +205,7 @@ public static class SaveRecordFields
 }
 
 /// <summary>One field of the save record; the table of them is <see cref="SaveRecordFields"/>.</summary>
-public abstract class SaveRecordField(string key, int checkOrder)
+internal abstract class SaveRecordField(string key, int checkOrder)
 {
     public string Key { get; } = key;
 
