@@ -103,10 +103,7 @@ public sealed class TideGardenGame
         var (lucky, luckyCoins) = LuckyItemScene.Build(scene, art, seed);
         var rewardMenu = RewardScreen.Build(scene, canvasObject.Transform, art);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
-        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
-        {
-            Laboratory_Menu = lab, Boast_Menu = boast, Reward_Menu = rewardMenu, DisplayTextPanel = tips,
-        });
+        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing());
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -179,7 +176,6 @@ public sealed class TideGardenGame
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
         var achievements = AchievementsScreen.Build(scene, canvasObject.Transform, art, sound, records);
         hub.AchievementsMenu = achievements;
-        localizing.AchievementsMenu = achievements;
         hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
@@ -190,10 +186,8 @@ public sealed class TideGardenGame
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         tips.ScreenCovers = hub.ScreenCoversTank;
-        localizing.Option_Menu = options; localizing.Finish_Menu = finish;
         hub.Localizing = localizing;
         hub.Picture_Menu = picture;
-        localizing.Picture_Menu = picture;
         boast.UI_Control = hub;
         shop.FishObject = fishObject;
         shop.UI_Control = hub;
@@ -236,7 +230,6 @@ public sealed class TideGardenGame
         var away = KeysAndNotices.Away(scene, canvasObject.Transform, art, sound);
         data.AwayCredited += away.Show;
         hub.KeyHelp = keyHelp; hub.AwaySummary = away; hub.PairHint = pairHint;
-        localizing.KeyHelp = keyHelp; localizing.AwaySummary = away;
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
@@ -254,6 +247,11 @@ public sealed class TideGardenGame
         // The controls' labels, last of all: over every screen, and on the coin counter the whole amount.
         var tooltips = FeedbackWidgets.BuildTooltips(scene, canvasObject.Transform, art);
         screen.CoinTip.Make = WholeCoins(device.Platform);
+
+        // Every screen is built: the hub and the language wiring find each through its entry.
+        var screens = ScreenRegistry.Bind(scene);
+        hub.Screens = screens;
+        localizing.Screens = screens;
 
         return new TideGardenGame
         {

@@ -39,10 +39,7 @@ public sealed partial class UI_Control
                 // The key that entered the mode leaves it, as long as nothing lies over the tank besides.
                 if (Data.FullSizeScreen)
                 {
-                    coverScratch.Clear();
-                    OpenScreens(coverScratch);
-                    foreach (var screen in coverScratch)
-                        if (screen is not "FullSizeScreen" and not nameof(DisplayTextPanel)) return false;
+                    if (ScreenCoversTankBesides("FullSizeScreen")) return false;
                     Sound_Control.ButtonPushSound_Play();
                     FullSizeScreen_Close();
                     return true;

@@ -1,0 +1,281 @@
+using TideGarden.Ads;
+using TideGarden.Host;
+using TideGarden.Menus;
+using TideGarden.Rewards;
+using TideGarden.State;
+
+namespace TideGarden.Shell;
+
+/// <summary>
+/// Every screen of the game, one entry each: how to tell it is open, how to close it, its place in the close order,
+/// whether it covers the tank, and its texts. The hub's close sequence, its list of open screens and its back key, and
+/// the language wiring, all walk this table; a screen added to the scene needs its entry here and nothing else.
+/// </summary>
+public sealed class ScreenRegistry
+{
+    /// <summary>The table, in the order the open screens are listed (the state dump's order).</summary>
+    private static ScreenEntry[] Table() =>
+    [
+        // Full-size mode counts as open while the game says so; its layer is what the close step looks at.
+        new ScreenEntry<UI_Control>("FullSizeScreen")
+        {
+            CloseOrder = 2, Open = _ => Data.FullSizeScreen, CloseWhen = hub => hub.FullSizeScreen.ActiveSelf, Close = hub => hub.FullSizeScreen_Close(),
+        },
+        new ScreenEntry<MyFish_Menu> { CloseOrder = 3, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse() },
+        new ScreenEntry<FishShop_Menu> { CloseOrder = 4, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse() },
+        new ScreenEntry<Laboratory_Menu>
+        {
+            CloseOrder = 5, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
+            Texts = (lab, add) =>
+            {
+                add(1, lab.FishCoin_Double.TitleText, FontSizeRow.DoublingTitle);
+                add(2, lab.FishCoin_Reward.TitleText, FontSizeRow.CoinRewardTitle);
+                add(3, lab.FishCoin_Double.ContentText, FontSizeRow.DoublingContent);
+                add(3, lab.FishCoin_Reward.ContentText, FontSizeRow.CoinRewardContent);
+                add(4, lab.FishCoin_Double.UpgradeBtnText, FontSizeRow.VideoButton);
+                add(4, lab.FishCoin_Reward.UpgradeBtnText, FontSizeRow.VideoButton);
+                add(5, lab.Fish_MaxCount.TitleText, FontSizeRow.UpgradeTitle);
+                add(6, lab.FishCoin_Time.TitleText, FontSizeRow.UpgradeTitle);
+                add(7, lab.FishEgg_MaxCount.TitleText, FontSizeRow.UpgradeTitle);
+                add(8, lab.FishEgg_Time.TitleText, FontSizeRow.UpgradeTitle);
+                add(9, lab.FishLevel_Max.TitleText, FontSizeRow.HatchLevelTitle);
+                add(10, lab.FishLevel_Min.TitleText, FontSizeRow.HatchLevelTitle);
+            },
+        },
+        new ScreenEntry<Boast_Menu>
+        {
+            CloseOrder = 6, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
+            Texts = (boast, add) =>
+            {
+                add(11, boast.BoastText, FontSizeRow.ShowOffButtons);
+                add(12, boast.ClostText, FontSizeRow.ShowOffButtons);
+            },
+        },
+        new ScreenEntry<Reward_Menu>
+        {
+            CloseOrder = 7, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
+            Texts = (offer, add) =>
+            {
+                add(14, offer.CoinAskText, null);
+                add(TextTable.YesText, offer.CoinRewardYesText, null);
+                add(TextTable.NoText, offer.CoinRewardCloseText, null);
+                add(17, offer.ReviewAskText, FontSizeRow.ReviewAsk);
+                add(18, offer.ReviewRewardYesText, FontSizeRow.ReviewConfirm);
+            },
+        },
+        new ScreenEntry<Option_Menu>
+        {
+            CloseOrder = 8, Open = s => s.ActiveStateGet(), Close = s => s.Option_Menu_Close(),
+            // A result of the storage overlay ("Completed", "Error") is the topmost panel and closes alone, as a
+            // click on its button does; while a save or load is still at work nothing closes.
+            BackKey = options =>
+            {
+                if (!options.CloudInfoImgActiveStateGet()) return false;
+                if (options.CloudInfoCloseBtn.Owner.ActiveSelf) options.CloudInfoCloseBtn_OnClick();
+                return true;
+            },
+            Texts = (options, add) =>
+            {
+                add(TextTable.SaveText, options.CloudSaveText, FontSizeRow.CloudButtons);
+                add(TextTable.CloudLoadText, options.CloudLoadText, FontSizeRow.CloudButtons);
+                add(TextTable.CloudNoticeText, options.CloudNoticeText, FontSizeRow.CloudNotice);
+            },
+            Language = (options, set) =>
+            {
+                options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
+                options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
+                options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
+                options.AwayText.Value = TextTable.Text(set, DesktopText.EarnWhileClosed);
+                options.ExportHintText.Value = options.ExportHint(set);
+            },
+        },
+        new ScreenEntry<Finish_Menu>
+        {
+            CloseOrder = 9, Open = s => s.ActiveStateGet(), Close = s => s.Finish_Menu_Close(),
+            Texts = (finish, add) =>
+            {
+                add(TextTable.YesText, finish.FinishYesText, null);
+                add(TextTable.NoText, finish.FinishCloseText, null);
+                add(TextTable.FinishAskText, finish.FinishAskText, null);
+                add(TextTable.Recommend_Text, finish.Recommend_Text, null);
+            },
+        },
+        new ScreenEntry<Picture_Menu>
+        {
+            CloseOrder = 10, Open = s => s.ActiveStateGet(), Close = s => s.Picture_Menu_Close(),
+            Texts = (preview, add) =>
+            {
+                add(11, preview.BoastText, FontSizeRow.PreviewButtons);
+                add(12, preview.CloseText, FontSizeRow.PreviewButtons);
+                add(TextTable.SaveText, preview.SaveText, FontSizeRow.PreviewButtons);
+            },
+        },
+        new ScreenEntry<AchievementsMenu>
+        {
+            CloseOrder = 11, Open = s => s.ActiveStateGet(), Close = s => s.Close(), Language = (s, set) => s.TextsSet(set),
+        },
+        // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
+        new ScreenEntry<SharePanel> { CloseOrder = 12, Open = s => s.ActiveStateGet(), Close = s => s.SharePanel_Close() },
+        // The tips lie over the tank without hiding it.
+        new ScreenEntry<DisplayTextPanel>
+        {
+            CloseOrder = 13, CoversTank = false, Open = s => s.ActiveStateGet(), Close = s => s.DisplayTextPanel_Close(),
+            Texts = (tips, add) =>
+            {
+                add(TextTable.FirstClickText, tips.FirstClickText, null);
+                add(TextTable.AquariumFishFullText, tips.AquariumFishFullText, null);
+                add(TextTable.CreateBaseFishText, tips.CreateBaseFishText, null);
+                add(TextTable.ViewSizeText, tips.ViewSizeText, null);
+                add(TextTable.FinalLevelText, tips.FinalLevelText, null);
+            },
+        },
+        new ScreenEntry<KeyHelp>
+        {
+            CloseOrder = 14, Open = s => s.ActiveStateGet(), Close = s => s.KeyHelp_Close(), Language = (s, set) => s.LanguageSet(set),
+        },
+        new ScreenEntry<AwaySummary>
+        {
+            CloseOrder = 15, Open = s => s.ActiveStateGet(), Close = s => s.AwaySummary_Close(), Language = (s, set) => s.LanguageSet(set),
+        },
+        // While a break plays it owns the back key, as a video's own screen would, and nothing closes it early.
+        new ScreenEntry<SponsorBreak> { CloseOrder = 0, Open = s => s.Showing, BackKey = s => s.Showing, KeepsOpen = true },
+        // A question is the topmost panel: the back key answers No, and closes nothing else.
+        new ScreenEntry<ConfirmDialog>
+        {
+            CloseOrder = 1, Open = s => s.ActiveStateGet(), Close = s => s.Close(),
+            BackKey = question =>
+            {
+                if (!question.ActiveStateGet()) return false;
+                question.ConfirmNoBtn_OnClick();
+                return true;
+            },
+        },
+        // The main menu's column closes last; it is part of the main screen, so no list of open screens names it.
+        new ScreenEntry<UI_Control>("MainMenuBtns")
+        {
+            CloseOrder = 16, Listed = false, CoversTank = false,
+            Open = hub => hub.MainMenuBtns.Owner.ActiveSelf, Close = hub => hub.MainMenuDisppearBtn_Onclick(),
+        },
+    ];
+
+    private readonly ScreenEntry[] listed;
+    private readonly ScreenEntry[] closeOrder;
+
+    private ScreenRegistry(ScreenEntry[] entries)
+    {
+        listed = entries;
+        closeOrder = [.. entries];
+        Array.Sort(closeOrder, (a, b) => a.CloseOrder.CompareTo(b.CloseOrder));
+    }
+
+    /// <summary>The table with each entry bound to its screen in the scene; an entry whose screen the scene lacks stays unbound and is passed over.</summary>
+    public static ScreenRegistry Bind(Host.Scene scene)
+    {
+        var registry = new ScreenRegistry(Table());
+        foreach (var entry in registry.listed) entry.Bind(scene);
+        return registry;
+    }
+
+    /// <summary>Every entry, in the order the open screens are listed.</summary>
+    // PERF: a span, so the hub's walks every frame take no enumerator.
+    public ReadOnlySpan<ScreenEntry> Entries => listed;
+
+    /// <summary>Every entry, topmost first: the order the back key asks them in and the close sequence closes them.</summary>
+    public ReadOnlySpan<ScreenEntry> CloseOrder => closeOrder;
+}
+
+/// <summary>One screen of <see cref="ScreenRegistry"/>, bound to its instance in the scene.</summary>
+public abstract class ScreenEntry
+{
+    private protected ScreenEntry(string name) => Name = name;
+
+    /// <summary>The screen's name in the list of open screens (its class name, or the mode's).</summary>
+    public string Name { get; }
+    /// <summary>Its place in the close sequence, topmost first.</summary>
+    public int CloseOrder { get; init; }
+    /// <summary>Whether the screen, open, lies over the tank, so the tank's keys and hints keep still.</summary>
+    public bool CoversTank { get; init; } = true;
+    /// <summary>Whether the list of open screens names it.</summary>
+    public bool Listed { get; init; } = true;
+    /// <summary>Whether the close sequence leaves it open on purpose (it has no close).</summary>
+    public bool KeepsOpen { get; init; }
+
+    /// <summary>The class of the screen.</summary>
+    public abstract Type ScreenType { get; }
+    /// <summary>The instance it is bound to, or null when the scene has none.</summary>
+    public abstract SceneBehaviour? Screen { get; }
+    public abstract bool HasClose { get; }
+    public abstract bool HasLanguage { get; }
+
+    public abstract bool IsOpen();
+    /// <summary>Closes the screen if the close sequence finds it open; true if it did.</summary>
+    public abstract bool CloseIfOpen();
+    /// <summary>Offers the back key to the screen before anything closes; true if it took the key.</summary>
+    public abstract bool TakesBackKey();
+    /// <summary>Adds the screen's widgets of the text table, one line per widget.</summary>
+    public abstract void AddTexts(List<Localizing.TextWidget> into);
+    /// <summary>Writes the screen's texts of its own in a language.</summary>
+    public abstract void LanguageSet(TextSet set);
+
+    internal abstract void Bind(Host.Scene scene);
+}
+
+/// <summary>An entry for the screen of class <typeparamref name="T"/>; the scene holds one.</summary>
+public sealed class ScreenEntry<T> : ScreenEntry where T : SceneBehaviour
+{
+    public ScreenEntry() : base(typeof(T).Name) { }
+
+    /// <param name="name">the name of a mode of the screen, listed in place of its class name</param>
+    public ScreenEntry(string name) : base(name) { }
+
+    public required Func<T, bool> Open { get; init; }
+    /// <summary>What the close step looks at, where it differs from <see cref="Open"/>.</summary>
+    public Func<T, bool>? CloseWhen { get; init; }
+    public Action<T>? Close { get; init; }
+    /// <summary>The screen's own answer to the back key while it is topmost; true if it took the key.</summary>
+    public Func<T, bool>? BackKey { get; init; }
+    /// <summary>The screen's widgets of the text table: row, widget and line of the size table.</summary>
+    public Action<T, Action<int, Text, FontSizeRow?>>? Texts { get; init; }
+    /// <summary>The screen's texts of its own (rows of ours, or composed lines).</summary>
+    public Action<T, TextSet>? Language { get; init; }
+
+    private T? screen;
+
+    public override Type ScreenType => typeof(T);
+    public override SceneBehaviour? Screen => screen;
+        public override bool HasClose => Close is not null;
+    public override bool HasLanguage => Texts is not null || Language is not null;
+
+    public override bool IsOpen() => screen is not null && Open(screen);
+
+    public override bool CloseIfOpen()
+    {
+        if (screen is null || Close is null || !(CloseWhen ?? Open)(screen)) return false;
+        Close(screen);
+        return true;
+    }
+
+    public override bool TakesBackKey() => screen is not null && BackKey is not null && BackKey(screen);
+
+    public override void AddTexts(List<Localizing.TextWidget> into)
+    {
+        if (screen is null || Texts is null) return;
+        Texts(screen, (row, widget, size) => into.Add(new Localizing.TextWidget(row, widget, size)));
+    }
+
+    public override void LanguageSet(TextSet set)
+    {
+        if (screen is not null) Language?.Invoke(screen, set);
+    }
+
+    internal override void Bind(Host.Scene scene)
+    {
+        screen = null;
+        foreach (var behaviour in scene.Behaviours)
+        {
+            if (behaviour is not T found) continue;
+            if (screen is not null) throw new InvalidOperationException($"the scene holds two screens of class {typeof(T).Name}");
+            screen = found;
+        }
+    }
+}
