@@ -20,12 +20,22 @@ public sealed class ScreenRegistry
         new ScreenEntry<UI_Control>("FullSizeScreen")
         {
             CloseOrder = 2, Open = _ => Data.FullSizeScreen, CloseWhen = hub => hub.FullSizeScreen.ActiveSelf, Close = hub => hub.FullSizeScreen_Close(),
+            Button = new(5, "FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), DesktopText.TipFullSize), Show = (hub, _) => hub.FullSizeScreen_Set(),
         },
-        new ScreenEntry<MyFish_Menu> { CloseOrder = 3, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse() },
-        new ScreenEntry<FishShop_Menu> { CloseOrder = 4, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse() },
+        new ScreenEntry<MyFish_Menu>
+        {
+            CloseOrder = 3, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
+            Button = new(0, "MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), DesktopText.TipBook), Show = (_, hub) => hub.MyFish_Menu_Open(),
+        },
+        new ScreenEntry<FishShop_Menu>
+        {
+            CloseOrder = 4, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
+            Button = new(1, "FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), DesktopText.TipShop), Show = (_, hub) => hub.FishShop_Menu_Open(),
+        },
         new ScreenEntry<Laboratory_Menu>
         {
             CloseOrder = 5, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
+            Button = new(2, "LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), DesktopText.TipLaboratory), Show = (_, hub) => hub.Laboratory_Menu_Open(),
             Texts = (lab, add) =>
             {
                 add(1, lab.FishCoin_Double.TitleText, FontSizeRow.DoublingTitle);
@@ -66,6 +76,7 @@ public sealed class ScreenRegistry
         new ScreenEntry<Option_Menu>
         {
             CloseOrder = 8, Open = s => s.ActiveStateGet(), Close = s => s.Option_Menu_Close(),
+            Button = new(3, "OptionBtn", "ui/options", new ColorRgba(200, 210, 228), DesktopText.TipOptions), Show = (s, _) => s.Option_Menu_Open(),
             // A result of the storage overlay ("Completed", "Error") is the topmost panel and closes alone, as a
             // click on its button does; while a save or load is still at work nothing closes.
             BackKey = options =>
@@ -103,6 +114,7 @@ public sealed class ScreenRegistry
         new ScreenEntry<Picture_Menu>
         {
             CloseOrder = 10, Open = s => s.ActiveStateGet(), Close = s => s.Picture_Menu_Close(),
+            Button = new(4, "PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), DesktopText.TipPicture), Show = (s, _) => s.Picture_Menu_OpenWithScreenShot(),
             Texts = (preview, add) =>
             {
                 add(11, preview.BoastText, FontSizeRow.PreviewButtons);
@@ -113,6 +125,7 @@ public sealed class ScreenRegistry
         new ScreenEntry<AchievementsMenu>
         {
             CloseOrder = 11, Open = s => s.ActiveStateGet(), Close = s => s.Close(), Language = (s, set) => s.TextsSet(set),
+            Button = new(6, "AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), DesktopText.TipAchievements), Show = (_, hub) => hub.PlayGameAchievementShow_OnClick(),
         },
         // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
         new ScreenEntry<SharePanel> { CloseOrder = 12, Open = s => s.ActiveStateGet(), Close = s => s.SharePanel_Close() },
@@ -168,12 +181,32 @@ public sealed class ScreenRegistry
         Array.Sort(closeOrder, (a, b) => a.CloseOrder.CompareTo(b.CloseOrder));
     }
 
-    /// <summary>The table with each entry bound to its screen in the scene; an entry whose screen the scene lacks stays unbound and is passed over.</summary>
-    public static ScreenRegistry Bind(Host.Scene scene)
+    /// <summary>A fresh table, bound to nothing yet.</summary>
+    public static ScreenRegistry Create() => new(Table());
+
+    /// <summary>Binds each entry to its screen in the scene; an entry whose screen the scene lacks stays unbound and is passed over.</summary>
+    public ScreenRegistry Bind(Host.Scene scene)
     {
-        var registry = new ScreenRegistry(Table());
-        foreach (var entry in registry.listed) entry.Bind(scene);
-        return registry;
+        foreach (var entry in listed) entry.Bind(scene);
+        return this;
+    }
+
+    /// <summary>The screens the main menu's column opens, in the column's order from the bottom up.</summary>
+    public List<ScreenEntry> ColumnButtons()
+    {
+        var column = new List<ScreenEntry>();
+        foreach (var entry in listed)
+            if (entry.Button is not null) column.Add(entry);
+        column.Sort((a, b) => a.Button!.Place.CompareTo(b.Button!.Place));
+        return column;
+    }
+
+    /// <summary>The screen of that class in the scene, once bound.</summary>
+    public T? Get<T>() where T : SceneBehaviour
+    {
+        foreach (var entry in listed)
+            if (entry.Screen is T screen) return screen;
+        return null;
     }
 
     /// <summary>Every entry, in the order the open screens are listed.</summary>
@@ -199,6 +232,8 @@ public abstract class ScreenEntry
     public bool Listed { get; init; } = true;
     /// <summary>Whether the close sequence leaves it open on purpose (it has no close).</summary>
     public bool KeepsOpen { get; init; }
+    /// <summary>The button of the main menu's column that opens it, if it has one.</summary>
+    public ColumnButton? Button { get; init; }
 
     /// <summary>The class of the screen.</summary>
     public abstract Type ScreenType { get; }
@@ -216,6 +251,8 @@ public abstract class ScreenEntry
     public abstract void AddTexts(List<Localizing.TextWidget> into);
     /// <summary>Writes the screen's texts of its own in a language.</summary>
     public abstract void LanguageSet(TextSet set);
+    /// <summary>What its column button does.</summary>
+    public abstract void ShowFrom(UI_Control hub);
 
     internal abstract void Bind(Host.Scene scene);
 }
@@ -238,6 +275,8 @@ public sealed class ScreenEntry<T> : ScreenEntry where T : SceneBehaviour
     public Action<T, Action<int, Text, FontSizeRow?>>? Texts { get; init; }
     /// <summary>The screen's texts of its own (rows of ours, or composed lines).</summary>
     public Action<T, TextSet>? Language { get; init; }
+    /// <summary>What its column button does, given the screen and the hub.</summary>
+    public Action<T, UI_Control>? Show { get; init; }
 
     private T? screen;
 
@@ -268,6 +307,11 @@ public sealed class ScreenEntry<T> : ScreenEntry where T : SceneBehaviour
         if (screen is not null) Language?.Invoke(screen, set);
     }
 
+    public override void ShowFrom(UI_Control hub)
+    {
+        if (screen is not null) Show?.Invoke(screen, hub);
+    }
+
     internal override void Bind(Host.Scene scene)
     {
         screen = null;
@@ -279,3 +323,6 @@ public sealed class ScreenEntry<T> : ScreenEntry where T : SceneBehaviour
         }
     }
 }
+
+/// <summary>A button of the main menu's column: its place from the bottom up, its name, icon, tint and tooltip row.</summary>
+public sealed record ColumnButton(int Place, string Name, string Icon, ColorRgba Tint, DesktopText Tip);

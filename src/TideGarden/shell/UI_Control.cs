@@ -67,6 +67,30 @@ public sealed partial class UI_Control : SceneBehaviour
     /// <summary>Every screen, from <see cref="ScreenRegistry"/>; the close sequence, the open list and the back key walk it.</summary>
     public ScreenRegistry Screens = null!;
 
+    /// <summary>Takes the registry, bound to the scene, and from it the screens the hub opens and asks by name.</summary>
+    public void ScreensSet(ScreenRegistry screens)
+    {
+        Screens = screens;
+        MyFish_Menu = Screen<MyFish_Menu>();
+        FishShop_Menu = Screen<FishShop_Menu>();
+        Laboratory_Menu = Screen<Laboratory_Menu>();
+        Boast_Menu = Screen<Boast_Menu>();
+        Reward_Menu = Screen<Reward_Menu>();
+        Finish_Menu = Screen<Finish_Menu>();
+        Picture_Menu = Screen<Picture_Menu>();
+        Option_Menu = Screen<Option_Menu>();
+        DisplayTextPanel = Screen<DisplayTextPanel>();
+        SharePanel = Screen<SharePanel>();
+        KeyHelp = Screen<KeyHelp>();
+        AwaySummary = Screen<AwaySummary>();
+        AchievementsMenu = screens.Get<AchievementsMenu>();
+        ConfirmDialog = screens.Get<ConfirmDialog>();
+        SponsorBreak = screens.Get<SponsorBreak>();
+
+        T Screen<T>() where T : SceneBehaviour =>
+            screens.Get<T>() ?? throw new InvalidOperationException($"the scene has no {typeof(T).Name}, which the hub needs");
+    }
+
     /// <summary>Whether any screen (or full-size mode) lies over the tank, the tip panel itself apart.</summary>
     public bool ScreenCoversTank() => ScreenCoversTankBesides(null);
 
