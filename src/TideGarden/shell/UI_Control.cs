@@ -12,7 +12,8 @@ namespace TideGarden.Shell;
 
 /// <summary>
 /// The hub of the interface: holds every screen, builds the menus' rows at start, opens the main menus, closes every
-/// open screen at once (the back key, full-size mode), runs the main-menu column, full-size mode and the zoom.
+/// open screen at once (the back key, full-size mode) by walking the <see cref="ScreenRegistry"/>, runs the main-menu
+/// column, full-size mode and the zoom.
 /// The screenshots and sharing are in UI_ControlScreenShot.cs.
 /// </summary>
 public sealed partial class UI_Control : SceneBehaviour
