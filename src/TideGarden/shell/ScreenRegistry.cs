@@ -164,7 +164,7 @@ public sealed class ScreenRegistry
                 return true;
             },
         },
-        // The main menu's column closes last; it is part of the main screen, so no list of open screens names it.
+        // The main menu's column closes last; it belongs to the main screen, so no list of open screens names it.
         new ScreenEntry<UI_Control>("MainMenuBtns")
         {
             CloseOrder = 16, Listed = false, CoversTank = false,
