@@ -9,8 +9,8 @@ namespace TideGarden.Shell;
 /// <summary>
 /// Every screen of the game, one entry each: how to tell it is open, how to close it, its place in the close order,
 /// whether it covers the tank, and its texts. The hub's close sequence, its list of open screens and its back key, and
-/// the language wiring, all walk this table, and the menu column takes its buttons (and their keys) from it: a screen added to the
-/// scene needs its builder and its entry here, and nothing else.
+/// the language wiring, all walk this table, and the menu column takes its buttons (and their keys) from it: a screen
+/// added to the scene needs its builder and its entry here, and nothing else.
 /// </summary>
 public sealed class ScreenRegistry
 {
