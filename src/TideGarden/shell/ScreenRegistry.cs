@@ -20,23 +20,28 @@ public sealed class ScreenRegistry
         // Full-size mode counts as open while the game says so; its layer is what the close step looks at.
         new ScreenEntry<UI_Control>("FullSizeScreen")
         {
-            CloseOrder = 2, Open = _ => Data.FullSizeScreen, CloseWhen = hub => hub.FullSizeScreen.ActiveSelf, Close = hub => hub.FullSizeScreen_Close(),
-            Button = new(5, "FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), DesktopText.TipFullSize, KeyAction.FullSize), Show = (hub, _) => hub.FullSizeScreen_Set(),
+            CloseOrder = 2, Open = _ => Data.FullSizeScreen, CloseWhen = hub => hub.FullSizeScreen.ActiveSelf,
+            Close = hub => hub.FullSizeScreen_Close(),
+            Button = new(5, "FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), DesktopText.TipFullSize, KeyAction.FullSize),
+            Show = (hub, _) => hub.FullSizeScreen_Set(),
         },
         new ScreenEntry<MyFish_Menu>
         {
             CloseOrder = 3, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
-            Button = new(0, "MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), DesktopText.TipBook, KeyAction.Book), Show = (_, hub) => hub.MyFish_Menu_Open(),
+            Button = new(0, "MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), DesktopText.TipBook, KeyAction.Book),
+            Show = (_, hub) => hub.MyFish_Menu_Open(),
         },
         new ScreenEntry<FishShop_Menu>
         {
             CloseOrder = 4, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
-            Button = new(1, "FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), DesktopText.TipShop, KeyAction.Shop), Show = (_, hub) => hub.FishShop_Menu_Open(),
+            Button = new(1, "FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), DesktopText.TipShop, KeyAction.Shop),
+            Show = (_, hub) => hub.FishShop_Menu_Open(),
         },
         new ScreenEntry<Laboratory_Menu>
         {
             CloseOrder = 5, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
-            Button = new(2, "LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), DesktopText.TipLaboratory, KeyAction.Laboratory), Show = (_, hub) => hub.Laboratory_Menu_Open(),
+            Button = new(2, "LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), DesktopText.TipLaboratory, KeyAction.Laboratory),
+            Show = (_, hub) => hub.Laboratory_Menu_Open(),
             Texts = (lab, add) =>
             {
                 add(1, lab.FishCoin_Double.TitleText, FontSizeRow.DoublingTitle);
@@ -77,7 +82,8 @@ public sealed class ScreenRegistry
         new ScreenEntry<Option_Menu>
         {
             CloseOrder = 8, Open = s => s.ActiveStateGet(), Close = s => s.Option_Menu_Close(),
-            Button = new(3, "OptionBtn", "ui/options", new ColorRgba(200, 210, 228), DesktopText.TipOptions, KeyAction.Options), Show = (s, _) => s.Option_Menu_Open(),
+            Button = new(3, "OptionBtn", "ui/options", new ColorRgba(200, 210, 228), DesktopText.TipOptions, KeyAction.Options),
+            Show = (s, _) => s.Option_Menu_Open(),
             // A result of the storage overlay ("Completed", "Error") is the topmost panel and closes alone, as a
             // click on its button does; while a save or load is still at work nothing closes.
             BackKey = options =>
@@ -115,7 +121,8 @@ public sealed class ScreenRegistry
         new ScreenEntry<Picture_Menu>
         {
             CloseOrder = 10, Open = s => s.ActiveStateGet(), Close = s => s.Picture_Menu_Close(),
-            Button = new(4, "PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), DesktopText.TipPicture, KeyAction.Picture), Show = (s, _) => s.Picture_Menu_OpenWithScreenShot(),
+            Button = new(4, "PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), DesktopText.TipPicture, KeyAction.Picture),
+            Show = (s, _) => s.Picture_Menu_OpenWithScreenShot(),
             Texts = (preview, add) =>
             {
                 add(11, preview.BoastText, FontSizeRow.PreviewButtons);
@@ -126,7 +133,8 @@ public sealed class ScreenRegistry
         new ScreenEntry<AchievementsMenu>
         {
             CloseOrder = 11, Open = s => s.ActiveStateGet(), Close = s => s.Close(), Language = (s, set) => s.TextsSet(set),
-            Button = new(6, "AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), DesktopText.TipAchievements, KeyAction.Achievements), Show = (_, hub) => hub.PlayGameAchievementShow_OnClick(),
+            Button = new(6, "AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), DesktopText.TipAchievements, KeyAction.Achievements),
+            Show = (_, hub) => hub.PlayGameAchievementShow_OnClick(),
         },
         // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
         new ScreenEntry<SharePanel> { CloseOrder = 12, Open = s => s.ActiveStateGet(), Close = s => s.SharePanel_Close() },
