@@ -130,7 +130,7 @@ public class LocalizingTests
         var before = Sizes(localizing);
         localizing.LanguageSetByCode(code);
         Assert.Equal(before, Sizes(localizing));
-        Assert.Equal("兩次魚硬幣（5分鐘）", localizing.Laboratory_Menu!.FishCoin_Double.TitleText.Value);
+        Assert.Equal("兩次魚硬幣（5分鐘）", game.Game.Laboratory.FishCoin_Double.TitleText.Value);
         Assert.All(Enum.GetValues<FontSizeRow>(), line => Assert.Null(TextTable.FontSize(TextSet.Chinese, line)));
     }
 
@@ -157,7 +157,7 @@ public class LocalizingTests
     {
         using var game = new TestGame();
         var localizing = game.Game.Localizing;
-        var lab = localizing.Laboratory_Menu!;
+        var lab = game.Game.Laboratory;
         localizing.LanguageSetByCode(30);
         Assert.Equal(27 * Localizing.FontSizeScale, lab.FishLevel_Max.TitleText.FontSize);
         Assert.Equal(29 * Localizing.FontSizeScale, lab.Fish_MaxCount.TitleText.FontSize);

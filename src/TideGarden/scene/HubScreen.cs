@@ -17,8 +17,8 @@ internal static class HubScreen
     private static readonly Vector2 BottomLeft = new(0f, 0f), TopRight = new(1f, 1f);
     private static readonly ColorRgba ZoomPlain = new(170, 140, 255), ZoomMarked = new(255, 190, 90);
 
-    /// <summary>Builds the controls into the main menu bar and the full-size layer onto the canvas, and wires them to the hub.</summary>
-    public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, Option_Menu options, Picture_Menu picture)
+    /// <summary>Builds the controls into the main menu bar and the full-size layer onto the canvas, and wires them to the hub; the column's screens come from the registry.</summary>
+    public static void Build(Host.Scene scene, MainScreen screen, Transform canvas, ArtBook art, UI_Control hub, ScreenRegistry screens)
     {
         var bar = screen.Main_Menu.Transform;
 
@@ -28,30 +28,27 @@ internal static class HubScreen
         appear.Owner.AddComponent(new HoverTip { Row = DesktopText.TipMenu });
 
         // Expanded: a column of buttons over the same corner, its close button where the menu button was.
-        (string Name, string Icon, ColorRgba Tint, Action Click, DesktopText Tip)[] items =
-        [
-            ("MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), hub.MyFish_Menu_Open, DesktopText.TipBook),
-            ("FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), hub.FishShop_Menu_Open, DesktopText.TipShop),
-            ("LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), hub.Laboratory_Menu_Open, DesktopText.TipLaboratory),
-            ("OptionBtn", "ui/options", new ColorRgba(200, 210, 228), options.Option_Menu_Open, DesktopText.TipOptions),
-            ("PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), picture.Picture_Menu_OpenWithScreenShot, DesktopText.TipPicture),
-            ("FullSizeScreenBtn", "ui/expand", new ColorRgba(110, 200, 255), hub.FullSizeScreen_Set, DesktopText.TipFullSize),
-            ("AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), hub.PlayGameAchievementShow_OnClick, DesktopText.TipAchievements),
-            ("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting, DesktopText.TipZoom),
-        ];
+        // The screens' buttons as their entries give them, and the zoom, which opens no screen, on top.
+        var items = new List<(string Name, string Icon, ColorRgba Tint, Action Click, DesktopText Tip)>();
+        foreach (var entry in screens.ColumnButtons())
+        {
+            var b = entry.Button!;
+            items.Add((b.Name, b.Icon, b.Tint, () => entry.ShowFrom(hub), b.Tip));
+        }
+        items.Add(("CaremaSetPanelBtn", "ui/zoom", new ColorRgba(170, 140, 255), hub.CaremaSetPanel_Setting, DesktopText.TipZoom));
         // From the close button at the bottom up, a button every step; the column fits them. Its top stays below the
         // tips, which lie across the top of the shortest canvas down to 535 units, so more buttons stand closer
         // together and a little smaller.
         const float ColumnBottom = 50, FirstItem = 300, TopMargin = 110, ColumnTop = 1920 - 545;
-        float itemStep = MathF.Min(175, (ColumnTop - ColumnBottom - FirstItem - TopMargin) / (items.Length - 1));
+        float itemStep = MathF.Min(175, (ColumnTop - ColumnBottom - FirstItem - TopMargin) / (items.Count - 1));
         float itemSize = MathF.Min(160, itemStep - 12);
-        float height = FirstItem + (items.Length - 1) * itemStep + TopMargin;
+        float height = FirstItem + (items.Count - 1) * itemStep + TopMargin;
         var column = Picture(scene, bar, "MainMenuBtns", BottomLeft, new Vector2(150, ColumnBottom + height / 2), new Vector2(230, height), art["ui/column"], ColorRgba.White);
         var c = column.Transform;
         var close = RoundButton(scene, c, "MainMenuDisppearBtn", new Vector2(0.5f, 0f), new Vector2(0, 120), 170, new ColorRgba(235, 90, 100), art, "ui/close");
         close.AddListener(hub.MainMenuDisppearBtn_Onclick);
         close.Owner.AddComponent(new HoverTip { Row = DesktopText.TipCloseMenu });
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var button = RoundButton(scene, c, items[i].Name, new Vector2(0.5f, 0f), new Vector2(0, FirstItem + i * itemStep), itemSize, items[i].Tint, art, items[i].Icon);
             button.AddListener(items[i].Click);
@@ -60,7 +57,7 @@ internal static class HubScreen
         column.Owner.SetActive(false);
 
         // The zoom panel opens beside its button at the top of the column, over open water.
-        float zoomRowY = ColumnBottom + FirstItem + (items.Length - 1) * itemStep;
+        float zoomRowY = ColumnBottom + FirstItem + (items.Count - 1) * itemStep;
         var panel = Picture(scene, bar, "CaremaSetPanel", BottomLeft, new Vector2(285 + 380, zoomRowY), new Vector2(760, 150), art["ui/coinBar"], ColorRgba.White);
         // The zoom the tank shows is marked: a gold ring behind its button, which takes a warmer face.
         var ring = Picture(scene, panel.Transform, "CaremaSetMark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(128, 128), art["ring"], new ColorRgba(255, 214, 120), false);

@@ -103,10 +103,9 @@ public sealed class TideGardenGame
         var (lucky, luckyCoins) = LuckyItemScene.Build(scene, art, seed);
         var rewardMenu = RewardScreen.Build(scene, canvasObject.Transform, art);
         var hub = new SceneObject(scene, "UI_Control").AddComponent(new UI_Control());
-        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing
-        {
-            Laboratory_Menu = lab, Boast_Menu = boast, Reward_Menu = rewardMenu, DisplayTextPanel = tips,
-        });
+        // Every screen's entry; bound to the screens once they are all built.
+        var screens = ScreenRegistry.Create();
+        var localizing = new SceneObject(scene, "Localizing").AddComponent(new Localizing());
 
         // The camera object lays the tank out first, then the aquarium manager and the game state start.
         var mainCamera = cameraObject.AddComponent(new MainCamera
@@ -178,22 +177,14 @@ public sealed class TideGardenGame
         // The preview, and over it the share panel (a phone's share sheet lies over every screen).
         var picture = PictureScreen.Build(scene, canvasObject.Transform, art, hub);
         var achievements = AchievementsScreen.Build(scene, canvasObject.Transform, art, sound, records);
-        hub.AchievementsMenu = achievements;
-        localizing.AchievementsMenu = achievements;
-        hub.SharePanel = ShareScreen.Build(scene, canvasObject.Transform, art, sound);
+        ShareScreen.Build(scene, canvasObject.Transform, art, sound);
         hub.ScreenShotFiles = new SceneObject(scene, "ScreenShotFiles").AddComponent(new ScreenShotFiles());
-        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, options, picture);
+        HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, screens);
         ListPanels(panels, screen.Root.Transform, hub.FullSizeScreen.Transform);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
-        hub.MyFish_Menu = book;
         hub.BackImgColorList = book.BackImgColorList;
-        hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
-        hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         tips.ScreenCovers = hub.ScreenCoversTank;
-        localizing.Option_Menu = options; localizing.Finish_Menu = finish;
         hub.Localizing = localizing;
-        hub.Picture_Menu = picture;
-        localizing.Picture_Menu = picture;
         boast.UI_Control = hub;
         shop.FishObject = fishObject;
         shop.UI_Control = hub;
@@ -217,7 +208,6 @@ public sealed class TideGardenGame
 
         // Over every screen that asks it, under the break.
         var confirm = ConfirmScreen.Build(scene, canvasObject.Transform, art, sound);
-        hub.ConfirmDialog = confirm;
         shop.ConfirmDialog = confirm;
         options.ConfirmDialog = confirm;
 
@@ -235,14 +225,12 @@ public sealed class TideGardenGame
         var keyHelp = KeysAndNotices.KeyOverlay(scene, canvasObject.Transform, art, sound);
         var away = KeysAndNotices.Away(scene, canvasObject.Transform, art, sound);
         data.AwayCredited += away.Show;
-        hub.KeyHelp = keyHelp; hub.AwaySummary = away; hub.PairHint = pairHint;
-        localizing.KeyHelp = keyHelp; localizing.AwaySummary = away;
+        hub.PairHint = pairHint;
 
         // Last, so that the break lies over every other screen.
         var sponsorBreak = SponsorBreakScreen.Build(scene, canvasObject.Transform, art);
         admob.PrimaryNetwork = new ShowcasePrimaryNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Primary));
         admob.SecondNetwork = new ShowcaseSecondNetwork(scene, sponsorBreak, ads.HasFlag(AdFill.Second));
-        hub.SponsorBreak = sponsorBreak;
         // A save that fails is told over everything, even a break.
         var saveNotice = SaveNoticePanel.Build(scene, canvasObject.Transform, art);
         data.SaveTroubleChanged += saveNotice.SaveTrouble;
@@ -254,6 +242,10 @@ public sealed class TideGardenGame
         // The controls' labels, last of all: over every screen, and on the coin counter the whole amount.
         var tooltips = FeedbackWidgets.BuildTooltips(scene, canvasObject.Transform, art);
         screen.CoinTip.Make = WholeCoins(device.Platform);
+
+        // Every screen is built: the hub and the language wiring find each through its entry.
+        hub.ScreensSet(screens.Bind(scene));
+        localizing.Screens = screens;
 
         return new TideGardenGame
         {

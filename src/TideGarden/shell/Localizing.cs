@@ -1,6 +1,4 @@
 using TideGarden.Host;
-using TideGarden.Menus;
-using TideGarden.Rewards;
 
 namespace TideGarden.Shell;
 
@@ -14,16 +12,8 @@ public sealed class Localizing : SceneBehaviour
     /// <summary>The size table's units are those of a canvas 720 units wide; ours is 1080.</summary>
     public const float FontSizeScale = 1.5f;
 
-    public Laboratory_Menu? Laboratory_Menu;
-    public Boast_Menu? Boast_Menu;
-    public Reward_Menu? Reward_Menu;
-    public Picture_Menu? Picture_Menu;
-    public Option_Menu? Option_Menu;
-    public Finish_Menu? Finish_Menu;
-    public DisplayTextPanel? DisplayTextPanel;
-    public KeyHelp? KeyHelp;
-    public AwaySummary? AwaySummary;
-    public AchievementsMenu? AchievementsMenu;
+    /// <summary>The screens whose texts this writes, each as its entry gives them.</summary>
+    public ScreenRegistry? Screens;
     public AchievementNotice? AchievementNotice;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
@@ -55,17 +45,8 @@ public sealed class Localizing : SceneBehaviour
         var set = SetOf(systemLanguage);
         var widgets = TextWidgets();
         foreach (var w in widgets) w.Widget.Value = TextTable.Text(set, w.Row);
-        if (Option_Menu is { } options)
-        {
-            options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
-            options.SoundVolumeText.Value = TextTable.Text(set, DesktopText.EffectsVolume);
-            options.LevelsText.Value = TextTable.Text(set, DesktopText.Levels);
-            options.AwayText.Value = TextTable.Text(set, DesktopText.EarnWhileClosed);
-            options.ExportHintText.Value = options.ExportHint(set);
-        }
-        KeyHelp?.LanguageSet(set);
-        AwaySummary?.LanguageSet(set);
-        AchievementsMenu?.TextsSet(set);
+        if (Screens is { } screens)
+            foreach (var screen in screens.Entries) screen.LanguageSet(set);
         AchievementNotice?.TextsSet(set);
         saveIngText = TextTable.Text(set, TextTable.SaveIngText);
         loadIngText = TextTable.Text(set, TextTable.LoadIngText);
@@ -85,67 +66,12 @@ public sealed class Localizing : SceneBehaviour
         _ => TextSet.English,
     };
 
-    /// <summary>Every text widget of the table on the screens wired to this object, one line per widget.</summary>
+    /// <summary>Every text widget of the table on the screens of the registry, one line per widget.</summary>
     public List<TextWidget> TextWidgets()
     {
         var list = new List<TextWidget>(40);
-        void Add(int row, Text widget, FontSizeRow? size = null) => list.Add(new TextWidget(row, widget, size));
-
-        if (Laboratory_Menu is { } lab)
-        {
-            Add(1, lab.FishCoin_Double.TitleText, FontSizeRow.DoublingTitle);
-            Add(2, lab.FishCoin_Reward.TitleText, FontSizeRow.CoinRewardTitle);
-            Add(3, lab.FishCoin_Double.ContentText, FontSizeRow.DoublingContent);
-            Add(3, lab.FishCoin_Reward.ContentText, FontSizeRow.CoinRewardContent);
-            Add(4, lab.FishCoin_Double.UpgradeBtnText, FontSizeRow.VideoButton);
-            Add(4, lab.FishCoin_Reward.UpgradeBtnText, FontSizeRow.VideoButton);
-            Add(5, lab.Fish_MaxCount.TitleText, FontSizeRow.UpgradeTitle);
-            Add(6, lab.FishCoin_Time.TitleText, FontSizeRow.UpgradeTitle);
-            Add(7, lab.FishEgg_MaxCount.TitleText, FontSizeRow.UpgradeTitle);
-            Add(8, lab.FishEgg_Time.TitleText, FontSizeRow.UpgradeTitle);
-            Add(9, lab.FishLevel_Max.TitleText, FontSizeRow.HatchLevelTitle);
-            Add(10, lab.FishLevel_Min.TitleText, FontSizeRow.HatchLevelTitle);
-        }
-        if (Boast_Menu is { } boast)
-        {
-            Add(11, boast.BoastText, FontSizeRow.ShowOffButtons);
-            Add(12, boast.ClostText, FontSizeRow.ShowOffButtons);
-        }
-        if (Picture_Menu is { } preview)
-        {
-            Add(11, preview.BoastText, FontSizeRow.PreviewButtons);
-            Add(12, preview.CloseText, FontSizeRow.PreviewButtons);
-            Add(TextTable.SaveText, preview.SaveText, FontSizeRow.PreviewButtons);
-        }
-        if (Reward_Menu is { } offer)
-        {
-            Add(14, offer.CoinAskText);
-            Add(TextTable.YesText, offer.CoinRewardYesText);
-            Add(TextTable.NoText, offer.CoinRewardCloseText);
-            Add(17, offer.ReviewAskText, FontSizeRow.ReviewAsk);
-            Add(18, offer.ReviewRewardYesText, FontSizeRow.ReviewConfirm);
-        }
-        if (Option_Menu is { } options)
-        {
-            Add(TextTable.SaveText, options.CloudSaveText, FontSizeRow.CloudButtons);
-            Add(TextTable.CloudLoadText, options.CloudLoadText, FontSizeRow.CloudButtons);
-            Add(TextTable.CloudNoticeText, options.CloudNoticeText, FontSizeRow.CloudNotice);
-        }
-        if (Finish_Menu is { } finish)
-        {
-            Add(TextTable.YesText, finish.FinishYesText);
-            Add(TextTable.NoText, finish.FinishCloseText);
-            Add(TextTable.FinishAskText, finish.FinishAskText);
-            Add(TextTable.Recommend_Text, finish.Recommend_Text);
-        }
-        if (DisplayTextPanel is { } tips)
-        {
-            Add(TextTable.FirstClickText, tips.FirstClickText);
-            Add(TextTable.AquariumFishFullText, tips.AquariumFishFullText);
-            Add(TextTable.CreateBaseFishText, tips.CreateBaseFishText);
-            Add(TextTable.ViewSizeText, tips.ViewSizeText);
-            Add(TextTable.FinalLevelText, tips.FinalLevelText);
-        }
+        if (Screens is { } screens)
+            foreach (var screen in screens.Entries) screen.AddTexts(list);
         return list;
     }
 }

@@ -12,7 +12,8 @@ namespace TideGarden.Shell;
 
 /// <summary>
 /// The hub of the interface: holds every screen, builds the menus' rows at start, opens the main menus, closes every
-/// open screen at once (the back key, full-size mode), runs the main-menu column, full-size mode and the zoom.
+/// open screen at once (the back key, full-size mode) by walking the <see cref="ScreenRegistry"/>, runs the main-menu
+/// column, full-size mode and the zoom.
 /// The screenshots and sharing are in UI_ControlScreenShot.cs.
 /// </summary>
 public sealed partial class UI_Control : SceneBehaviour
@@ -57,17 +58,48 @@ public sealed partial class UI_Control : SceneBehaviour
         Localizing.LanguageSet();
     }
 
-    protected override void FrameStep() => DisplayTextPanel.ShowWaitingTip();
+    protected override void FrameStep()
+    {
+        DisplayTextPanel.ShowWaitingTip();
+        // The screens hear the back key before the tank, whose step comes after this one.
+        if (Scene.Device.Platform.HasBackKey && Scene.Input.BackPressed) EscapeKeyDown();
+    }
 
-    private readonly List<string> coverScratch = new();
+    /// <summary>Every screen, from <see cref="ScreenRegistry"/>; the close sequence, the open list and the back key walk it.</summary>
+    public ScreenRegistry Screens = null!;
+
+    /// <summary>Takes the registry, bound to the scene, and from it the screens the hub opens and asks by name.</summary>
+    public void ScreensSet(ScreenRegistry screens)
+    {
+        Screens = screens;
+        MyFish_Menu = Screen<MyFish_Menu>();
+        FishShop_Menu = Screen<FishShop_Menu>();
+        Laboratory_Menu = Screen<Laboratory_Menu>();
+        Boast_Menu = Screen<Boast_Menu>();
+        Reward_Menu = Screen<Reward_Menu>();
+        Finish_Menu = Screen<Finish_Menu>();
+        Picture_Menu = Screen<Picture_Menu>();
+        Option_Menu = Screen<Option_Menu>();
+        DisplayTextPanel = Screen<DisplayTextPanel>();
+        SharePanel = Screen<SharePanel>();
+        KeyHelp = Screen<KeyHelp>();
+        AwaySummary = Screen<AwaySummary>();
+        AchievementsMenu = screens.Get<AchievementsMenu>();
+        ConfirmDialog = screens.Get<ConfirmDialog>();
+        SponsorBreak = screens.Get<SponsorBreak>();
+
+        T Screen<T>() where T : SceneBehaviour =>
+            screens.Get<T>() ?? throw new InvalidOperationException($"the scene has no {typeof(T).Name}, which the hub needs");
+    }
 
     /// <summary>Whether any screen (or full-size mode) lies over the tank, the tip panel itself apart.</summary>
-    public bool ScreenCoversTank()
+    public bool ScreenCoversTank() => ScreenCoversTankBesides(null);
+
+    /// <summary>Whether a screen lies over the tank, the one of that name (and the tip panel) apart.</summary>
+    private bool ScreenCoversTankBesides(string? besides)
     {
-        coverScratch.Clear();
-        OpenScreens(coverScratch);
-        foreach (var screen in coverScratch)
-            if (screen != nameof(Shell.DisplayTextPanel)) return true;
+        foreach (var screen in Screens.Entries)
+            if (screen.CoversTank && screen.Name != besides && screen.IsOpen()) return true;
         return false;
     }
 
@@ -78,44 +110,17 @@ public sealed partial class UI_Control : SceneBehaviour
     public bool MenuActiveCheckAndClose()
     {
         bool closed = false;
-        if (ConfirmDialog?.ActiveStateGet() == true) { ConfirmDialog.Close(); closed = true; }
-        if (FullSizeScreen.ActiveSelf) { FullSizeScreen_Close(); closed = true; }
-        if (MyFish_Menu.ActiveStateGet()) { MyFish_Menu.SetActiveFalse(); closed = true; }
-        if (FishShop_Menu.ActiveStateGet()) { FishShop_Menu.SetActiveFalse(); closed = true; }
-        if (Laboratory_Menu.ActiveStateGet()) { Laboratory_Menu.ColseBtn_OnClick(); closed = true; }
-        if (Boast_Menu.ActiveStateGet()) { Boast_Menu.ColseBtn_OnClick(); closed = true; }
-        if (Reward_Menu.ActiveStateGet()) { Reward_Menu.ColseBtn_OnClick(); closed = true; }
-        if (Option_Menu.ActiveStateGet()) { Option_Menu.Option_Menu_Close(); closed = true; }
-        if (Finish_Menu.ActiveStateGet()) { Finish_Menu.Finish_Menu_Close(); closed = true; }
-        if (Picture_Menu.ActiveStateGet()) { Picture_Menu.Picture_Menu_Close(); closed = true; }
-        if (AchievementsMenu?.ActiveStateGet() == true) { AchievementsMenu.Close(); closed = true; }
-        // The desktop's share panel stands where a phone shows its share sheet, which the back key closes.
-        if (SharePanel.ActiveStateGet()) { SharePanel.SharePanel_Close(); closed = true; }
-        if (DisplayTextPanel.ActiveStateGet()) { DisplayTextPanel.DisplayTextPanel_Close(); closed = true; }
-        if (KeyHelp?.ActiveStateGet() == true) { KeyHelp.KeyHelp_Close(); closed = true; }
-        if (AwaySummary?.ActiveStateGet() == true) { AwaySummary.AwaySummary_Close(); closed = true; }
-        if (MainMenuBtns.Owner.ActiveSelf) { MainMenuDisppearBtn_Onclick(); closed = true; }
+        foreach (var screen in Screens.CloseOrder)
+            if (screen.CloseIfOpen()) closed = true;
         return closed;
     }
 
-    /// <summary>The back key: closes whatever is open, or asks whether to quit when nothing was.</summary>
+    /// <summary>The back key: the topmost screen that answers it first, else closes whatever is open, or asks whether to quit when nothing was.</summary>
     public void EscapeKeyDown()
     {
         BackKeyPresses++;
-        if (SponsorBreak is { Showing: true }) return;
-        // A question is the topmost panel: the key answers No, and closes nothing else.
-        if (ConfirmDialog?.ActiveStateGet() == true)
-        {
-            ConfirmDialog.ConfirmNoBtn_OnClick();
-            return;
-        }
-        if (Option_Menu.CloudInfoImgActiveStateGet())
-        {
-            // A result ("Completed", "Error") is the topmost panel and closes alone, as a click on its button does;
-            // while a save or load is still at work nothing closes.
-            if (Option_Menu.CloudInfoCloseBtn.Owner.ActiveSelf) Option_Menu.CloudInfoCloseBtn_OnClick();
-            return;
-        }
+        foreach (var screen in Screens.CloseOrder)
+            if (screen.TakesBackKey()) return;
         if (MenuActiveCheckAndClose()) return;
         Finish_Menu.Finish_Menu_SetActive();
     }
@@ -210,22 +215,8 @@ public sealed partial class UI_Control : SceneBehaviour
     /// <summary>The class names of the screens that are open, with "FullSizeScreen" while that mode is on.</summary>
     public void OpenScreens(List<string> into)
     {
-        if (Data.FullSizeScreen) into.Add("FullSizeScreen");
-        if (MyFish_Menu.ActiveStateGet()) into.Add(nameof(Menus.MyFish_Menu));
-        if (FishShop_Menu.ActiveStateGet()) into.Add(nameof(Menus.FishShop_Menu));
-        if (Laboratory_Menu.ActiveStateGet()) into.Add(nameof(Menus.Laboratory_Menu));
-        if (Boast_Menu.ActiveStateGet()) into.Add(nameof(Menus.Boast_Menu));
-        if (Reward_Menu.ActiveStateGet()) into.Add(nameof(Rewards.Reward_Menu));
-        if (Option_Menu.ActiveStateGet()) into.Add(nameof(Shell.Option_Menu));
-        if (Finish_Menu.ActiveStateGet()) into.Add(nameof(Shell.Finish_Menu));
-        if (Picture_Menu.ActiveStateGet()) into.Add(nameof(Shell.Picture_Menu));
-        if (AchievementsMenu?.ActiveStateGet() == true) into.Add(nameof(Shell.AchievementsMenu));
-        if (SharePanel.ActiveStateGet()) into.Add(nameof(Shell.SharePanel));
-        if (DisplayTextPanel.ActiveStateGet()) into.Add(nameof(Shell.DisplayTextPanel));
-        if (KeyHelp?.ActiveStateGet() == true) into.Add(nameof(Shell.KeyHelp));
-        if (AwaySummary?.ActiveStateGet() == true) into.Add(nameof(Shell.AwaySummary));
-        if (SponsorBreak is { Showing: true }) into.Add(nameof(Ads.SponsorBreak));
-        if (ConfirmDialog?.ActiveStateGet() == true) into.Add(nameof(Shell.ConfirmDialog));
+        foreach (var screen in Screens.Entries)
+            if (screen.Listed && screen.IsOpen()) into.Add(screen.Name);
     }
 
     // The lucky item's pictures and the pool of floating reward amounts.

@@ -39,10 +39,7 @@ public sealed partial class UI_Control
                 // The key that entered the mode leaves it, as long as nothing lies over the tank besides.
                 if (Data.FullSizeScreen)
                 {
-                    coverScratch.Clear();
-                    OpenScreens(coverScratch);
-                    foreach (var screen in coverScratch)
-                        if (screen is not "FullSizeScreen" and not nameof(DisplayTextPanel)) return false;
+                    if (ScreenCoversTankBesides("FullSizeScreen")) return false;
                     Sound_Control.ButtonPushSound_Play();
                     FullSizeScreen_Close();
                     return true;
@@ -50,15 +47,14 @@ public sealed partial class UI_Control
                 break;
         }
         if (ScreenCoversTank()) return false;
+        // A key of a screen's column button does what the button does.
+        if (Screens.OfKey(row.Action) is { } screen)
+        {
+            screen.ShowFrom(this);
+            return true;
+        }
         switch (row.Action)
         {
-            case KeyAction.Book: MyFish_Menu_Open(); break;
-            case KeyAction.Shop: FishShop_Menu_Open(); break;
-            case KeyAction.Laboratory: Laboratory_Menu_Open(); break;
-            case KeyAction.Options: Option_Menu.Option_Menu_Open(); break;
-            case KeyAction.Picture: Picture_Menu.Picture_Menu_OpenWithScreenShot(); break;
-            case KeyAction.FullSize: FullSizeScreen_Set(); break;
-            case KeyAction.Achievements: PlayGameAchievementShow_OnClick(); break;
             case KeyAction.Zoom: CaremaSetByLevel(row.Argument); break;
             case KeyAction.Egg: FishObject.InsertNewEgg(); break;
             case KeyAction.Wand: FishObject.OneAuto_Btn_OnClick(); break;

@@ -7,7 +7,7 @@ using TideGarden.Sound;
 
 namespace TideGarden.View;
 
-/// <summary>The player's input to the tank: the back key, taps on water, on the lucky item and on fish.</summary>
+/// <summary>The player's input to the tank: taps on water, on the lucky item and on fish (the hub hears the back key first).</summary>
 public sealed partial class MainCamera
 {
     public const string LuckyTag = "Lucky";
@@ -29,7 +29,6 @@ public sealed partial class MainCamera
 
     private void InputStep()
     {
-        if (Scene.Device.Platform.HasBackKey && Scene.Input.BackPressed) UI_Control.EscapeKeyDown();
         UI_Control.KeysDown(Scene.Input.Keys);
         touchClick();
     }
