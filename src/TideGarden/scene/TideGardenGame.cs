@@ -192,6 +192,7 @@ public sealed class TideGardenGame
         tips.ScreenCovers = hub.ScreenCoversTank;
         localizing.Option_Menu = options; localizing.Finish_Menu = finish;
         hub.Localizing = localizing;
+        localizing.OwnWords = OwnWords.On(canvasObject.Transform);
         hub.Picture_Menu = picture;
         localizing.Picture_Menu = picture;
         boast.UI_Control = hub;

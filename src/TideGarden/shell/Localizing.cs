@@ -25,6 +25,8 @@ public sealed class Localizing : SceneBehaviour
     public AwaySummary? AwaySummary;
     public AchievementsMenu? AchievementsMenu;
     public AchievementNotice? AchievementNotice;
+    /// <summary>The fixed labels of our own texts on every screen.</summary>
+    public OwnWords? OwnWords;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
     public static int GameLanguage = (int)SystemLanguage.English;
@@ -54,7 +56,8 @@ public sealed class Localizing : SceneBehaviour
         GameLanguage = systemLanguage;
         var set = SetOf(systemLanguage);
         var widgets = TextWidgets();
-        foreach (var w in widgets) w.Widget.Value = TextTable.Text(set, w.Row);
+        foreach (var w in widgets) w.Widget.Value = TextTable.Shown(set, w.Row);
+        OwnWords?.TextsSet(set);
         if (Option_Menu is { } options)
         {
             options.MusicVolumeText.Value = TextTable.Text(set, DesktopText.MusicVolume);
