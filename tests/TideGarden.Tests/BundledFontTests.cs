@@ -350,10 +350,77 @@ public class BundledFontTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
-    private sealed class RealFontDevice(FontShelf shelf) : IDevice, IRenderer, IDisposable
+    [Fact]
+    public void A_long_folder_is_named_at_a_readable_size_broken_only_at_its_separators_and_logged_whole()
     {
-        private readonly HeadlessDevice inner = new(Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        var parent = Directory.CreateTempSubdirectory("tidegarden-long-").FullName;
+        try
+        {
+            // 87 characters, in names a break inside would spoil ("Aquari|um", "expo|rts").
+            string folder = parent + "/TideGardenAquariumSaves";
+            folder += "/" + new string('g', 87 - folder.Length - 1);
+            Assert.Equal(87, folder.Length);
+            using var device = new RealFontDevice(Shelf.Value, folder);
+            var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
+            game.Scene.RunFrame();
+            game.Tips.DisplayTextPanel_Close();
+            var hub = game.Hub;
+            var options = hub.Option_Menu;
+            void Until(Func<bool> done) { for (int i = 0; i < 600 && !done(); i++) game.Scene.RunFrame(); Assert.True(done()); }
+
+            var messages = new (string Name, Action Show, Text Widget)[]
+            {
+                ("options after Save", () => { options.Option_Menu_Open(); options.CloudSaveBtn_OnClick(); Until(() => options.CloudInfoCloseBtn.Owner.ActiveSelf); }, options.CloudInfoPathText),
+                ("export list", () => { options.CloudInfoCloseBtn_OnClick(); options.CloudLoadBtn_OnClick(); }, options.ExportListFolderText),
+                ("export hint", () => options.ExportListCloseBtn_OnClick(), options.ExportHintText),
+                ("preview after Save", () =>
+                {
+                    options.Option_Menu_Close();
+                    hub.Picture_Menu.Picture_Menu_OpenWithScreenShot();
+                    Until(() => hub.ScreenShotNow is not null);
+                    hub.Picture_Menu.SaveBtnOnClick();
+                    Until(() => hub.ScreenShotNow is { Saving: false, AlbumPath: not null });
+                }, hub.Picture_Menu.PictureInfoText),
+            };
+            var faults = new List<string>();
+            foreach (var (name, show, widget) in messages)
+            {
+                show();
+                for (int frame = 0; frame < 30; frame++) game.Scene.RunFrame();
+                widget.Color = new ColorRgba(3, 250, 7);
+                device.Runs.Clear();
+                game.Scene.RunFrame();
+                var runs = device.Runs.Where(r => r.Color == widget.Color).ToList();
+                string value = widget.Value;
+                Assert.True(runs.Count > 0, name + " drew nothing");
+                // Readable: at least 60 % of the size the widget is given, at this window's scale.
+                float least = 0.6f * widget.FontSize * device.ScreenWidth / 1080f;
+                if (runs.Min(r => r.Size) < least) faults.Add($"{name}: \"{value}\" drawn at {runs.Min(r => r.Size):F1} px, under {least:F1}");
+                int at = 0;
+                foreach (var run in runs)
+                {
+                    int start = value.IndexOf(run.Text, at, StringComparison.Ordinal);
+                    Assert.True(start >= 0, $"{name}: line \"{run.Text}\" is not in \"{value}\"");
+                    if (start > 0 && value[start - 1] is not ('\n' or ' ') && run.Text[0] is not ('/' or '\\'))
+                        faults.Add($"{name}: a line starts inside a word: \"{run.Text}\" of \"{value}\"");
+                    at = start + run.Text.Length;
+                }
+            }
+            // Where a line had to cut the folder, the log has all of it.
+            Assert.Contains(device.HeadlessPlatform.Log, line => line.Contains(GameExport.Folder(folder)));
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            if (Directory.Exists(parent)) Directory.Delete(parent, true);
+        }
+    }
+
+    /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
+    private sealed class RealFontDevice(FontShelf shelf, string? dataDirectory = null) : IDevice, IRenderer, IDisposable
+    {
+        private readonly HeadlessDevice inner = new(dataDirectory ?? Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        public HeadlessPlatform HeadlessPlatform => inner.HeadlessPlatform;
         public List<DrawnText> Runs { get; } = new();
 
         public void Dispose() => Directory.Delete(inner.Platform.DataDirectory, true);
