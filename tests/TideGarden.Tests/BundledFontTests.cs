@@ -406,9 +406,9 @@ public class BundledFontTests
                     at = start + run.Text.Length;
                 }
             }
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
             // Where a line had to cut the folder, the log has all of it.
             Assert.Contains(device.HeadlessPlatform.Log, line => line.Contains(GameExport.Folder(folder)));
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
         }
         finally
         {
