@@ -609,7 +609,7 @@ public static class TextTable
          "{0} ne peut pas être lu : {1}",
          "Aucune partie exportée. Utilisez Enregistrer, ou copiez ici l'export d'un autre ordinateur.",
          "Enregistrer écrit votre partie dans un fichier, Charger la relit.",
-         "Regarder une pause sponsor de vos poissons"],
+         "Pause sponsor de vos poissons"],
         ["Musik", "Effekte", "Level", "Auf diesem Computer liegen deine Spieldateien in {0}", "Dein Spiel konnte nicht gespeichert werden. Es wird weiter versucht.", "Dein Spiel wird wieder gespeichert.", "Klicke oder drücke Esc zum Schließen.",
          "Menü",
          "Menü schließen",
@@ -708,7 +708,7 @@ public static class TextTable
          "{0} kann nicht gelesen werden: {1}",
          "Noch keine exportierten Spiele. Nutze Speichern oder kopiere einen Export von einem anderen Computer in diesen Ordner.",
          "Speichern schreibt dein Spiel in eine Datei, Laden liest es wieder ein.",
-         "Sieh eine Sponsorpause mit deinen Fischen"],
+         "Sponsorpause mit deinen Fischen"],
         ["音楽", "効果音", "レベル", "このパソコンでは、ゲームのファイルはここにあります：{0}", "ゲームを保存できませんでした。保存を続けて試みます。", "ゲームを再び保存できるようになりました。", "クリックするか Esc キーで閉じます。",
          "メニュー",
          "メニューを閉じる",
@@ -807,7 +807,7 @@ public static class TextTable
          "{0} を読み取れません：{1}",
          "書き出したゲームはまだありません。「保存する」を使うか、別のパソコンの書き出しファイルをこのフォルダにコピーしてください。",
          "「保存する」でゲームをファイルに書き出し、「読み込む」で読み戻します。",
-         "あなたのお魚のスポンサー休憩を見る"],
+         "お魚のスポンサー休憩を見る"],
         ["음악", "효과음", "레벨", "이 컴퓨터에서 게임 파일 위치: {0}", "게임을 저장하지 못했습니다. 계속 다시 시도합니다.", "게임이 다시 저장되고 있습니다.", "클릭하거나 Esc 키를 눌러 닫으세요.",
          "메뉴",
          "메뉴 닫기",
@@ -1005,7 +1005,7 @@ public static class TextTable
          "Не удаётся прочитать {0}: {1}",
          "Экспортированных игр пока нет. Нажмите «Сохранить» или скопируйте экспорт с другого компьютера в эту папку.",
          "«Сохранить» записывает игру в файл, «Загрузить» читает её обратно.",
-         "Посмотреть спонсорскую паузу с вашими рыбками"],
+         "Спонсорская пауза с вашими рыбками"],
     ];
 
     // Sizes in the table's own units, by line, in the order of TextSet; 0 leaves the widget's size as it is.
