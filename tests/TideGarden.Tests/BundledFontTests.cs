@@ -233,10 +233,194 @@ public class BundledFontTests
             Assert.InRange(Shelf.Value.Measure(status, info.FontSize), 1f, info.Owner.GetComponent<RectTransform>()!.SizeDelta.X);
     }
 
-    /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
-    private sealed class RealFontDevice(FontShelf shelf) : IDevice, IRenderer, IDisposable
+    /// <summary>
+    /// Every screen the player can open, each in the state that shows its messages (the shop young and at the final
+    /// level, the preview after Save, the share panel, the sponsor break, the options after Save, their export list,
+    /// the question before a load and a refused load, and the newer screens), in English and then in one language.
+    /// </summary>
+    private static (string Name, Action Open, Action Close)[] EveryScreen(TideGardenGame game, RealFontDevice device)
     {
-        private readonly HeadlessDevice inner = new(Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        var hub = game.Hub;
+        var options = hub.Option_Menu;
+        var picture = hub.Picture_Menu;
+        void Frames(int count) { for (int i = 0; i < count; i++) game.Scene.RunFrame(); }
+        void Until(Func<bool> done) { for (int i = 0; i < 600 && !done(); i++) game.Scene.RunFrame(); Assert.True(done()); }
+        string exports = GameExport.Folder(device.Platform.DataDirectory);
+        string refused = Path.Combine(exports, "TideGarden-260101_000000.json");
+        return
+        [
+            ("empty shop", () => { TideGarden.State.Data.fishLevel = 3; hub.FishShop_Menu_Open(); }, hub.FishShop_Menu.SetActiveFalse),
+            ("shop at the final level", () => { TideGarden.State.Data.fishLevel = 75; hub.FishShop_Menu_Open(); }, () => { hub.FishShop_Menu.SetActiveFalse(); TideGarden.State.Data.fishLevel = 3; }),
+            ("laboratory", hub.Laboratory_Menu_Open, game.Laboratory.ColseBtn_OnClick),
+            ("collection", hub.MyFish_Menu_Open, hub.MyFish_Menu.SetActiveFalse),
+            ("preview after Save", () =>
+            {
+                var before = hub.ScreenShotNow;
+                picture.Picture_Menu_OpenWithScreenShot();
+                Until(() => hub.ScreenShotNow is { } shot && shot != before);
+                picture.SaveBtnOnClick();
+                Until(() => hub.ScreenShotNow is { Saving: false, AlbumPath: not null });
+            }, () => { }),
+            ("share panel", () => { picture.BoastBtnOnClick(); Until(() => hub.SharePanel.FilePath is not null); hub.SharePanel.ShowFileBtn_OnClick(); }, () => { hub.SharePanel.SharePanel_Close(); picture.Picture_Menu_Close(); }),
+            ("share panel without a picture", () => hub.SharePanel.SharePanel_Open("https://example.org/tidegarden", null, null, pictureFailed: true), hub.SharePanel.SharePanel_Close),
+            ("sponsor break", () => game.SponsorBreak.Play(_ => { }), game.SponsorBreak.Skip),
+            ("options, no export yet", () => { options.Option_Menu_Open(); options.CloudLoadBtn_OnClick(); }, options.ExportListCloseBtn_OnClick),
+            ("options after Save", () => { options.CloudSaveBtn_OnClick(); Frames(60); }, options.CloudInfoCloseBtn_OnClick),
+            ("export list", () => { File.WriteAllText(refused, "{"); options.CloudLoadBtn_OnClick(); }, () => { }),
+            ("question before a load", () => options.ExportFile_OnClick(refused), () => { }),
+            ("options after a refused load", () => { game.Hub.ConfirmDialog!.ConfirmYesBtn_OnClick(); Frames(60); }, () => { options.CloudInfoCloseBtn_OnClick(); options.Option_Menu_Close(); File.Delete(refused); }),
+            ("keys", game.KeyHelp.KeyHelp_Open, game.KeyHelp.KeyHelp_Close),
+            ("away summary", () => game.AwaySummary.Show(TimeSpan.FromMinutes(195), 12_345), game.AwaySummary.AwaySummary_Close),
+            ("achievements", game.Achievements.Open, () => { }),
+            ("statistics", game.Achievements.StatisticsTab_OnClick, game.Achievements.Close),
+            ("undo notice", () => game.RemovalUndo.Offer(5, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 0), game.RemovalUndo.Close),
+            ("tank notice", () => game.TankNotice.Tell(DesktopText.NoticeNoPair), () => { }),
+            ("quit dialog", hub.Finish_Menu.Finish_Menu_SetActive, hub.Finish_Menu.Finish_Menu_Close),
+        ];
+    }
+
+    /// <summary>The words of a text that are words of a language: no folder, file, link, number or key name.</summary>
+    private static IEnumerable<string> Words(string text) =>
+        text.Split([' ', '\n', '\u00A0'], StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => w.Trim('.', ',', ':', ';', '!', '?', '(', ')', '[', ']', '«', '»', '"', '\'', '…', '「', '」'))
+            .Where(w => w.Length >= 3 && w.All(c => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or '\''));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_screen_shows_our_texts_in_the_language_and_inside_their_widgets(int code)
+    {
+        var set = Localizing.SetOf(code);
+        // Every word a text of this language may share with English: its own rows and ours.
+        var own = Enumerable.Range(1, TextTable.Rows).Select(row => TextTable.Text(set, row))
+            .Concat(Enum.GetValues<DesktopText>().Select(t => TextTable.Text(set, t)))
+            // The keys' names, as printed on the keys.
+            .Concat(Enumerable.Range(0, KeyHelp.Lines.Length).Select(KeyHelp.KeysOf))
+            .SelectMany(Words).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        using var device = new RealFontDevice(Shelf.Value);
+        var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
+        game.Scene.RunFrame();
+        game.Tips.DisplayTextPanel_Close();
+
+        // What each screen shows, by widget: first in English, then in the language, the same way.
+        int marks = 0;
+        Dictionary<(string, SceneObject), string> Pass(int language, List<string> faults)
+        {
+            game.Localizing.LanguageSetByCode(language);
+            var shown = new Dictionary<(string, SceneObject), string>();
+            foreach (var (name, open, close) in EveryScreen(game, device))
+            {
+                open();
+                for (int frame = 0; frame < 30; frame++) game.Scene.RunFrame();
+                var infos = new List<WidgetInfo>();
+                foreach (var canvas in game.Scene.Canvases) canvas.CollectWidgets(infos);
+                var texts = infos.Where(w => w.Text is { Length: > 0 } && w.Widget.GetComponent<Text>() is { Color.A: > 0 }).ToList();
+                var mark = new Dictionary<ColorRgba, WidgetInfo>();
+                // A colour no widget had before: a widget hidden from the list but drawn keeps an old one.
+                for (int i = 0; i < texts.Count; i++, marks++)
+                {
+                    var color = new ColorRgba((byte)(marks % 250), (byte)(1 + marks / 250 % 250), 201);
+                    texts[i].Widget.GetComponent<Text>()!.Color = color;
+                    mark[color] = texts[i];
+                }
+                device.Runs.Clear();
+                game.Scene.RunFrame();
+                foreach (var info in texts) shown[(name, info.Widget)] = info.Text!;
+                float height = device.ScreenHeight;
+                foreach (var run in device.Runs.Where(r => mark.ContainsKey(r.Color)))
+                {
+                    var rect = mark[run.Color].Rect;
+                    float width = Shelf.Value.Measure(run.Text, run.Size), top = height - run.TopLeft.Y;
+                    if (run.TopLeft.X < rect.X - 0.5f || run.TopLeft.X + width > rect.X + rect.Z + 0.5f || top < rect.Y - 0.5f || top + run.Size > rect.Y + rect.W + 0.5f)
+                        faults.Add($"{name}: \"{run.Text}\" of {mark[run.Color].Name} spills out of {rect}");
+                }
+                close();
+                for (int frame = 0; frame < 2; frame++) game.Scene.RunFrame();
+            }
+            return shown;
+        }
+
+        var faults = new List<string>();
+        var english = Pass(10, []);
+        var language = Pass(code, faults);
+        Assert.Equal(english.Keys.Select(k => k.Item1).Distinct(), language.Keys.Select(k => k.Item1).Distinct());
+        if (set != TextSet.English)
+            foreach (var ((screen, widget), text) in language)
+                if (english.TryGetValue((screen, widget), out var same) && same == text && Words(text).FirstOrDefault(w => !own.Contains(w)) is { } word)
+                    faults.Add($"{screen}: {widget.Name} is still English (\"{word}\" in \"{text}\")");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_long_folder_is_named_at_a_readable_size_broken_only_at_its_separators_and_logged_whole()
+    {
+        var parent = Directory.CreateTempSubdirectory("tidegarden-long-").FullName;
+        try
+        {
+            // 87 characters, in names a break inside would spoil ("Aquari|um", "expo|rts").
+            string folder = parent + "/TideGardenAquariumSaves";
+            folder += "/" + new string('g', 87 - folder.Length - 1);
+            Assert.Equal(87, folder.Length);
+            using var device = new RealFontDevice(Shelf.Value, folder);
+            var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
+            game.Scene.RunFrame();
+            game.Tips.DisplayTextPanel_Close();
+            var hub = game.Hub;
+            var options = hub.Option_Menu;
+            void Until(Func<bool> done) { for (int i = 0; i < 600 && !done(); i++) game.Scene.RunFrame(); Assert.True(done()); }
+
+            var messages = new (string Name, Action Show, Text Widget)[]
+            {
+                ("options after Save", () => { options.Option_Menu_Open(); options.CloudSaveBtn_OnClick(); Until(() => options.CloudInfoCloseBtn.Owner.ActiveSelf); }, options.CloudInfoPathText),
+                ("export list", () => { options.CloudInfoCloseBtn_OnClick(); options.CloudLoadBtn_OnClick(); }, options.ExportListFolderText),
+                ("export hint", () => options.ExportListCloseBtn_OnClick(), options.ExportHintText),
+                ("preview after Save", () =>
+                {
+                    options.Option_Menu_Close();
+                    hub.Picture_Menu.Picture_Menu_OpenWithScreenShot();
+                    Until(() => hub.ScreenShotNow is not null);
+                    hub.Picture_Menu.SaveBtnOnClick();
+                    Until(() => hub.ScreenShotNow is { Saving: false, AlbumPath: not null });
+                }, hub.Picture_Menu.PictureInfoText),
+            };
+            var faults = new List<string>();
+            foreach (var (name, show, widget) in messages)
+            {
+                show();
+                for (int frame = 0; frame < 30; frame++) game.Scene.RunFrame();
+                widget.Color = new ColorRgba(3, 250, 7);
+                device.Runs.Clear();
+                game.Scene.RunFrame();
+                var runs = device.Runs.Where(r => r.Color == widget.Color).ToList();
+                string value = widget.Value;
+                Assert.True(runs.Count > 0, name + " drew nothing");
+                // Readable: at least 60 % of the size the widget is given, at this window's scale.
+                float least = 0.6f * widget.FontSize * device.ScreenWidth / 1080f;
+                if (runs.Min(r => r.Size) < least) faults.Add($"{name}: \"{value}\" drawn at {runs.Min(r => r.Size):F1} px, under {least:F1}");
+                int at = 0;
+                foreach (var run in runs)
+                {
+                    int start = value.IndexOf(run.Text, at, StringComparison.Ordinal);
+                    Assert.True(start >= 0, $"{name}: line \"{run.Text}\" is not in \"{value}\"");
+                    if (start > 0 && value[start - 1] is not ('\n' or ' ') && run.Text[0] is not ('/' or '\\'))
+                        faults.Add($"{name}: a line starts inside a word: \"{run.Text}\" of \"{value}\"");
+                    at = start + run.Text.Length;
+                }
+            }
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+            // Where a line had to cut the folder, the log has all of it.
+            Assert.Contains(device.HeadlessPlatform.Log, line => line.Contains(GameExport.Folder(folder)));
+        }
+        finally
+        {
+            if (Directory.Exists(parent)) Directory.Delete(parent, true);
+        }
+    }
+
+    /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
+    private sealed class RealFontDevice(FontShelf shelf, string? dataDirectory = null) : IDevice, IRenderer, IDisposable
+    {
+        private readonly HeadlessDevice inner = new(dataDirectory ?? Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        public HeadlessPlatform HeadlessPlatform => inner.HeadlessPlatform;
         public List<DrawnText> Runs { get; } = new();
 
         public void Dispose() => Directory.Delete(inner.Platform.DataDirectory, true);

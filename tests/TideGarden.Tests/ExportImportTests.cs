@@ -73,7 +73,7 @@ public class ExportImportTests
         string file = Path.Combine(Exports(game), "TideGarden-260314_150926.json");
         Assert.Equal([file], Directory.GetFiles(Exports(game)));
         Assert.Contains("TideGarden-260314_150926.json", options.CloudInfoPathText.Value);
-        Assert.Contains(Exports(game), options.CloudInfoPathText.Value);
+        Assert.Contains(PathText.Shown(Exports(game)), options.CloudInfoPathText.Value);
 
         string saved = "";
         game.Game.Data.Saved += text => saved = text;
@@ -187,7 +187,7 @@ public class ExportImportTests
             $"{new DateTime(2026, 5, 1, 12, 0, 0).ToString("g", en)}\nLevel 9 · 100 coins"], RowTexts(game, 3));
         // Only .json files are exports.
         Assert.Equal(3, Options(game).ExportListContent.ChildCount);
-        Assert.Contains(Exports(game), Options(game).ExportListFolderText.Value);
+        Assert.Contains(PathText.Shown(Exports(game)), Options(game).ExportListFolderText.Value);
         Assert.False(Options(game).ExportListEmptyText.ActiveSelf);
 
         LoadRow(game, 1);

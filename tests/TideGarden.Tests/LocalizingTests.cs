@@ -36,11 +36,11 @@ public class LocalizingTests
         // The laboratory's rows and the tips at least; every screen that is wired adds its own.
         Assert.Superset(new HashSet<int>([.. Enumerable.Range(1, 10), .. Enumerable.Range(21, 5)]), widgets.Select(w => w.Row).ToHashSet());
         Assert.True(widgets.Count >= 17);
-        Assert.All(widgets, w => Assert.Equal(TextTable.Text(set, w.Row), w.Widget.Value));
+        Assert.All(widgets, w => Assert.Equal(TextTable.Shown(set, w.Row), w.Widget.Value));
         Assert.Equal((TextTable.Text(set, 28), TextTable.Text(set, 29)), (Localizing.saveIngText, Localizing.loadIngText));
     }
 
-    private static Func<TideGarden.Scene.TideGardenGame, TextSet, string> Row(int row) => (_, set) => TextTable.Text(set, row);
+    private static Func<TideGarden.Scene.TideGardenGame, TextSet, string> Row(int row) => (_, set) => TextTable.Shown(set, row);
 
     private static Func<TideGarden.Scene.TideGardenGame, TextSet, string> Row(DesktopText row) => (_, set) => TextTable.Text(set, row);
 
@@ -85,9 +85,34 @@ public class LocalizingTests
         ["tip: make eggs"] = (g => g.Tips.CreateBaseFishText, Row(TextTable.CreateBaseFishText)),
         ["tip: zoom"] = (g => g.Tips.ViewSizeText, Row(TextTable.ViewSizeText)),
         ["tip: final level"] = (g => g.Tips.FinalLevelText, Row(TextTable.FinalLevelText)),
+        ["laboratory: title"] = (g => Label(g, "LaboratoryTitle"), Row(DesktopText.LaboratoryTitle)),
+        ["shop: title"] = (g => Label(g, "FishShopTitle"), Row(DesktopText.ShopTitle)),
+        ["shop: empty notice"] = (g => Label(g, "FishShopEmptyText"), Row(DesktopText.ShopEmpty)),
+        ["shop: final level notice"] = (g => Label(g, "SellMagText"), Row(DesktopText.ShopSellNotice)),
+        ["shop: level caption"] = (g => g.Hub.FishShop_Menu.FishShopItem_Class_List[40].LevelCaption!, Row(DesktopText.ShopLevel)),
+        ["share: title"] = (g => Label(g, "ShareTitleText"), Row(DesktopText.ShareTitle)),
+        ["share: Show the file"] = (g => Label(g, "ShareShowFileText"), Row(DesktopText.ShareShowFile)),
+        ["sponsor break: title"] = (g => Label(g, "SponsorBreakTitle"), Row(DesktopText.BreakTitle)),
+        ["sponsor break: hint"] = (g => Label(g, "SponsorBreakHint"), Row(DesktopText.BreakHint)),
+        ["options: no exports yet"] = (g => Label(g, "ExportListEmptyText"), Row(DesktopText.ExportNone)),
     };
 
     public static TheoryData<string> TranslatedWidgets => [.. Translated.Keys];
+
+    /// <summary>The one label of that name on the canvas, shown or not.</summary>
+    private static Text Label(TideGarden.Scene.TideGardenGame game, string name)
+    {
+        var found = new List<Text>();
+        void Walk(Transform t)
+        {
+            if (t.Owner.Name == name && t.Owner.GetComponent<Text>() is { } text) found.Add(text);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        var root = game.Hub.Option_Menu.Owner.Transform;
+        while (root.Parent is { } parent) root = parent;
+        Walk(root);
+        return Assert.Single(found);
+    }
 
     [Theory]
     [MemberData(nameof(TranslatedWidgets))]

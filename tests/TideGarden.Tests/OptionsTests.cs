@@ -227,7 +227,8 @@ public class OptionsTests
         Assert.Equal(("Are you sure you want to quit?", "Yes", "No"), (finish.FinishAskText.Value, finish.FinishYesText.Value, finish.FinishCloseText.Value));
         Assert.Equal("Please also download the [Beast Blend] ~", finish.Recommend_Text.Value);
         Assert.Equal(("Save", "Load"), (options.CloudSaveText.Value, options.CloudLoadText.Value));
-        Assert.Equal("Prevent data loss with cloud storage. (Required for cell phone replacement)", options.CloudNoticeText.Value);
+        // The row promises a phone's cloud; here it says what Save and Load do.
+        Assert.Equal("Save writes your game to a file, and Load reads one back.", options.CloudNoticeText.Value);
     }
 
     [Fact]

@@ -159,7 +159,7 @@ public class ScreenShotTests
         Assert.Equal([first], Directory.GetFiles(Album(game)));
         Assert.Equal((270, 480, 8, 2), Header(first));
         Assert.Equal(File.ReadAllBytes(ShotFile(game)), File.ReadAllBytes(first));
-        Assert.Equal($"Saved as 270102_030405.png in {Album(game)}", menu.PictureInfoText.Value);
+        Assert.Equal($"Saved as 270102_030405.png in {PathText.Shown(Album(game))}", menu.PictureInfoText.Value);
         var firstBytes = File.ReadAllBytes(first);
 
         // The same picture again: it is there already.
@@ -225,7 +225,7 @@ public class ScreenShotTests
         Assert.Equal([ShotFile(game)], platform.ShownInFolder);
         platform.FileManagerWorks = false;
         game.TapWidget(MenuHubTests.Widget(game, "ShareShowFileBtn"));
-        Assert.Equal("No file manager could be opened for " + ShotFile(game), hub.SharePanel.ShareInfoText.Value);
+        Assert.Equal("No file manager could be opened for " + PathText.Shown(ShotFile(game)), hub.SharePanel.ShareInfoText.Value);
 
         game.TapWidget(MenuHubTests.Widget(game, "ShareCloseBtn"));
         Assert.Equal(["Picture_Menu"], game.OpenScreens());

@@ -134,6 +134,6 @@ public class VolumeTests
         var options = game.Game.Hub.Option_Menu;
         Assert.Equal((music, effects, levels), (options.MusicVolumeText.Value, options.SoundVolumeText.Value, options.LevelsText.Value));
         Assert.StartsWith(hint, options.ExportHintText.Value);
-        Assert.EndsWith(options.ExportFolder, options.ExportHintText.Value);
+        Assert.EndsWith(PathText.Shown(options.ExportFolder), options.ExportHintText.Value);
     }
 }

@@ -1,6 +1,7 @@
 namespace TideGarden.Host;
 
-/// <summary>Breaks a paragraph into lines no wider than a width: at spaces where it can, inside a word where it must.</summary>
+/// <summary>Breaks a paragraph into lines no wider than a width: at spaces where it can, before a path's separator
+/// next, inside a word where it must.</summary>
 /// <remarks>Texts without spaces (Chinese, Japanese) and words longer than the line are broken between characters;
 /// a surrogate pair is never split. Such a break keeps closing marks with the character before them and opening
 /// brackets with the one after ("？" never starts a line, "「" never ends one), where the line has an earlier place to
@@ -40,6 +41,16 @@ internal static class TextWrap
             {
                 lines.Add((lineStart, space - lineStart));
                 lineStart = space + 1;
+                continue;
+            }
+            // A path breaks before one of its separators, so each line keeps whole folder names.
+            int separator = -1;
+            for (int i = fit; i > lineStart; i--)
+                if (chars[i] is '/' or '\\') { separator = i; break; }
+            if (separator > lineStart)
+            {
+                lines.Add((lineStart, separator - lineStart));
+                lineStart = separator;
                 continue;
             }
             int cut = Math.Max(fit, lineStart + 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 
 namespace TideGarden.Ads;
@@ -42,8 +43,8 @@ public sealed class SponsorBreak : SceneBehaviour
         int next = Math.Min(best + 1, FishSprites.Count - 1);
         Present(BestFish, best);
         Present(NextFish, next);
-        BestFishText.Value = "Your best fish: level " + LevelText(best);
-        NextFishText.Value = next > best ? "Next to discover: level " + LevelText(next) : "Every fish discovered!";
+        BestFishText.Value = OwnWords.Of(DesktopText.BreakBestFish, LevelText(best));
+        NextFishText.Value = next > best ? OwnWords.Of(DesktopText.BreakNextFish, LevelText(next)) : OwnWords.Of(DesktopText.BreakAllFound);
         // The next fish is only a shadow until the player breeds it.
         NextFish.Color = next > best ? new ColorRgba(12, 26, 48, 255) : ColorRgba.White;
         ShowSecondsLeft();

@@ -16,6 +16,8 @@ public sealed class FishShopItem : Component
     public Button DownBtn = null!;
     /// <summary>Under the remove button: what a removal pays ("+0" before the final level).</summary>
     public Text? RefundText;
+    /// <summary>The word over the level number, written in the game's language with the screen's other labels.</summary>
+    public Text? LevelCaption;
     /// <summary>The little fish beside the count; it goes with the count, so an empty count leaves no stray icon.</summary>
     public SceneObject? CountIcon;
     public int CoinValue;

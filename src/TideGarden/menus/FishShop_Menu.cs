@@ -81,6 +81,7 @@ public sealed class FishShop_Menu : SceneBehaviour
             row.LevelSet(level);
             CoinValue_Set(level, row);
             PlaceInPanel(rowObject);
+            if (row.LevelCaption is { } caption) OwnWords.On(rowObject.Transform).Add(caption, DesktopText.ShopLevel);
 
             var model = Scene.Instantiate(templates[level], positionFish, rotationFish);
             if (model.GetComponent<FishMove>() is { } move) model.RemoveComponent(move);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TideGarden.Art;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.Menus;
 using static TideGarden.Scene.Widgets;
 
@@ -35,7 +36,7 @@ internal static class BookScreen
 
         // Header: the sign and the name, the highest level reached, the close button.
         Picture(scene, p, "MyFishIcon", TopLeft, new Vector2(100, -100), new Vector2(116, 116), art["ui/fish"], ColorRgba.White, false);
-        Label(scene, p, "MyFishTitle", TopLeft, new Vector2(175 + 210, -100), new Vector2(420, 96), "Collection", 66, Ink, TextAlign.Left).BestFit = true;
+        OwnWords.On(p).Add(Label(scene, p, "MyFishTitle", TopLeft, new Vector2(175 + 210, -100), new Vector2(420, 96), "", 66, Ink, TextAlign.Left), DesktopText.CollectionTitle).BestFit = true;
         var level = Picture(scene, p, "MainLevelPanel", TopRight, new Vector2(-322, -100), new Vector2(236, 100), art["ui/panel"], ColorRgba.White, false);
         Label(scene, level.Transform, "MainLevelCaption", Left, new Vector2(58, 0), new Vector2(80, 60), "Lv", 40, Gold);
         var mainLevel = Label(scene, level.Transform, "MainLevelText", Left, new Vector2(155, 0), new Vector2(130, 80), "0", 56, Ink);

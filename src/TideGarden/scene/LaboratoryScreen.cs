@@ -40,7 +40,7 @@ public sealed class LaboratoryScreen
 
         // Header: the sign and the name, the best level reached, the close button.
         Picture(scene, p, "LaboratoryIcon", TopLeft, new Vector2(100, -100), new Vector2(120, 120), art["lab/flask"], ColorRgba.White, false);
-        Label(scene, p, "LaboratoryTitle", TopLeft, new Vector2(175 + 210, -100), new Vector2(420, 96), "Laboratory", 66, Ink, TextAlign.Left).BestFit = true;
+        OwnWords.On(p).Add(Label(scene, p, "LaboratoryTitle", TopLeft, new Vector2(175 + 210, -100), new Vector2(420, 96), "", 66, Ink, TextAlign.Left), DesktopText.LaboratoryTitle).BestFit = true;
         var level = Picture(scene, p, "MainLevelPanel", TopRight, new Vector2(-322, -100), new Vector2(236, 100), art["ui/panel"], ColorRgba.White, false);
         Label(scene, level.Transform, "MainLevelCaption", Left, new Vector2(58, 0), new Vector2(80, 60), "Lv", 40, Gold);
         var mainLevel = Label(scene, level.Transform, "MainLevelText", Left, new Vector2(155, 0), new Vector2(130, 80), "0", 56, Ink);
@@ -104,7 +104,7 @@ public sealed class LaboratoryScreen
         item.TitleText.BestFit = true;
         item.TitleText.MinFontSize = 26;
         item.ContentText = Label(scene, t, name + ".ContentText", Left, new Vector2(TextLeft + TextWidth / 2, -70), new Vector2(TextWidth, 72),
-            video is null ? "" : TextTable.EnglishText(3), video is null ? 50 : 40, video is null ? Gold : Soft, TextAlign.Left);
+            video is null ? "" : TextTable.Shown(TextSet.English, 3), video is null ? 50 : 40, video is null ? Gold : Soft, TextAlign.Left);
         item.ContentText.BestFit = true;
         if (levelRow)
         {

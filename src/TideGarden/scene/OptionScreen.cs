@@ -59,7 +59,7 @@ internal static class OptionScreen
         menu.AwayText.BestFit = true;
         menu.PlayerSettings = scene.Device.Platform.Settings;
 
-        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -235), new Vector2(800, 140), TextTable.EnglishText(TextTable.CloudNoticeText), 48, Soft);
+        menu.CloudNoticeText = Label(scene, p, "CloudNoticeText", Center, new Vector2(0, -235), new Vector2(800, 140), TextTable.Shown(TextSet.English, TextTable.CloudNoticeText), 48, Soft);
         menu.CloudNoticeText.Wrap = true;
         menu.CloudNoticeText.BestFit = true;
         var (save, saveText) = KeyButton(scene, p, "CloudSaveBtn", new Vector2(-210, -380), new Vector2(360, 150), StorageKey, art, "CloudSaveText", TextTable.EnglishText(TextTable.SaveText), 60);
@@ -139,8 +139,8 @@ internal static class OptionScreen
         var content = Node(scene, view.Transform, "ExportListContent", Top, Vector2.Zero, new Vector2(820, 0), new Vector2(0.5f, 1f));
         content.AddComponent(new VerticalLayout { Spacing = 14, PaddingTop = 14, PaddingBottom = 14 });
         menu.ExportListContent = content.Transform;
-        var empty = Label(scene, t, "ExportListEmptyText", Center, new Vector2(0, -70), new Vector2(760, 300),
-            "No exported games yet. Use Save, or copy an export from another computer into this folder.", 42, Soft);
+        var empty = OwnWords.On(t).Add(Label(scene, t, "ExportListEmptyText", Center, new Vector2(0, -70), new Vector2(760, 300),
+            "", 42, Soft), DesktopText.ExportNone);
         empty.Wrap = true;
         empty.BestFit = true;
         menu.ExportListEmptyText = empty.Owner;

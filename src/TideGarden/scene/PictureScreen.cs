@@ -85,7 +85,7 @@ internal static class ShareScreen
         panel.Owner.AddComponent(new VerticalLayout { Spacing = 18, PaddingTop = 50, PaddingBottom = 60 });
         var p = panel.Transform;
 
-        Label(scene, p, "ShareTitleText", Top, Vector2.Zero, new Vector2(860, 90), "Share", 72, Ink);
+        OwnWords.On(p).Add(Label(scene, p, "ShareTitleText", Top, Vector2.Zero, new Vector2(860, 90), "", 72, Ink), DesktopText.ShareTitle).BestFit = true;
         var frame = Picture(scene, p, "ShareThumbnailFrame", Top, Vector2.Zero, new Vector2(270, 464), null, FrameColor, false);
         var thumbnail = Picture(scene, frame.Transform, "ShareThumbnail", Center, Vector2.Zero, new Vector2(250, 444), null, ColorRgba.White, false);
         // Each line has room for two, should a long folder name need them; the words shrink before they spill.
@@ -95,7 +95,8 @@ internal static class ShareScreen
         var info = Wrapped(Label(scene, p, "ShareInfoText", Top, Vector2.Zero, new Vector2(860, 80), "", 34, Soft));
 
         var row = Node(scene, p, "ShareButtons", Top, Vector2.Zero, new Vector2(860, 150));
-        var (show, _) = KeyButton(scene, row.Transform, "ShareShowFileBtn", new Vector2(-210, 0), new Vector2(380, 150), new ColorRgba(70, 150, 235), art, "ShareShowFileText", "Show the file", 50);
+        var (show, showText) = KeyButton(scene, row.Transform, "ShareShowFileBtn", new Vector2(-210, 0), new Vector2(380, 150), new ColorRgba(70, 150, 235), art, "ShareShowFileText", "", 50);
+        OwnWords.On(row.Transform).Add(showText, DesktopText.ShareShowFile);
         var (close, closeText) = KeyButton(scene, row.Transform, "ShareCloseBtn", new Vector2(210, 0), new Vector2(380, 150), new ColorRgba(235, 90, 100), art, "ShareCloseText", TextTable.EnglishText(CloseRow), 56);
 
         var share = layer.AddComponent(new SharePanel

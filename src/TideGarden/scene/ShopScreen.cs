@@ -1,6 +1,7 @@
 using System.Numerics;
 using TideGarden.Art;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.Menus;
 using TideGarden.Sound;
 using static TideGarden.Scene.Widgets;
@@ -34,7 +35,7 @@ internal static class ShopScreen
         float headerY = -CountersHeight - 10 - HeaderHeight / 2;
         var header = Picture(scene, t, "FishShopHeader", Top, new Vector2(0, headerY), new Vector2(Width, HeaderHeight), art["ui/coinBar"], ColorRgba.White, false);
         Picture(scene, header.Transform, "FishShopIcon", Left, new Vector2(80, 0), new Vector2(92, 92), art["ui/fish"], ColorRgba.White, false);
-        Label(scene, header.Transform, "FishShopTitle", Left, new Vector2(150 + 280, 0), new Vector2(560, 100), "Fish Shop", 64, Ink, TextAlign.Left);
+        OwnWords.On(header.Transform).Add(Label(scene, header.Transform, "FishShopTitle", Left, new Vector2(150 + 280, 0), new Vector2(560, 100), "", 64, Ink, TextAlign.Left), DesktopText.ShopTitle).BestFit = true;
         var close = Picture(scene, header.Transform, "FishShopCloseBtn", Right, new Vector2(-78, 0), new Vector2(112, 112), art["ui/button"], new ColorRgba(235, 70, 90));
         var closeButton = close.Owner.AddComponent(new Button());
         Label(scene, close.Transform, "FishShopCloseText", Center, new Vector2(0, 4), new Vector2(112, 100), "×", 72, Ink);
@@ -55,14 +56,14 @@ internal static class ShopScreen
         var notice = new SceneObject(scene, "SellMagImg", panel.Transform);
         notice.AddComponent(new RectTransform()).Set(new Vector2(0, 1), Vector2.One, Top, Vector2.Zero, new Vector2(-20, 150));
         notice.AddComponent(new Image { Sprite = art["ui/shopNotice"], RaycastTarget = false });
-        var noticeText = Label(scene, notice.Transform, "SellMagText", Center, Vector2.Zero, new Vector2(920, 120),
-            "Final level reached: removing a fish now sells it for two thirds of its price.", 40, Gold);
+        var noticeText = OwnWords.On(notice.Transform).Add(Label(scene, notice.Transform, "SellMagText", Center, Vector2.Zero, new Vector2(920, 120),
+            "", 40, Gold), DesktopText.ShopSellNotice);
         noticeText.Wrap = true;
         noticeText.BestFit = true;
         notice.SetActive(false);
 
-        var empty = Label(scene, viewport.Transform, "FishShopEmptyText", Top, new Vector2(0, -200), new Vector2(900, 200),
-            "Fish go on sale here once you have raised a fish of level 7.", 46, Soft);
+        var empty = OwnWords.On(viewport.Transform).Add(Label(scene, viewport.Transform, "FishShopEmptyText", Top, new Vector2(0, -200), new Vector2(900, 200),
+            "", 46, Soft), DesktopText.ShopEmpty);
         empty.Wrap = true;
         empty.BestFit = true;
         empty.Owner.SetActive(false);
@@ -97,7 +98,8 @@ internal static class ShopScreen
         var cube = Fill(scene, t, "CubeImage").AddComponent(new Image());
 
         var fishBack = Picture(scene, t, "FishBack", Left, new Vector2(155, 0), new Vector2(270, 262), art["ui/fishBack"], ColorRgba.White, false);
-        Label(scene, t, "LevelCaption", Left, new Vector2(310 + 90, 78), new Vector2(180, 48), "Level", 34, Soft, TextAlign.Left);
+        var caption = Label(scene, t, "LevelCaption", Left, new Vector2(310 + 90, 78), new Vector2(180, 48), TextTable.Text(TextSet.English, DesktopText.ShopLevel), 34, Soft, TextAlign.Left);
+        caption.BestFit = true;
         var level = Label(scene, t, "LevelText", Left, new Vector2(310 + 90, 18), new Vector2(180, 80), "", 66, Ink, TextAlign.Left);
         var countIcon = Picture(scene, t, "CountIcon", Left, new Vector2(310 + 26, -76), new Vector2(52, 52), art["ui/fish"], ColorRgba.White, false);
         var count = Label(scene, t, "CountText", Left, new Vector2(374 + 60, -74), new Vector2(120, 60), "", 46, Ink, TextAlign.Left);
@@ -117,7 +119,7 @@ internal static class ShopScreen
         row.AddComponent(new FishShopItem
         {
             CubeImage = cube, FishBack = fishBack, CountText = count, LevelText = level, CoinImg = coinImg, CoinText = coinText,
-            UpBtn = upButton, DownBtn = downButton, CountIcon = countIcon.Owner, RefundText = refund,
+            UpBtn = upButton, DownBtn = downButton, CountIcon = countIcon.Owner, RefundText = refund, LevelCaption = caption,
         });
         countIcon.Owner.SetActive(false);
         return row;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TideGarden.Ads;
 using TideGarden.Art;
 using TideGarden.Host;
+using TideGarden.Shell;
 using static TideGarden.Scene.Widgets;
 
 namespace TideGarden.Scene;
@@ -21,7 +22,7 @@ internal static class SponsorBreakScreen
         var backdrop = Fill(scene, t, "SponsorBreakBackdrop");
         backdrop.AddComponent(new Image { Color = new ColorRgba(4, 18, 40) });
 
-        Label(scene, t, "SponsorBreakTitle", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(900, 90), "TideGarden showcase", 64, Ink);
+        OwnWords.On(t).Add(Label(scene, t, "SponsorBreakTitle", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(900, 90), "", 64, Ink), DesktopText.BreakTitle).BestFit = true;
         var countdownBack = Picture(scene, t, "SponsorBreakCountdown", new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(120, 120), art["ui/button"], new ColorRgba(40, 90, 160), false);
         var countdown = Label(scene, countdownBack.Transform, "SponsorBreakCountdownText", Center, Vector2.Zero, new Vector2(120, 100), "", 56, Ink);
         var close = Picture(scene, t, "SponsorBreakCloseBtn", new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(120, 120), art["ui/button"], new ColorRgba(235, 70, 90));
@@ -32,9 +33,10 @@ internal static class SponsorBreakScreen
         var bestText = Label(scene, t, "SponsorBreakBestFishText", Center, new Vector2(0, 200), new Vector2(960, 80), "", 52, Ink);
         var next = Picture(scene, t, "SponsorBreakNextFish", Center, new Vector2(0, -170), new Vector2(520, 300), null, ColorRgba.White, false);
         var nextText = Label(scene, t, "SponsorBreakNextFishText", Center, new Vector2(0, -390), new Vector2(960, 80), "", 52, Ink);
-        var hint = Label(scene, t, "SponsorBreakHint", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 150),
-            "Watch to the end for your reward, or close the break to skip it.", 40, Soft);
+        var hint = OwnWords.On(t).Add(Label(scene, t, "SponsorBreakHint", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 150),
+            "", 40, Soft), DesktopText.BreakHint);
         hint.Wrap = true;
+        hint.BestFit = true;
 
         var sprites = new List<Sprite>(FishLevels.Count);
         for (int level = 0; level < FishLevels.Count; level++) sprites.Add(art[$"fish/{level}"]);

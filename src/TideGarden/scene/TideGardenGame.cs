@@ -185,6 +185,7 @@ public sealed class TideGardenGame
         hub.BackImgColorList = book.BackImgColorList;
         tips.ScreenCovers = hub.ScreenCoversTank;
         hub.Localizing = localizing;
+        localizing.OwnWords = OwnWords.On(canvasObject.Transform);
         boast.UI_Control = hub;
         shop.FishObject = fishObject;
         shop.UI_Control = hub;

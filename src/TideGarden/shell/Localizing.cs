@@ -15,6 +15,8 @@ public sealed class Localizing : SceneBehaviour
     /// <summary>The screens whose texts this writes, each as its entry gives them.</summary>
     public ScreenRegistry? Screens;
     public AchievementNotice? AchievementNotice;
+    /// <summary>The fixed labels of our own texts on every screen.</summary>
+    public OwnWords? OwnWords;
 
     /// <summary>The code given to the last <see cref="LanguageSetByCode"/>, kept as it came.</summary>
     public static int GameLanguage = (int)SystemLanguage.English;
@@ -44,7 +46,8 @@ public sealed class Localizing : SceneBehaviour
         GameLanguage = systemLanguage;
         var set = SetOf(systemLanguage);
         var widgets = TextWidgets();
-        foreach (var w in widgets) w.Widget.Value = TextTable.Text(set, w.Row);
+        foreach (var w in widgets) w.Widget.Value = TextTable.Shown(set, w.Row);
+        OwnWords?.TextsSet(set);
         if (Screens is { } screens)
             foreach (var screen in screens.Entries) screen.LanguageSet(set);
         AchievementNotice?.TextsSet(set);

@@ -166,12 +166,12 @@ public sealed class Option_Menu : SceneBehaviour
         {
             case 0:
                 overlay.SetActive(true);
-                CloudInfoText.Value = "Error";
+                CloudInfoText.Value = OwnWords.Of(DesktopText.CloudError);
                 CloudInfoCloseBtn.Owner.SetActive(true);
                 break;
             case 1:
                 overlay.SetActive(true);
-                CloudInfoText.Value = "Completed";
+                CloudInfoText.Value = OwnWords.Of(DesktopText.CloudCompleted);
                 CloudInfoCloseBtn.Owner.SetActive(true);
                 break;
             case 11:
@@ -218,11 +218,11 @@ public sealed class Option_Menu : SceneBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Detail($"{folder} cannot be read: {e.Message}", wrap: true);
+            Detail(OwnWords.Of(DesktopText.ExportFolderUnreadable, Folder(folder), e.Message), wrap: true);
             CloudInfo_Set(0);
             return;
         }
-        ExportListFolderText.Value = "Games in " + folder;
+        ExportListFolderText.Value = OwnWords.Of(DesktopText.ExportFolder, Folder(folder));
         ExportListEmptyText.SetActive(files.Count == 0);
         for (int i = 0; i < files.Count; i++)
         {
@@ -273,7 +273,7 @@ public sealed class Option_Menu : SceneBehaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the copy there would be no way back: nothing is loaded.
-            Detail("Your game could not be exported first, so nothing was loaded: " + e.Message, wrap: true);
+            Detail(OwnWords.Of(DesktopText.CloudNotExportedFirst, e.Message), wrap: true);
             CloudInfo_Set(0);
             return;
         }
@@ -319,13 +319,13 @@ public sealed class Option_Menu : SceneBehaviour
         try
         {
             string path = WriteExport();
-            Detail("Saved as\n" + Path.GetFileName(path) + "\nin " + Path.GetDirectoryName(path), wrap: false);
+            Detail(OwnWords.Of(DesktopText.CloudSaved, Path.GetFileName(path), Folder(Path.GetDirectoryName(path) ?? "")), wrap: true);
             CloudInfo_Set(1);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Detail("Could not save: " + e.Message, wrap: true);
+            Detail(OwnWords.Of(DesktopText.CloudSaveFailed, e.Message), wrap: true);
             CloudInfo_Set(0);
             return false;
         }
@@ -352,8 +352,8 @@ public sealed class Option_Menu : SceneBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            string reason = e is FileNotFoundException or DirectoryNotFoundException ? "the file is not there" : e.Message;
-            Detail($"{Path.GetFileName(path)}\ncannot be loaded: {reason}", wrap: true);
+            string reason = e is FileNotFoundException or DirectoryNotFoundException ? OwnWords.Of(DesktopText.CloudFileGone) : e.Message;
+            Detail(OwnWords.Of(DesktopText.CloudCannotLoad, Path.GetFileName(path), reason), wrap: true);
             CloudInfo_Set(0);
             return false;
         }
@@ -363,16 +363,16 @@ public sealed class Option_Menu : SceneBehaviour
         if (DataControl.LastSaveError is { } failure)
         {
             // The game is loaded, but only in memory until a save lands: the player must not read "Completed".
-            Detail($"{Path.GetFileName(path)}\nwas loaded but could not be saved: {failure}", wrap: true);
+            Detail(OwnWords.Of(DesktopText.CloudLoadedNotSaved, Path.GetFileName(path), failure), wrap: true);
             CloudInfo_Set(0);
             return true;
         }
-        Detail("Loaded\n" + Path.GetFileName(path), wrap: false);
+        Detail(OwnWords.Of(DesktopText.CloudLoaded, Path.GetFileName(path)), wrap: false);
         CloudInfo_Set(1);
         return true;
     }
 
-    /// <summary>The line under the overlay's message. A path is shown whole, smaller if it must be; a reason wraps.</summary>
+    /// <summary>The line under the overlay's message; a long folder breaks at its separators.</summary>
     private void Detail(string text, bool wrap)
     {
         CloudInfoPathText.Wrap = wrap;
@@ -386,5 +386,20 @@ public sealed class Option_Menu : SceneBehaviour
         return row.GetComponent<Text>()!;
     }
 
-    public string ExportHint(TextSet set) => string.Format(System.Globalization.CultureInfo.InvariantCulture, TextTable.Text(set, DesktopText.ExportHint), ExportFolder);
+    public string ExportHint(TextSet set) => string.Format(System.Globalization.CultureInfo.InvariantCulture, TextTable.Text(set, DesktopText.ExportHint), PathText.Shown(ExportFolder));
+
+    /// <summary>A folder as a line names it: short enough to read, broken only at its separators; when it had to be
+    /// cut, the whole of it goes to the log, once.</summary>
+    private string Folder(string folder)
+    {
+        string shown = PathText.Shown(folder);
+        if (shown != folder && loggedFolder != folder)
+        {
+            loggedFolder = folder;
+            Scene.Device.Platform.DebugLog("the game's exports are in " + folder);
+        }
+        return shown;
+    }
+
+    private string? loggedFolder;
 }

@@ -63,13 +63,13 @@ public sealed class Picture_Menu : SceneBehaviour
             PictureInfo_Set(SavedAs(kept), fault: false);
             return;
         }
-        PictureInfo_Set("Saving...", fault: false);
+        PictureInfo_Set(OwnWords.Of(DesktopText.PictureSaving), fault: false);
         UI_Control.ScreenShotFiles.SaveToAlbum(shot, Data.saveImgFilePath, () =>
         {
             if (shot.AlbumError is { } why) Scene.Device.Platform.DebugLog($"could not save the screenshot in {Data.saveImgFilePath}: {why}");
             // A newer picture may be on show by now; this line is about the one saved.
             if (UI_Control.ScreenShotNow != shot) return;
-            if (shot.AlbumError is { } reason) PictureInfo_Set("The picture could not be saved: " + reason, fault: true);
+            if (shot.AlbumError is { } reason) PictureInfo_Set(OwnWords.Of(DesktopText.PictureNotSaved, reason), fault: true);
             else PictureInfo_Set(SavedAs(shot.AlbumPath!), fault: false);
         });
     }
@@ -80,5 +80,12 @@ public sealed class Picture_Menu : SceneBehaviour
         PictureInfoText.Color = fault ? FaultInk : InfoInk;
     }
 
-    private static string SavedAs(string path) => "Saved as " + Path.GetFileName(path) + " in " + Path.GetDirectoryName(path);
+    private string SavedAs(string path)
+    {
+        string folder = Path.GetDirectoryName(path) ?? "";
+        string shown = PathText.Shown(folder);
+        // The line names the folder shortened; the whole of it goes to the log.
+        if (shown != folder) Scene.Device.Platform.DebugLog("saved the picture as " + path);
+        return OwnWords.Of(DesktopText.PictureSaved, Path.GetFileName(path), shown);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class SharePanel : SceneBehaviour
     public Text SharePathText = null!;
     public Text ShareInfoText = null!;
     public Text CloseText = null!;
+    /// <summary>The text table's row of the close button's caption ("Close").</summary>
+    private const int CloseRow = 12;
     public Image ShareThumbnail = null!;
     /// <summary>The light border the thumbnail sits in: a row of the panel, as tall as the thumbnail.</summary>
     public RectTransform ShareThumbnailFrame = null!;
@@ -42,10 +44,11 @@ public sealed class SharePanel : SceneBehaviour
         FilePath = picturePath;
         string text = picturePath is null ? link : link + "\n" + picturePath;
         ClipboardText = Scene.Device.Platform.CopyText(text) ? text : null;
-        ShareCopiedText.Value = ClipboardText is null ? "The clipboard could not be reached; copy the link from here:"
-            : picturePath is null ? "The link is on the clipboard:" : "The link and the picture's file are on the clipboard:";
+        ShareCopiedText.Value = OwnWords.Of(ClipboardText is null ? DesktopText.ShareNoClipboard
+            : picturePath is null ? DesktopText.ShareCopiedLink : DesktopText.ShareCopiedBoth);
+        CloseText.Value = TextTable.Text(Localizing.SetOf(Localizing.GameLanguage), CloseRow);
         ShareLinkText.Value = link;
-        SharePathText.Value = picturePath ?? "";
+        SharePathText.Value = picturePath is null ? "" : PathText.Shown(picturePath);
         SharePathText.Owner.SetActive(picturePath is not null);
 
         bool thumbnail = picturePath is not null && picture is not null;
@@ -62,7 +65,7 @@ public sealed class SharePanel : SceneBehaviour
         ShareShowFileBtn.Owner.SetActive(picturePath is not null);
         var close = ShareCloseBtn.Owner.GetComponent<RectTransform>()!;
         close.AnchoredPosition = close.AnchoredPosition with { X = picturePath is null ? 0 : ButtonOffset };
-        Info(pictureFailed ? "The picture could not be saved, so only the link was shared." : "", fault: true);
+        Info(pictureFailed ? OwnWords.Of(DesktopText.SharePictureFailed) : "", fault: true);
         Owner.SetActive(true);
     }
 
@@ -72,7 +75,8 @@ public sealed class SharePanel : SceneBehaviour
         Sound_Control.ButtonPushSound_Play();
         if (FilePath is null) return;
         bool shown = Scene.Device.Platform.ShowInFolder(FilePath);
-        Info(shown ? "Opening the folder " + Path.GetDirectoryName(FilePath) : "No file manager could be opened for " + FilePath, fault: !shown);
+        Info(shown ? OwnWords.Of(DesktopText.ShareOpening, PathText.Shown(Path.GetDirectoryName(FilePath) ?? FilePath))
+            : OwnWords.Of(DesktopText.ShareNoFileManager, PathText.Shown(FilePath)), fault: !shown);
     }
 
     public void SharePanel_Close() => Owner.SetActive(false);

@@ -92,7 +92,7 @@ public sealed partial class UI_Control
         if (shot.WriteError is { } why)
         {
             Scene.Device.Platform.DebugLog($"could not write the screenshot {Data.screenShotFile}: {why}");
-            if (type == PreviewCapture && ScreenShotNow == shot) Picture_Menu.PictureInfo_Set("The picture could not be saved: " + why, fault: true);
+            if (type == PreviewCapture && ScreenShotNow == shot) Picture_Menu.PictureInfo_Set(OwnWords.Of(DesktopText.PictureNotSaved, why), fault: true);
         }
         if (type == ShareCapture) ShareAndroidScreenShotWithText();
     }
