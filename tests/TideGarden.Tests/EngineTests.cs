@@ -375,4 +375,22 @@ public class EngineTests
         device.Release();
         scene.RunFrame();
     }
+
+    /// <summary>A network's worker logs while the test reads the log on its own thread: no line lost, no read torn.</summary>
+    [Fact]
+    public void The_headless_log_takes_lines_from_other_threads_while_it_is_read()
+    {
+        var platform = new HeadlessPlatform(Path.GetTempPath(), "en") { EchoLog = false };
+        const int Writers = 4, Lines = 20_000;
+        var writers = Enumerable.Range(0, Writers)
+            .Select(w => new Thread(() => { for (int i = 0; i < Lines; i++) platform.DebugLog($"{w}:{i}"); }))
+            .ToList();
+        writers.ForEach(t => t.Start());
+        int seen = 0;
+        while (writers.Exists(t => t.IsAlive))
+            foreach (var line in platform.Log) seen += line.Length > 0 ? 0 : 1;
+        writers.ForEach(t => t.Join());
+        Assert.Equal(0, seen);
+        Assert.Equal(Writers * Lines, platform.Log.Count);
+    }
 }

@@ -8,7 +8,6 @@ namespace TideGarden.Host;
 /// </summary>
 public sealed class HeadlessDevice : IDevice
 {
-    private readonly Queue<Action<HeadlessDevice>> script = new();
     private FrameInput next;
 
     public HeadlessDevice(string dataDirectory, int width = 540, int height = 960, float frameSeconds = 1f / 60f, string language = "en")
@@ -222,7 +221,8 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     public List<string> ShownInFolder { get; } = new();
     /// <summary>Off, no file manager can be started.</summary>
     public bool FileManagerWorks { get; set; } = true;
-    public List<string> Log { get; } = new();
+    /// <summary>The lines logged; safe to read while another thread (a network's worker) logs.</summary>
+    public HeadlessLog Log { get; } = new();
     public bool QuitRequested { get; private set; }
     public IPlayerSettings Settings { get; set; } = new MemoryPlayerSettings();
 
@@ -252,4 +252,39 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
         if (EchoLog) Console.Error.WriteLine($"TideGarden: {line}");
     }
     public void Quit() => QuitRequested = true;
+}
+
+/// <summary>Log lines kept in order, written from any thread; a read sees a copy taken under the lock.</summary>
+public sealed class HeadlessLog : IReadOnlyList<string>
+{
+    private readonly List<string> lines = new();
+
+    public void Add(string line)
+    {
+        lock (lines) lines.Add(line);
+    }
+
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
+
+    public int Count
+    {
+        get { lock (lines) return lines.Count; }
+    }
+
+    public string this[int index]
+    {
+        get { lock (lines) return lines[index]; }
+    }
+
+    public IEnumerator<string> GetEnumerator()
+    {
+        string[] copy;
+        lock (lines) copy = lines.ToArray();
+        return ((IEnumerable<string>)copy).GetEnumerator();
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -186,7 +186,6 @@ public sealed class TideGardenGame
         ListPanels(panels, screen.Root.Transform, hub.FullSizeScreen.Transform);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
         hub.MyFish_Menu = book;
-        hub.BackImgColorList = book.BackImgColorList;
         hub.FishShop_Menu = shop; hub.Laboratory_Menu = lab; hub.Boast_Menu = boast; hub.Reward_Menu = rewardMenu;
         hub.Finish_Menu = finish; hub.Option_Menu = options; hub.DisplayTextPanel = tips;
         tips.ScreenCovers = hub.ScreenCoversTank;
