@@ -148,6 +148,18 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         _ => KeyCode.None,
     };
 
+    /// <summary>The raylib keys that have a name in the engine.</summary>
+    private static readonly KeyboardKey[] NamedKeys = Enum.GetValues<KeyboardKey>().Where(k => KeyOf((int)k) != KeyCode.None).ToArray();
+
+    /// <summary>Every named key that is down, as many as fit.</summary>
+    private static PressedKeys HeldKeys()
+    {
+        var held = new PressedKeys();
+        foreach (var key in NamedKeys)
+            if (Raylib.IsKeyDown(key)) held.Add(KeyOf((int)key));
+        return held;
+    }
+
     public FrameInput BeginFrame()
     {
         long now = clock.ElapsedTicks;
@@ -181,7 +193,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         {
             Wheel = Raylib.GetMouseWheelMove(),
             BackPressed = back,
-            LevelKeyHeld = Raylib.IsKeyDown(KeyboardKey.Tab),
+            HeldKeys = HeldKeys(),
             Keys = keys,
             Paused = hidden || !Raylib.IsWindowFocused(),
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,

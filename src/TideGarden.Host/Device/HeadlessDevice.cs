@@ -60,8 +60,12 @@ public sealed class HeadlessDevice : IDevice
 
     public void SetPaused(bool paused) => next.Paused = paused;
 
-    /// <summary>Holds down (or lets go of) the key that shows the fish's levels; it stays held until let go.</summary>
-    public void HoldLevelKey(bool held) => next.LevelKeyHeld = held;
+    /// <summary>Holds a key down (or lets it go); it stays held until let go.</summary>
+    public void HoldKey(KeyCode key, bool held)
+    {
+        if (held) next.HeldKeys.Add(key);
+        else next.HeldKeys.Remove(key);
+    }
 
     public FrameInput BeginFrame()
     {
@@ -69,7 +73,7 @@ public sealed class HeadlessDevice : IDevice
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, HeldKeys = input.HeldKeys };
         return input;
     }
 

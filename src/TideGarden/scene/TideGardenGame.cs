@@ -144,7 +144,7 @@ public sealed class TideGardenGame
             FishObject = fishObject, Backing = art["ui/pill"],
             TopOfLevel = TopsOfLevels(art),
             // The machine's setting, like the volumes: a loaded or exported game never carries it.
-            AlwaysShow = device.Platform.Settings.ShowLevels,
+            AlwaysShow = device.Platform.Settings[PlayerFlags.ShowLevels],
         });
         var sharpness = new SceneObject(scene, "ArtSharpness").AddComponent(new ArtSharpness { Book = art });
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
