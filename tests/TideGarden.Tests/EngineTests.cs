@@ -393,4 +393,23 @@ public class EngineTests
         Assert.Equal(0, seen);
         Assert.Equal(Writers * Lines, platform.Log.Count);
     }
+
+    /// <summary>
+    /// The engine knows nothing of the game: no public name of it speaks of the game's things (a device reports keys
+    /// and keeps switches by name; the game decides which key shows the levels).
+    /// </summary>
+    [Fact]
+    public void No_public_name_of_the_engine_speaks_of_the_game()
+    {
+        string[] gameWords = ["Fish", "Level", "Tank", "Coin", "Egg", "Luck", "Merge", "Shop", "Laboratory", "Earn", "Wand", "Achievement"];
+        var named = new List<string>();
+        foreach (var type in typeof(Host.Scene).Assembly.GetExportedTypes())
+        {
+            named.Add(type.Name);
+            foreach (var member in type.GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly))
+                named.Add($"{type.Name}.{member.Name}");
+        }
+        Assert.Empty(named.Where(name => gameWords.Any(word => name.Contains(word, StringComparison.Ordinal))));
+    }
 }
