@@ -410,6 +410,7 @@ public class EngineTests
                 System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly))
                 named.Add($"{type.Name}.{member.Name}");
         }
-        Assert.Empty(named.Where(name => gameWords.Any(word => name.Contains(word, StringComparison.Ordinal))));
+        var speaking = named.FindAll(name => gameWords.Any(word => name.Contains(word, StringComparison.Ordinal)));
+        Assert.Empty(speaking);
     }
 }
