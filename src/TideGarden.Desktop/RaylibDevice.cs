@@ -148,6 +148,18 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         _ => KeyCode.None,
     };
 
+    /// <summary>The raylib keys that have a name in the engine.</summary>
+    private static readonly KeyboardKey[] NamedKeys = Enum.GetValues<KeyboardKey>().Where(k => KeyOf((int)k) != KeyCode.None).ToArray();
+
+    /// <summary>Every named key that is down, as many as fit.</summary>
+    private static PressedKeys HeldKeys()
+    {
+        var held = new PressedKeys();
+        foreach (var key in NamedKeys)
+            if (Raylib.IsKeyDown(key)) held.Add(KeyOf((int)key));
+        return held;
+    }
+
     public FrameInput BeginFrame()
     {
         long now = clock.ElapsedTicks;
@@ -155,7 +167,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         lastFrameTicks = now;
 
         hidden = Raylib.IsWindowMinimized() || !RaylibGlfw.IsWindowVisible(window);
-        // Events were polled at the end of the previous frame (EndDrawing); what follows reads that snapshot.
+        // Events were polled at the end of the previous frame, after its pacing sleep; what follows reads that snapshot.
         // Key presses are also queued, so an Escape pressed and released within one poll still counts.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         // Alt counts while held, and also when it was let go or pressed since the last frame: a quick Alt+Enter
@@ -181,7 +193,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         {
             Wheel = Raylib.GetMouseWheelMove(),
             BackPressed = back,
-            LevelKeyHeld = Raylib.IsKeyDown(KeyboardKey.Tab),
+            HeldKeys = HeldKeys(),
             Keys = keys,
             Paused = hidden || !Raylib.IsWindowFocused(),
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
@@ -234,8 +246,9 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     {
         if (!drawing) return;
         renderer.EndFrame();
-        // Presents and polls the window's events for the next BeginFrame.
-        Raylib.EndDrawing();
+        // NOTE: EndDrawing taken apart (the renderer has drawn its batch): the frame is shown, the pacer sleeps, and
+        // only then are the window's events polled, so the next frame reads input as fresh as it can be.
+        Raylib.SwapScreenBuffer();
         drawing = false;
         if (!presented)
         {
@@ -248,6 +261,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         pacer.Wait(hidden ? HiddenFramePeriod : RefreshPeriod(), refill);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>One refresh of the window's monitor, or of a 60 Hz one where the rate is not known.</summary>

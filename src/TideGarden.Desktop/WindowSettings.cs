@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TideGarden.Host;
+using TideGarden.Shell;
 
 namespace TideGarden.Desktop;
 
@@ -370,6 +371,25 @@ public sealed class WindowSettings : IPlayerSettings
     {
         get => Record.EffectsVolume;
         set => Change(Record with { EffectsVolume = VolumeScale.Clamp(value) });
+    }
+
+    /// <summary>The game's switches this file keeps (as fields of its record); a name it does not keep is off and stays off.</summary>
+    public bool this[string flag]
+    {
+        get => flag switch
+        {
+            PlayerFlags.ShowLevels => ShowLevels,
+            PlayerFlags.EarnWhileClosed => EarnWhileClosed,
+            _ => false,
+        };
+        set
+        {
+            switch (flag)
+            {
+                case PlayerFlags.ShowLevels: ShowLevels = value; break;
+                case PlayerFlags.EarnWhileClosed: EarnWhileClosed = value; break;
+            }
+        }
     }
 
     public bool ShowLevels

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 using Xunit;
 
@@ -52,7 +53,7 @@ public class AwayEarningsTests
         }
         var values = TideGarden.Scene.CoinCurve.Build().ToList();
         long expected = (long)Math.Floor((3.0 * values[5] + 2.0 * values[10]) / coinTime * AwayEarnings.Away(Saved, Saved + later).TotalSeconds);
-        var game = new TestGame(dataDir: folder, start: false, settings: new MemoryPlayerSettings { EarnWhileClosed = earn });
+        var game = new TestGame(dataDir: folder, start: false, settings: new MemoryPlayerSettings { [PlayerFlags.EarnWhileClosed] = earn });
         game.Device.HeadlessPlatform.UtcNow = Saved + later;
         game.Frames(1);
         return (game, savedCoins, expected);

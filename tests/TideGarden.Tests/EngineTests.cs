@@ -375,4 +375,42 @@ public class EngineTests
         device.Release();
         scene.RunFrame();
     }
+
+    /// <summary>A network's worker logs while the test reads the log on its own thread: no line lost, no read torn.</summary>
+    [Fact]
+    public void The_headless_log_takes_lines_from_other_threads_while_it_is_read()
+    {
+        var platform = new HeadlessPlatform(Path.GetTempPath(), "en") { EchoLog = false };
+        const int Writers = 4, Lines = 20_000;
+        var writers = Enumerable.Range(0, Writers)
+            .Select(w => new Thread(() => { for (int i = 0; i < Lines; i++) platform.DebugLog($"{w}:{i}"); }))
+            .ToList();
+        writers.ForEach(t => t.Start());
+        int seen = 0;
+        while (writers.Exists(t => t.IsAlive))
+            foreach (var line in platform.Log) seen += line.Length > 0 ? 0 : 1;
+        writers.ForEach(t => t.Join());
+        Assert.Equal(0, seen);
+        Assert.Equal(Writers * Lines, platform.Log.Count);
+    }
+
+    /// <summary>
+    /// The engine knows nothing of the game: no public name of it speaks of the game's things (a device reports keys
+    /// and keeps switches by name; the game decides which key shows the levels).
+    /// </summary>
+    [Fact]
+    public void No_public_name_of_the_engine_speaks_of_the_game()
+    {
+        string[] gameWords = ["Fish", "Level", "Tank", "Coin", "Egg", "Luck", "Merge", "Shop", "Laboratory", "Earn", "Wand", "Achievement"];
+        var named = new List<string>();
+        foreach (var type in typeof(Host.Scene).Assembly.GetExportedTypes())
+        {
+            named.Add(type.Name);
+            foreach (var member in type.GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly))
+                named.Add($"{type.Name}.{member.Name}");
+        }
+        var speaking = named.FindAll(name => gameWords.Any(word => name.Contains(word, StringComparison.Ordinal)));
+        Assert.Empty(speaking);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using TideGarden.Host;
 using TideGarden.Scene;
+using TideGarden.Shell;
 using TideGarden.State;
 using Xunit;
 
@@ -58,7 +59,7 @@ public class FishLevelLabelTests
         using var game = TankOf(Levels);
         Assert.All(Labels(game), l => Assert.Null(l.Label));
 
-        game.Device.HoldLevelKey(true);
+        game.Device.HoldKey(KeyShortcuts.LevelKey, true);
         game.Frames(3);
         var shown = Labels(game);
         Assert.Subset(shown.Select(l => l.Level).ToHashSet(), Levels.ToHashSet());
@@ -66,7 +67,7 @@ public class FishLevelLabelTests
         // Big enough to read in a 540 x 960 window.
         Assert.All(shown, l => Assert.True(l.Label!.Value.Size >= 18f));
 
-        game.Device.HoldLevelKey(false);
+        game.Device.HoldKey(KeyShortcuts.LevelKey, false);
         game.Frames(1);
         Assert.All(Labels(game), l => Assert.Null(l.Label));
     }
@@ -116,17 +117,17 @@ public class FishLevelLabelTests
             Assert.False(game.Game.LevelLabels.Showing, "the levels are pinned on before the switch was touched");
             TapLevelSwitch(game, taps);
 
-            Assert.Equal(shown, settings.ShowLevels);
-            Assert.False(game.Scene.Input.LevelKeyHeld);
+            Assert.Equal(shown, settings[PlayerFlags.ShowLevels]);
+            Assert.False(game.Scene.Input.HeldKeys.Contains(KeyShortcuts.LevelKey));
             Assert.All(Labels(game), l => Assert.Equal(shown, l.Label is not null));
             Assert.Equal(shown, SwitchShowsOn(game));
             using var dump = JsonDocument.Parse(StateDump.Write(game.Game));
             Assert.Equal(shown, dump.RootElement.GetProperty("volume").GetProperty("levels").GetBoolean());
             // The key still shows them while it is held, whatever the switch says.
-            game.Device.HoldLevelKey(true);
+            game.Device.HoldKey(KeyShortcuts.LevelKey, true);
             game.Frames(1);
             Assert.All(Labels(game), l => Assert.NotNull(l.Label));
-            game.Device.HoldLevelKey(false);
+            game.Device.HoldKey(KeyShortcuts.LevelKey, false);
         }
 
         // The same machine's next game, in a fresh data folder: nothing of this lives in the save.
@@ -170,7 +171,7 @@ public class FishLevelLabelTests
         var random = new GameRandom(11);
         for (int i = 6; i < 70; i++)
             game.Game.FishObject.LevelFishInsert(random.Range(0, 76), new Vector3(0, random.Range(-3f, 3f), random.Range(-2f, 2f)), Quaternion.Identity, true, true);
-        game.Device.HoldLevelKey(true);
+        game.Device.HoldKey(KeyShortcuts.LevelKey, true);
         game.Frames(600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(100);

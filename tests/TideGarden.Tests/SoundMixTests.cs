@@ -21,10 +21,10 @@ public class SoundMixTests
     private static readonly (string Request, Action<Sound_Control> Play)[] Requests =
     [
         ("Bubble", s => s.BubbleSound_Play()), ("FishCreateFalse", s => s.FishCreate_False_Play()),
-        ("FishCatch", s => s.FishCatchSound_Play()), ("ButtonPush", s => s.ButtonPushSound_Play()),
+        ("ButtonPush", s => s.ButtonPushSound_Play()),
         ("EggCreate", s => s.EggCreate_Play()), ("WaterTic", s => s.WaterTicSound_Play()),
         ("WaterTic_2", s => s.WaterTicSound_Play_2()), ("WaterTicBic", s => s.WaterTicBicSound_Play()),
-        ("NewFish", s => s.NewFishSound_Play()), ("Button", s => s.ButtonSound_Play()),
+        ("NewFish", s => s.NewFishSound_Play()),
         ("LuckItemAppear", s => s.LuckItemAppear_Play()), ("OneAuto", s => s.OneAutoCommand_Play()),
     ];
 

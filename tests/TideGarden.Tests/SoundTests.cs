@@ -18,7 +18,6 @@ public class SoundTests
 
         sound.BubbleSound_Play();
         sound.FishCreate_False_Play();
-        sound.FishCatchSound_Play();
         sound.ButtonPushSound_Play();
         sound.EggCreate_Play();
         sound.WaterTicSound_Play();
@@ -26,15 +25,14 @@ public class SoundTests
         sound.WaterTicBicSound_Play();
         sound.WaterTicBicSound_Play();
         sound.NewFishSound_Play();
-        sound.ButtonSound_Play();
         sound.LuckItemAppear_Play();
         sound.OneAutoCommand_Play();
 
         (string, float)[] expected =
         [
-            ("Bubble", 1f), ("FishCreateFalse", 1f), ("FishCatch", 0.9f), ("FishCatch", 1f), ("EggCreate", 0.8f),
+            ("Bubble", 1f), ("FishCreateFalse", 1f), ("FishCatch", 1f), ("EggCreate", 0.8f),
             ("WaterTic", 0.9f), ("WaterTic", 1.2f), ("WaterTicBic", 1f), ("WaterTicBic", 1f), ("NewFish", 1f),
-            ("Button", 1f), ("LuckItemAppear", 1f), ("OneAuto", 0.7f),
+            ("LuckItemAppear", 1f), ("OneAuto", 0.7f),
         ];
         // The device hears each scale through the effects source's own volume, which keeps the loudest within 1.
         float source = sound.Sound_Audio.Volume;

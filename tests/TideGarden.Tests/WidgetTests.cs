@@ -500,4 +500,69 @@ public class WidgetTests
         Assert.DoesNotContain(widgets, w => w.Reachable && w.Name != "Option_Menu");
         Assert.Equal(ui.Scene.Canvases.Single(), ui.Canvas);
     }
+
+    /// <summary>What a frame step does to the interface, in the frame after the screen has been still.</summary>
+    public enum StepChange { Nothing, Moves, Shows, Retexts, SameValues }
+
+    private sealed class Stepper(Action step) : SceneBehaviour
+    {
+        protected internal override void FrameStep() => step();
+    }
+
+    /// <summary>
+    /// A still screen is laid out once a frame; one a frame step changed is laid out again before it is drawn, so the
+    /// frame shows the change.
+    /// </summary>
+    [Theory]
+    [InlineData(StepChange.Nothing, 1)]
+    [InlineData(StepChange.SameValues, 1)]
+    [InlineData(StepChange.Moves, 2)]
+    [InlineData(StepChange.Shows, 2)]
+    [InlineData(StepChange.Retexts, 2)]
+    public void A_still_screen_is_laid_out_once_a_frame_and_a_changed_one_before_it_is_drawn(StepChange change, int layouts)
+    {
+        var ui = new Ui();
+        var panel = ui.Box(null, "panel", 100, 100, 400, 200);
+        panel.AddComponent(new Image());
+        var hidden = ui.Box(panel.Transform, "hidden", 0, 0, 50, 50);
+        hidden.AddComponent(new Image());
+        hidden.SetActive(false);
+        var row = ui.Box(null, "row", 0, 1000, 1080, 100);
+        row.AddComponent(new HorizontalLayout());
+        var word = ui.Box(row.Transform, "word", 0, 0, 10, 100);
+        var text = word.AddComponent(new Text { Value = "a" });
+        var after = ui.Box(row.Transform, "after", 0, 0, 50, 100);
+        after.AddComponent(new Image());
+        bool act = false;
+        new SceneObject(ui.Scene, "stepper").AddComponent(new Stepper(() =>
+        {
+            if (!act) return;
+            var rect = panel.GetComponent<RectTransform>()!;
+            switch (change)
+            {
+                case StepChange.Moves: rect.AnchoredPosition += new Vector2(300, 0); break;
+                case StepChange.Shows: hidden.SetActive(true); break;
+                case StepChange.Retexts: text.Value = "a much longer word"; break;
+                case StepChange.SameValues:
+                    rect.AnchoredPosition = rect.AnchoredPosition;
+                    hidden.SetActive(false);
+                    text.Value = "a";
+                    break;
+            }
+        }));
+        for (int i = 0; i < 3; i++) ui.Frame();
+
+        act = true;
+        int before = ui.Canvas.Layouts;
+        ui.Frame();
+        Assert.Equal(layouts, ui.Canvas.Layouts - before);
+        // What the frame drew is where the step left things: a layout from scratch puts every picture where it was drawn.
+        var drawn = ui.Renderer.DrawnQuads.Select(q => Vector2.Min(Vector2.Min(q.Quad.P0, q.Quad.P1), Vector2.Min(q.Quad.P2, q.Quad.P3))).ToList();
+        ui.Canvas.Layout(ui.Device.ScreenWidth, ui.Device.ScreenHeight, ui.Renderer, drawing: true);
+        foreach (var obj in new[] { panel, hidden, after })
+        {
+            var r = obj.GetComponent<RectTransform>()!.Rect;
+            if (obj.ActiveInHierarchy) Assert.Contains(new Vector2(r.X, r.Y) * ui.Scale, drawn);
+        }
+    }
 }

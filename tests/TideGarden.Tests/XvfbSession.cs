@@ -7,8 +7,8 @@ namespace TideGarden.Tests;
 internal sealed class XvfbSession : IDisposable
 {
     private readonly Process server;
-    // NOTE: one counter for the whole test run: window tests of different classes start displays in parallel, and two
-    // of them checking the same free number at once would share (or lose) one server.
+    // NOTE: the assembly runs its tests one at a time, but other test runs on this machine start displays too: each run
+    // counts from a number of its own (its process id) and skips a number another server holds.
     private static int lastDisplay = 40 + Environment.ProcessId % 400;
 
     /// <summary>Starts a display; <paramref name="serverArgs"/> go to Xvfb as well (such as access control).</summary>

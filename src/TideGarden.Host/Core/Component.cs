@@ -22,6 +22,9 @@ public abstract class Component
     /// <summary>Where a drawable component stands in the scene's draw order; -1 for the others.</summary>
     internal int DrawSlot = -1;
 
+    /// <summary>Tells the scene that something a canvas lays out by has changed; nothing to tell before it is attached.</summary>
+    private protected void LayoutChanged() => owner?.Scene.LayoutChanged();
+
     /// <summary>Called once when the component is attached, after Owner is set.</summary>
     protected internal virtual void Attached() { }
 

@@ -83,7 +83,17 @@ public sealed class Scene
     }
 
     /// <summary>An object was parented, or gained or lost a component.</summary>
-    internal void HierarchyChanged() => drawOrder.ShapeChanged();
+    internal void HierarchyChanged()
+    {
+        drawOrder.ShapeChanged();
+        LayoutChanged();
+    }
+
+    /// <summary>Counts the changes that can move a widget: a canvas laid out since the last one need not be laid out again.</summary>
+    internal int LayoutStamp { get; private set; }
+
+    /// <summary>Something a canvas's layout reads has changed (an object shown or hidden, a size, a text, a scroll).</summary>
+    internal void LayoutChanged() => LayoutStamp++;
 
     internal void Unregister(Component component)
     {
@@ -210,12 +220,13 @@ public sealed class Scene
     {
         var renderer = Device.Renderer;
         renderer.Clear(ClearColor);
-        // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass. Before
-        // the tank, so world text that keeps clear of widgets sees where they are in this very frame.
+        // Laid out again where this frame's steps showed, hid or resized widgets since the input pass, or a button is
+        // held (only the drawing shrinks it). Before the tank, so world text that keeps clear of widgets sees where
+        // they are in this very frame.
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.Owner.ActiveInHierarchy) canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer, drawing: true);
+            if (canvas.Owner.ActiveInHierarchy) canvas.LayoutForDrawing(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
         }
         if (MainCamera is { } camera)
         {

@@ -33,6 +33,7 @@ public sealed class SceneObject
     {
         if (ActiveSelf == active) return;
         ActiveSelf = active;
+        Scene.LayoutChanged();
         for (int i = 0; i < components.Count; i++) components[i].OwnerActiveSelfChanged();
     }
 

@@ -12,7 +12,16 @@ public sealed class Transform
     public SceneObject Owner { get; }
     public Vector3 LocalPosition { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Owner.Scene.LayoutChanged();
+        }
+    } = Vector3.One;
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

@@ -8,7 +8,6 @@ namespace TideGarden.Host;
 /// </summary>
 public sealed class HeadlessDevice : IDevice
 {
-    private readonly Queue<Action<HeadlessDevice>> script = new();
     private FrameInput next;
 
     public HeadlessDevice(string dataDirectory, int width = 540, int height = 960, float frameSeconds = 1f / 60f, string language = "en")
@@ -61,8 +60,12 @@ public sealed class HeadlessDevice : IDevice
 
     public void SetPaused(bool paused) => next.Paused = paused;
 
-    /// <summary>Holds down (or lets go of) the key that shows the fish's levels; it stays held until let go.</summary>
-    public void HoldLevelKey(bool held) => next.LevelKeyHeld = held;
+    /// <summary>Holds a key down (or lets it go); it stays held until let go.</summary>
+    public void HoldKey(KeyCode key, bool held)
+    {
+        if (held) next.HeldKeys.Add(key);
+        else next.HeldKeys.Remove(key);
+    }
 
     public FrameInput BeginFrame()
     {
@@ -70,7 +73,7 @@ public sealed class HeadlessDevice : IDevice
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, HeldKeys = input.HeldKeys };
         return input;
     }
 
@@ -222,7 +225,8 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
     public List<string> ShownInFolder { get; } = new();
     /// <summary>Off, no file manager can be started.</summary>
     public bool FileManagerWorks { get; set; } = true;
-    public List<string> Log { get; } = new();
+    /// <summary>The lines logged; safe to read while another thread (a network's worker) logs.</summary>
+    public HeadlessLog Log { get; } = new();
     public bool QuitRequested { get; private set; }
     public IPlayerSettings Settings { get; set; } = new MemoryPlayerSettings();
 
@@ -252,4 +256,39 @@ public sealed class HeadlessPlatform(string dataDirectory, string language) : IP
         if (EchoLog) Console.Error.WriteLine($"TideGarden: {line}");
     }
     public void Quit() => QuitRequested = true;
+}
+
+/// <summary>Log lines kept in order, written from any thread; a read sees a copy taken under the lock.</summary>
+public sealed class HeadlessLog : IReadOnlyList<string>
+{
+    private readonly List<string> lines = new();
+
+    public void Add(string line)
+    {
+        lock (lines) lines.Add(line);
+    }
+
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
+
+    public int Count
+    {
+        get { lock (lines) return lines.Count; }
+    }
+
+    public string this[int index]
+    {
+        get { lock (lines) return lines[index]; }
+    }
+
+    public IEnumerator<string> GetEnumerator()
+    {
+        string[] copy;
+        lock (lines) copy = lines.ToArray();
+        return ((IEnumerable<string>)copy).GetEnumerator();
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -18,8 +18,8 @@ public struct FrameInput
     public float Wheel;
     /// <summary>The back key (Escape on the desktop) went down in this frame.</summary>
     public bool BackPressed;
-    /// <summary>The key that shows every fish's level (Tab on the desktop) is held down.</summary>
-    public bool LevelKeyHeld;
+    /// <summary>The named keys held down in this frame.</summary>
+    public PressedKeys HeldKeys;
     /// <summary>The named keys that went down in this frame (Escape among them when it did).</summary>
     public PressedKeys Keys;
     /// <summary>The window is minimised or has lost focus.</summary>

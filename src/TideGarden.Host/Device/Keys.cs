@@ -12,7 +12,10 @@ public enum KeyCode : byte
     Enter, Escape, Space, Tab, Slash,
 }
 
-/// <summary>The keys that went down in one frame, in the order they went down; a fixed size, so a frame allocates nothing.</summary>
+/// <summary>
+/// A few keys in the order they were added: those that went down in one frame, or those held; a fixed size, so a
+/// frame allocates nothing.
+/// </summary>
 public struct PressedKeys
 {
     /// <summary>More keys than anyone presses within one frame; later ones are dropped.</summary>
@@ -33,6 +36,19 @@ public struct PressedKeys
         if (key == KeyCode.None || Count == Capacity || Contains(key)) return false;
         keys[Count++] = key;
         return true;
+    }
+
+    /// <summary>Takes a key out, keeping the order of the rest; false when it was not in.</summary>
+    public bool Remove(KeyCode key)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (keys[i] != key) continue;
+            for (int j = i + 1; j < Count; j++) keys[j - 1] = keys[j];
+            keys[--Count] = KeyCode.None;
+            return true;
+        }
+        return false;
     }
 
     public readonly bool Contains(KeyCode key)

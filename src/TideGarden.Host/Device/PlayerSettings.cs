@@ -8,10 +8,8 @@ public interface IPlayerSettings
 {
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
-    /// <summary>Whether the fish's level numbers stay shown without the level key; off until the player turns it on.</summary>
-    bool ShowLevels { get; set; }
-    /// <summary>Whether a start pays what the tank would have made while the game was closed; off until turned on.</summary>
-    bool EarnWhileClosed { get; set; }
+    /// <summary>A switch by name, off until turned on; the game names its switches, the store keeps them.</summary>
+    bool this[string flag] { get; set; }
 }
 
 /// <summary>Settings that live as long as the process: for runs without a window, and for tests.</summary>
@@ -21,8 +19,13 @@ public sealed class MemoryPlayerSettings : IPlayerSettings
 
     public float MusicVolume { get => music; set => music = VolumeScale.Clamp(value); }
     public float EffectsVolume { get => effects; set => effects = VolumeScale.Clamp(value); }
-    public bool ShowLevels { get; set; }
-    public bool EarnWhileClosed { get; set; }
+    private readonly Dictionary<string, bool> flags = new();
+
+    public bool this[string flag]
+    {
+        get => flags.TryGetValue(flag, out bool on) && on;
+        set => flags[flag] = value;
+    }
 }
 
 public static class VolumeScale

@@ -17,7 +17,16 @@ public sealed class Button : Component
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>Size of the button and everything on it while it is held down (1 keeps its size).</summary>
-    public float PressedScale { get; set; } = 0.94f;
+    public float PressedScale
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    } = 0.94f;
 
     /// <summary>Drawn over the target's shape while held down; transparent draws nothing.</summary>
     public ColorRgba PressedCover { get; set; } = new(0, 0, 0, 60);
@@ -26,7 +35,16 @@ public sealed class Button : Component
     public ColorRgba DisabledCover { get; set; } = new(16, 20, 28, 150);
 
     /// <summary>The pointer that went down on this button is still held over it (as of this frame's input).</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get;
+        internal set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    }
 
     public void AddListener(Action listener) => listeners.Add(listener);
 

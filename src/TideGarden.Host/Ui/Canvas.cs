@@ -92,7 +92,16 @@ public sealed partial class Canvas : Component
     private int screenHeight;
     private IRenderer renderer = null!;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    } = new(1080, 1920);
 
     /// <summary>Canvases with a higher order draw later and take the pointer first; equal orders keep creation order.</summary>
     public int SortOrder { get; set; }
@@ -110,10 +119,27 @@ public sealed partial class Canvas : Component
 
     protected internal override void Attached() => Scene.Register(this);
 
+    /// <summary>How many times the canvas has been laid out.</summary>
+    internal int Layouts { get; private set; }
+
+    // What the last layout was made from, and whether it met a held button that only the drawing shrinks.
+    private (int Stamp, int Width, int Height) laidOut = (-1, 0, 0);
+    private bool heldButtons;
+
+    /// <summary>Lays the canvas out for drawing, unless the last layout still holds: nothing changed since and no button is held.</summary>
+    internal void LayoutForDrawing(int screenWidth, int screenHeight, IRenderer renderer)
+    {
+        if (!heldButtons && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight)) return;
+        Layout(screenWidth, screenHeight, renderer, drawing: true);
+    }
+
     /// <summary>Places every active widget; the drawing pass also applies the pressed look, the input pass does not,
     /// so a button shrinking under the pointer never moves its own edge away from a release.</summary>
     internal void Layout(int screenWidth, int screenHeight, IRenderer renderer, bool drawing = false)
     {
+        Layouts++;
+        laidOut = (Scene.LayoutStamp, screenWidth, screenHeight);
+        heldButtons = false;
         // Rows that fit their texts measure them.
         this.renderer = renderer;
         Scale = MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
@@ -176,7 +202,9 @@ public sealed partial class Canvas : Component
                 scroll.Measured(r.W, parentRect.W);
                 r.Y += parentRect.Y + parentRect.W + scroll.Offset - (r.Y + r.W);
             }
-            if (drawing && parts.Button is { IsPressed: true } held && held.PressedScale > 0f)
+            bool shrinks = parts.Button is { IsPressed: true, PressedScale: > 0f };
+            heldButtons |= shrinks && !drawing;
+            if (drawing && shrinks && parts.Button is { } held)
             {
                 // Shrinks about the pivot after placement, so a held row never moves its neighbours.
                 float k = held.PressedScale;

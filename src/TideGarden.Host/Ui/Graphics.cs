@@ -88,6 +88,8 @@ public sealed class Text : Graphic
         length = text.Length;
         value = null;
         laidOutWidth = -1;
+        // A row of texts side by side makes room by their widths.
+        LayoutChanged();
         return true;
     }
 
@@ -110,7 +112,16 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Font size in canvas units.</summary>
-    public float FontSize { get; set; } = 40f;
+    public float FontSize
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    } = 40f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Wrap { get => wrap; set { wrap = value; laidOutWidth = -1; } }
     public float LineSpacing { get; set; } = 1.15f;

@@ -16,13 +16,28 @@ public sealed class ScrollRect : Component
     private float position = 1f;
 
     /// <summary>The moving child; null means the viewport's first active child widget.</summary>
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>1 shows the top of the content, 0 its bottom; kept within 0..1 (NaN counts as the top).</summary>
     public float VerticalNormalizedPosition
     {
         get => position;
-        set => position = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float to = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (to == position) return;
+            position = to;
+            LayoutChanged();
+        }
     }
 
     /// <summary>Canvas units the content moves for one notch of the wheel.</summary>

@@ -9,8 +9,44 @@ namespace TideGarden.Host;
 /// <remarks>Padding and spacing are in the widget's own units (they scale with it).</remarks>
 public sealed class VerticalLayout : Component
 {
-    public float Spacing { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public bool FitHeight { get; set; } = true;
+    public float Spacing
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    }
+    public float PaddingTop
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    }
+    public float PaddingBottom
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    }
+    public bool FitHeight
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            LayoutChanged();
+        }
+    } = true;
 }

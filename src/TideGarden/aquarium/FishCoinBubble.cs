@@ -11,7 +11,6 @@ public sealed class FishCoinBubble : SceneBehaviour
 
     public float leftTime_CoinAppear = 1f;
     public TextMesh ValueText = null!;
-    public float updataLeftTime;
     public Vector3 coinVector = new(0, 0.3f, 0);
     internal FishObject? Pool;
     internal int PoolIndex = -1;
@@ -41,7 +40,6 @@ public sealed class FishCoinBubble : SceneBehaviour
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         leftTime_CoinAppear -= dt;
         // A pop-up that rose into a panel waits under it: the draw pushed it down, and rising on would only make it
         // jump to another side of the panel.

@@ -22,7 +22,6 @@ public sealed class FishMove : SceneBehaviour
     public SceneObject? BubbleObject;
     public bool MoveRight = true;
     public float UpDownValue = 20f;
-    public float updataLeftTime;
     public Vector3 moveVector3 = new(0, 0, 1);
     public float Speed = 0.5f;
     public float SpeedNow = 0.5f;
@@ -53,7 +52,6 @@ public sealed class FishMove : SceneBehaviour
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         var random = Scene.Random;
 
         fishCoinCreateLeftTime -= dt;

@@ -72,7 +72,6 @@ public sealed partial class FishObject : SceneBehaviour
     public Image AutoTiemProgress = null!;
     public float AutoTimeLeftTime;
     public float dataSaveLeftTime = 60f;
-    public float updataTime;
     public int ScreenSizePushCount;
     public Image FishCountProgress = null!;
     public Text FishCountTxt = null!;

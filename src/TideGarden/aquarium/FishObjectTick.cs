@@ -11,7 +11,6 @@ public sealed partial class FishObject
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataTime = dt;
         RetireCoveredPopups();
 
         dataSaveLeftTime -= dt;

@@ -8,13 +8,11 @@ public sealed class Fish_Egg : SceneBehaviour
 {
     public FishObject FishObject = null!;
     public float leftTime_eggTofish = 2f;
-    public float updataLeftTime;
     public Vector3 eggVector = new(0, -0.5f, 0);
 
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         leftTime_eggTofish -= dt;
         Transform.Position += eggVector * dt;
         if (leftTime_eggTofish < 0)

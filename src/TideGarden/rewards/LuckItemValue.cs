@@ -19,7 +19,6 @@ public sealed class LuckItemValue : SceneBehaviour
     public float leftTime_remove = ShowSeconds;
     public int coinValue;
     public Vector3 coinVector = new(0, 0.5f, 0);
-    public float updataLeftTime;
 
     public void Insert(Vector3 position, int value)
     {
@@ -38,7 +37,6 @@ public sealed class LuckItemValue : SceneBehaviour
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         leftTime_remove -= dt;
         Transform.Position += coinVector * dt;
         if (leftTime_remove < 0) CreditNow();

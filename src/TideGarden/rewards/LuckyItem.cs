@@ -45,7 +45,6 @@ public sealed class LuckyItem : SceneBehaviour
     public bool rotateRight = true;
     public float rotateValue;
     public Vector3 lockyItemPosition = new(901, 0, 0);
-    public float updataLeftTime;
 
     private SpriteRenderer? picture;
 
@@ -79,7 +78,6 @@ public sealed class LuckyItem : SceneBehaviour
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         float step = SwingSpeed * dt;
         // The swing turns only once the angle has passed the limit, so it overshoots by at most one step.
         if (rotateValue > SwingLimit)

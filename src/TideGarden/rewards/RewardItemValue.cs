@@ -29,7 +29,6 @@ public sealed class RewardItemValue : SceneBehaviour
     public Vector3 coinVector = new(0, 0.5f, 0);
     public Vector3 position = new(901, 0, 0);
     public long ViewCoinValue;
-    public float updataLeftTime;
 
     /// <summary>The unit an amount shows in, and the whole number of that unit shown (the rest is not shown).</summary>
     public static (Unit Unit, long Number) Shown(long value) =>
@@ -62,7 +61,6 @@ public sealed class RewardItemValue : SceneBehaviour
     protected override void FrameStep()
     {
         float dt = Scene.Clock.SmoothDelta;
-        updataLeftTime = dt;
         leftTime_remove -= dt;
         Transform.Position += coinVector * dt;
         if (leftTime_remove < 0) CreditNow();

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using TideGarden.Host;
+using TideGarden.Shell;
 using TideGarden.State;
 using TideGarden.View;
 
@@ -97,7 +98,7 @@ public static class StateDump
             w.WriteBoolean("undoOffered", game.RemovalUndo.Offering);
             w.WriteNumber("awaySeconds", game.Data.AwayTime.TotalSeconds);
             w.WriteNumber("awayCoins", game.Data.AwayCoins);
-            w.WriteBoolean("earnWhileClosed", game.Scene.Device.Platform.Settings.EarnWhileClosed);
+            w.WriteBoolean("earnWhileClosed", game.Scene.Device.Platform.Settings[PlayerFlags.EarnWhileClosed]);
             more?.Invoke(w);
             w.WriteEndObject();
         }

@@ -143,7 +143,7 @@ public sealed class TideGardenGame
             FishObject = fishObject, Backing = art["ui/pill"],
             TopOfLevel = TopsOfLevels(art),
             // The machine's setting, like the volumes: a loaded or exported game never carries it.
-            AlwaysShow = device.Platform.Settings.ShowLevels,
+            AlwaysShow = device.Platform.Settings[PlayerFlags.ShowLevels],
         });
         var sharpness = new SceneObject(scene, "ArtSharpness").AddComponent(new ArtSharpness { Book = art });
         screen.EggButton.AddListener(fishObject.InsertNewEgg);
@@ -182,7 +182,6 @@ public sealed class TideGardenGame
         HubScreen.Build(scene, screen, canvasObject.Transform, art, hub, screens);
         ListPanels(panels, screen.Root.Transform, hub.FullSizeScreen.Transform);
         hub.AdMob = admob; hub.Sound_Control = sound; hub.FishObject = fishObject; hub.MainCamera = mainCamera;
-        hub.BackImgColorList = book.BackImgColorList;
         tips.ScreenCovers = hub.ScreenCoversTank;
         hub.Localizing = localizing;
         localizing.OwnWords = OwnWords.On(canvasObject.Transform);

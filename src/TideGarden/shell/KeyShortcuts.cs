@@ -13,6 +13,9 @@ public static class KeyShortcuts
 {
     public readonly record struct Row(KeyCode Key, KeyAction Action, int Argument = 0);
 
+    /// <summary>Held down, it shows every fish's level.</summary>
+    public const KeyCode LevelKey = KeyCode.Tab;
+
     public static readonly Row[] Rows =
     [
         new(KeyCode.B, KeyAction.Book),

@@ -138,18 +138,18 @@ public sealed class Option_Menu : SceneBehaviour
     public void LevelsBtn_OnClick()
     {
         LevelLabels.AlwaysShow = !LevelLabels.AlwaysShow;
-        PlayerSettings.ShowLevels = LevelLabels.AlwaysShow;
+        PlayerSettings[PlayerFlags.ShowLevels] = LevelLabels.AlwaysShow;
         LevelsStateSet();
         Sound_Control.ButtonPushSound_Play();
     }
 
     public void AwayStateSet() =>
-        AwayBtn.Owner.GetComponent<Image>()!.Sprite = AwaySpriteList[PlayerSettings.EarnWhileClosed ? 1 : 0];
+        AwayBtn.Owner.GetComponent<Image>()!.Sprite = AwaySpriteList[PlayerSettings[PlayerFlags.EarnWhileClosed] ? 1 : 0];
 
     /// <summary>The switch that pays, at the next start, for the time the game was closed.</summary>
     public void AwayBtn_OnClick()
     {
-        PlayerSettings.EarnWhileClosed = !PlayerSettings.EarnWhileClosed;
+        PlayerSettings[PlayerFlags.EarnWhileClosed] = !PlayerSettings[PlayerFlags.EarnWhileClosed];
         AwayStateSet();
         Sound_Control.ButtonPushSound_Play();
     }

@@ -36,8 +36,6 @@ public sealed partial class UI_Control : SceneBehaviour
     public SceneObject Main_Menu = null!;
     public SceneObject CoinView = null!;
     public SceneObject FullSizeScreen = null!;
-    /// <summary>The two alternating row colours of the collection book.</summary>
-    public ColorRgba[] BackImgColorList = [new(16, 52, 96), new(22, 66, 116)];
     public Sprite Coin5Img = null!;
     public Sprite Gem5Img = null!;
     public SceneObject CaremaSetPanel = null!;

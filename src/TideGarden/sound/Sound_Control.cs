@@ -83,14 +83,12 @@ public sealed class Sound_Control : SceneBehaviour
 
     public void BubbleSound_Play() => Play(BubbleSound_Clip, 1f);
     public void FishCreate_False_Play() => Play(FishCreate_False_Clip, 1f);
-    public void FishCatchSound_Play() => Play(FishCatchSound_Clip, 0.9f);
     public void ButtonPushSound_Play() => Play(FishCatchSound_Clip, 1f);
     public void EggCreate_Play() => Play(EggCreate_Clip, 0.8f);
     public void WaterTicSound_Play() => Play(NextWaterTic(), 0.9f);
     public void WaterTicSound_Play_2() => Play(NextWaterTic(), LoudestVolumeScale);
     public void WaterTicBicSound_Play() => Play(WaterTicBicSound_Clip, 1f);
     public void NewFishSound_Play() => Play(NewFish_Clip, 1f);
-    public void ButtonSound_Play() => Play(Button_Clip, 1f);
     public void LuckItemAppear_Play() => Play(LuckItemAppear_Clip, 1f);
     public void OneAutoCommand_Play() => Play(OneAuto_Clip, 0.7f);
 }

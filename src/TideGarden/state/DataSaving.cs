@@ -1,4 +1,5 @@
 using TideGarden.Host;
+using TideGarden.Shell;
 
 namespace TideGarden.State;
 
@@ -87,7 +88,7 @@ public sealed partial class Data
     private void CreditAway(JsonDataClass record)
     {
         var platform = Scene.Device.Platform;
-        if (!platform.Settings.EarnWhileClosed || AwayEarnings.ReadStamp(Preferences.GetString(SavedAtKey)) is not { } saved) return;
+        if (!platform.Settings[PlayerFlags.EarnWhileClosed] || AwayEarnings.ReadStamp(Preferences.GetString(SavedAtKey)) is not { } saved) return;
         var away = AwayEarnings.Away(saved, platform.UtcNow);
         long coins = AwayEarnings.Coins(record.FishLevelCount_List, FishObject.FishEachCoinValue_List, record.fishCoinCreateTime, away);
         if (coins <= 0) return;

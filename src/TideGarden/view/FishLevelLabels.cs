@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TideGarden.Aquarium;
 using TideGarden.Host;
+using TideGarden.Shell;
 
 namespace TideGarden.View;
 
@@ -28,7 +29,7 @@ public sealed class FishLevelLabels : SceneBehaviour, IWorldDrawable
     private static readonly ColorRgba Ink = ColorRgba.White, BackingTint = new(8, 24, 48, 190);
 
     /// <summary>Whether this frame shows the levels.</summary>
-    public bool Showing => AlwaysShow || Scene.Input.LevelKeyHeld;
+    public bool Showing => AlwaysShow || Scene.Input.HeldKeys.Contains(KeyShortcuts.LevelKey);
 
     public float Depth => LabelDepth;
     public int TextureOrder => int.MaxValue;
