@@ -121,6 +121,8 @@ public sealed class LaboratoryScreen
         item.UpgradeBtnText = Label(scene, button.Transform, name + ".UpgradeBtnText", Center, new Vector2(0, 36), new Vector2(240, 56),
             video is null ? "" : TextTable.EnglishText(4), 42, Ink);
         item.UpgradeBtnText.BestFit = true;
+        // The size table's smaller "free" grows back where the button has room.
+        item.UpgradeBtnText.MaxFontSize = 42;
         // The price as one line, icon then number, centred on the button whatever the number's width.
         var value = Node(scene, button.Transform, name + ".UpgradeBtnValue", Center, new Vector2(0, video is null ? 4 : -26), new Vector2(250, 70));
         value.AddComponent(new HorizontalLayout { Spacing = 10, Align = TextAlign.Center });
