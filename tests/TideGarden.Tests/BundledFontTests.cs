@@ -268,7 +268,8 @@ public class BundledFontTests
         return (seen, unseen, game);
     }
 
-    /// <summary>The options' lines about saving, which must stay readable however small the window: held to the labels' rule.</summary>
+    /// <summary>The options' lines about saving, which must stay readable however small the window: held to the labels'
+    /// rule, and never under 10 px.</summary>
     private static readonly string[] Hints = ["CloudNoticeText", "ExportHintText"];
 
     /// <summary>Where a widget hangs under a screen's root, by name and place among its siblings; null outside it.</summary>
@@ -347,6 +348,7 @@ public class BundledFontTests
             }
             if (s.Label && english.TryGetValue((s.Screen, s.View, s.Path), out float size) && s.Size < 0.6f * size)
                 faults.Add($"{s.What}: a label of {s.Size:F1} px, {s.Size / size:P0} of the english {size:F1} px");
+            if (Hints.Contains(s.Widget.Owner.Name) && s.Size < 10f) faults.Add($"{s.What}: a hint of {s.Size:F1} px, too small to read");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         // The overlay's two status lines show for a moment only, so they are measured on one line in canvas units.
