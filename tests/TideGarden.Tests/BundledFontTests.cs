@@ -319,9 +319,9 @@ public class BundledFontTests
         using var device = new RealFontDevice(shelf, width, height);
         var (seen, unseen, game) = Sweep(device, code);
         Assert.Empty(unseen);
-        // Every row of the table these screens show (row 11 and the preview's row 13 live on the screenshot screens).
+        // Every row of the table these screens show.
         var tableWidgets = game.Localizing.TextWidgets();
-        Assert.Superset(Enumerable.Range(1, 27).Where(row => row != 11).ToHashSet(),
+        Assert.Superset(Enumerable.Range(1, 27).ToHashSet(),
             tableWidgets.Where(w => seen.Any(s => s.Widget == w.Widget)).Select(w => w.Row).ToHashSet());
         var english = EnglishLabelSizes(width, height);
         var faults = new List<string>();
