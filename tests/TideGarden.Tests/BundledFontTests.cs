@@ -212,6 +212,7 @@ public class BundledFontTests
     {
         public string What => $"{Screen} ({View}) {Widget.Owner.Name} \"{Value.Replace("\n", "|")}\"";
         public float Size => Runs.Min(r => r.Size);
+        public bool Hint => Hints.Contains(Widget.Owner.Name);
     }
 
     /// <summary>Opens every screen in every state in a language, at a window size, and keeps every text drawn.</summary>
@@ -255,8 +256,7 @@ public class BundledFontTests
                     if (runs.Count > 0)
                     {
                         var parent = info.Widget.Transform.Parent?.Owner;
-                        bool label = info.Widget.GetComponent<Button>() is not null || parent?.GetComponent<Button>() is not null
-                            || Hints.Contains(info.Widget.Name);
+                        bool label = info.Widget.GetComponent<Button>() is not null || parent?.GetComponent<Button>() is not null;
                         seen.Add(new Seen(screen.Name, view, PlaceOf(info.Widget, root)!, text, text.Value, runs, info.Rect, panel, label));
                     }
                     // A text the game coloured again in that frame is not missed; one scrolled away is not drawn.
@@ -269,7 +269,7 @@ public class BundledFontTests
     }
 
     /// <summary>The options' lines about saving, which must stay readable however small the window: held to the labels'
-    /// rule, and never under 10 px.</summary>
+    /// 60 %, and never under 10 px.</summary>
     private static readonly string[] Hints = ["CloudNoticeText", "ExportHintText"];
 
     /// <summary>Where a widget hangs under a screen's root, by name and place among its siblings; null outside it.</summary>
@@ -294,7 +294,7 @@ public class BundledFontTests
     {
         if (EnglishLabels.TryGetValue((width, height), out var known)) return known;
         using var device = new RealFontDevice(Shelf.Value, width, height);
-        var sizes = Sweep(device, English).Seen.Where(s => s.Label).GroupBy(s => (s.Screen, s.View, s.Path)).ToDictionary(g => g.Key, g => g.First().Size);
+        var sizes = Sweep(device, English).Seen.Where(s => s.Label || s.Hint).GroupBy(s => (s.Screen, s.View, s.Path)).ToDictionary(g => g.Key, g => g.First().Size);
         EnglishLabels[(width, height)] = sizes;
         return sizes;
     }
@@ -346,9 +346,14 @@ public class BundledFontTests
                     if (left < rect.X - 0.5f || left + w > rect.X + rect.Z + 0.5f || top < rect.Y - 0.5f || bottom > rect.Y + rect.W + 0.5f)
                         faults.Add($"{s.What}: line \"{run.Text}\" at {left:F1}..{left + w:F1}, {top:F1}..{bottom:F1} outside {rect}");
             }
-            if (s.Label && english.TryGetValue((s.Screen, s.View, s.Path), out float size) && s.Size < 0.6f * size)
-                faults.Add($"{s.What}: a label of {s.Size:F1} px, {s.Size / size:P0} of the english {size:F1} px");
-            if (Hints.Contains(s.Widget.Owner.Name) && s.Size < 10f) faults.Add($"{s.What}: a hint of {s.Size:F1} px, too small to read");
+            if (s.Hint && s.Size < 10f) faults.Add($"{s.What}: a hint of {s.Size:F1} px, too small to read");
+            if (!(s.Label || s.Hint) || !english.TryGetValue((s.Screen, s.View, s.Path), out float size)) continue;
+            if (s.Size < 0.6f * size) faults.Add($"{s.What}: {s.Size:F1} px, {s.Size / size:P0} of the english {size:F1} px");
+            // A label below the english size takes the room its button has: one line a step larger would not fit.
+            float larger = MathF.Min(size, s.Size / 0.95f);
+            if (s.Label && s.Runs.Count == 1 && s.Size < size * 0.99f && shelf.Measure(s.Runs[0].Text, larger) <= s.Rect.Z
+                && larger * s.Widget.LineSpacing <= s.Rect.W)
+                faults.Add($"{s.What}: {s.Size:F1} px where its button has room for {larger:F1} px");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         // The overlay's two status lines show for a moment only, so they are measured on one line in canvas units.

@@ -68,6 +68,7 @@ public sealed class LaboratoryScreen
         doubling.UpgradeBtnValueImg.Owner.Transform.Parent!.Owner.SetActive(false);
         doubling.UpgradeBtnText.Owner.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
         doubling.UpgradeBtnText.FontSize = 54;
+        doubling.UpgradeBtnText.MaxFontSize = 54;
 
         lab.Fish_MaxCount = Row(scene, c, art, "Fish_MaxCount", 5, art["ui/fish"], art["lab/plus"], PaidCircle, lab.Fish_MaxCount_OnClick, out _);
         lab.FishCoin_Time = Row(scene, c, art, "FishCoin_Time", 6, art["ui/coin"], art["lab/clock"], PaidCircle, lab.FishCoin_Time_OnClick, out _);
