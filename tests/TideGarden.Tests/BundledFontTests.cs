@@ -144,93 +144,224 @@ public class BundledFontTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
+    private const int English = 10, German = 15;
 
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_text_of_the_table_fits_its_widget_at_the_windows_widths(int code)
+    /// <summary>One screen as the player opens it: where its texts hang, the dialog's panel they must also keep
+    /// inside, and the states it is seen in, one after the other (the last closes it).</summary>
+    private sealed record Screen(string Name, Func<TideGardenGame, SceneObject> Root, Func<TideGardenGame, SceneObject>? Panel,
+        params Action<TideGardenGame>[] Views);
+
+    private static SceneObject PanelOf(SceneObject layer) => layer.Transform.GetChild(0).Owner;
+
+    // A screen of its own is one line more here.
+    private static readonly Screen[] Screens =
+    [
+        new("laboratory", g => g.Laboratory.Owner, null, g => g.Laboratory.LaboratoryMenuActive(),
+            g => g.Laboratory.ScrollViewScrollRect.VerticalNormalizedPosition = 0f, g => g.Laboratory.ColseBtn_OnClick()),
+        new("tips", g => g.Tips.Owner, null, [.. Enumerable.Range(0, 5).Select(tip => (Action<TideGardenGame>)(g => g.Tips.DisplayTextPanelActive(tip))),
+            g => g.Tips.DisplayTextPanel_Close()]),
+        new("coin offer", g => g.RewardMenu.Coin_Panel, g => PanelOf(g.RewardMenu.Owner), g => g.RewardMenu.Reward_SetActive(true), g => g.RewardMenu.ColseBtn_OnClick()),
+        new("review offer", g => g.RewardMenu.Review_Panel, g => PanelOf(g.RewardMenu.Owner), g => g.RewardMenu.Reward_SetActive(false), g => g.RewardMenu.ColseBtn_OnClick()),
+        new("options", g => g.Hub.Option_Menu.Owner, g => PanelOf(g.Hub.Option_Menu.Owner), g => g.Hub.Option_Menu.Option_Menu_Open(),
+            // Its result panel after a save, the list of saved games, and the panel after a load it refuses.
+            g => { g.Hub.Option_Menu.CloudSaveBtn_OnClick(); Frames(g, 60); },
+            g => { g.Hub.Option_Menu.CloudInfoCloseBtn_OnClick(); RefusedExport(g); g.Hub.Option_Menu.CloudLoadBtn_OnClick(); },
+            g => g.Hub.Option_Menu.ExportFile_OnClick(RefusedExport(g)),
+            g => { g.Hub.ConfirmDialog!.ConfirmYesBtn_OnClick(); Frames(g, 60); },
+            g => { g.Hub.Option_Menu.CloudInfoCloseBtn_OnClick(); g.Hub.Option_Menu.Option_Menu_Close(); }),
+        new("quit dialog", g => g.Hub.Finish_Menu.Owner, g => PanelOf(g.Hub.Finish_Menu.Owner), g => g.Hub.Finish_Menu.Finish_Menu_SetActive(), g => g.Hub.Finish_Menu.Finish_Menu_Close()),
+        new("confirm dialog", g => g.Hub.ConfirmDialog!.Owner, g => PanelOf(g.Hub.ConfirmDialog!.Owner),
+            g => g.Hub.ConfirmDialog!.Ask(TextTable.Text(Localizing.SetOf(Localizing.GameLanguage), DesktopText.RemoveForNothing), () => { }),
+            g => g.Hub.ConfirmDialog!.Close()),
+        new("show-off view", g => g.Boast.Owner, null, g => g.Boast.FishSetAndActive(0), g => g.Boast.ColseBtn_OnClick()),
+        new("shop", g => g.Hub.FishShop_Menu.Owner, null, g => g.Hub.FishShop_Menu.FishShop_MenuSetAndActive(), g => g.Hub.FishShop_Menu.SetActiveFalse()),
+        new("collection book", g => g.Book.Owner, null, g => g.Book.MyFishMenuSetAndActive(), g => g.Book.SetActiveFalse()),
+        new("preview", g => g.Hub.Picture_Menu.Owner, null, g => { g.Hub.Picture_Menu.Picture_Menu_OpenWithScreenShot(); Frames(g, 1); },
+            g =>
+            {
+                g.Hub.Picture_Menu.SaveBtnOnClick();
+                Assert.True(g.Hub.ScreenShotFiles.WaitForWrites(TimeSpan.FromSeconds(30)), "the picture was not written in time");
+            },
+            g => g.Hub.Picture_Menu.Picture_Menu_Close()),
+        new("share panel", g => g.Hub.SharePanel.Owner, g => PanelOf(g.Hub.SharePanel.Owner), g => g.Hub.Picture_Menu.BoastBtnOnClick(), g => g.Hub.SharePanel.SharePanel_Close()),
+        new("sponsor break", g => g.SponsorBreak.Owner, null, g => g.SponsorBreak.Play(_ => { }), g => g.SponsorBreak.Skip()),
+        new("achievements", g => g.Achievements.Owner, null, g => g.Achievements.Open(), g => g.Achievements.StatisticsTab_OnClick(),
+            g => g.Achievements.Close()),
+        new("key help", g => g.KeyHelp.Owner, g => PanelOf(g.KeyHelp.Owner), g => g.KeyHelp.KeyHelp_Open(), g => g.KeyHelp.KeyHelp_Close()),
+        new("away summary", g => g.AwaySummary.Owner, g => PanelOf(g.AwaySummary.Owner), g => g.AwaySummary.Show(new TimeSpan(2, 5, 0), 12345), g => g.AwaySummary.AwaySummary_Close()),
+    ];
+
+    private static void Frames(TideGardenGame game, int count)
     {
-        using var device = new RealFontDevice(Shelf.Value);
+        for (int i = 0; i < count; i++) game.Scene.RunFrame();
+    }
+
+    /// <summary>A saved game the import refuses, in the folder the Load button lists.</summary>
+    private static string RefusedExport(TideGardenGame game)
+    {
+        string folder = GameExport.Folder(game.Scene.Device.Platform.DataDirectory);
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "TideGarden-260101_120000.json");
+        File.WriteAllText(path, "{ not a saved game");
+        return path;
+    }
+
+    /// <summary>One text as a state of a screen drew it: its lines, its rect and its dialog's panel in window pixels.</summary>
+    private sealed record Seen(string Screen, int View, string Path, Text Widget, string Value, List<DrawnText> Runs, Vector4 Rect,
+        Vector4? Panel, bool Label)
+    {
+        public string What => $"{Screen} ({View}) {Widget.Owner.Name} \"{Value.Replace("\n", "|")}\"";
+        public float Size => Runs.Min(r => r.Size);
+        public bool Hint => Hints.Contains(Widget.Owner.Name);
+    }
+
+    /// <summary>Opens every screen in every state in a language, at a window size, and keeps every text drawn.</summary>
+    private static (List<Seen> Seen, List<string> Unseen, TideGardenGame Game) Sweep(RealFontDevice device, int code)
+    {
         var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
         // The video rows show their "free" buttons only while a video is ready.
         for (int frame = 0; frame < 600 && game.AdMob.RewardedVideo_Ready_Check() == 0; frame++) game.Scene.RunFrame();
         Assert.NotEqual(0, game.AdMob.RewardedVideo_Ready_Check());
-        var localizing = game.Localizing;
-        localizing.LanguageSetByCode(code);
-        var hub = game.Hub;
-        var lab = game.Laboratory;
-        var offer = game.RewardMenu;
-        SceneObject PanelOf(SceneObject layer) => layer.Transform.GetChild(0).Owner;
-        // Each screen the table writes into, opened as the player opens it; the dialogs' texts must also keep
-        // inside their panel.
-        var screens = new (string Name, SceneObject Root, SceneObject? Panel, Action[] Views)[]
+        game.Tips.DisplayTextPanel_Close();
+        game.Localizing.LanguageSetByCode(code);
+        var seen = new List<Seen>();
+        var unseen = new List<string>();
+        foreach (var screen in Screens)
         {
-            ("laboratory", lab.Owner, null, [lab.LaboratoryMenuActive, () => lab.ScrollViewScrollRect.VerticalNormalizedPosition = 0f, lab.ColseBtn_OnClick]),
-            ("tips", game.Tips.Owner, null, [.. Enumerable.Range(0, 5).Select(tip => (Action)(() => game.Tips.DisplayTextPanelActive(tip))), game.Tips.DisplayTextPanel_Close]),
-            ("coin offer", offer.Coin_Panel, PanelOf(offer.Owner), [() => offer.Reward_SetActive(true), offer.ColseBtn_OnClick]),
-            ("review offer", offer.Review_Panel, PanelOf(offer.Owner), [() => offer.Reward_SetActive(false), offer.ColseBtn_OnClick]),
-            ("options", hub.Option_Menu.Owner, PanelOf(hub.Option_Menu.Owner), [hub.Option_Menu.Option_Menu_Open, hub.Option_Menu.Option_Menu_Close]),
-            ("quit dialog", hub.Finish_Menu.Owner, PanelOf(hub.Finish_Menu.Owner), [hub.Finish_Menu.Finish_Menu_SetActive, hub.Finish_Menu.Finish_Menu_Close]),
-            ("show-off view", game.Boast.Owner, null, [() => game.Boast.FishSetAndActive(0), game.Boast.ColseBtn_OnClick]),
-        };
-        bool Under(SceneObject o, SceneObject root)
-        {
-            for (var t = o.Transform; t is not null; t = t.Parent)
-                if (t.Owner == root) return true;
-            return false;
-        }
-        var widgets = localizing.TextWidgets()
-            .Select(w => (w.Row, w.Widget, Screen: Array.FindIndex(screens, s => Under(w.Widget.Owner, s.Root))))
-            .Where(w => w.Screen >= 0)
-            .ToList();
-        // Every row these screens show (row 11 and the preview's row 13 live on the screenshot screens).
-        Assert.Superset(Enumerable.Range(1, 27).Where(row => row != 11).ToHashSet(), widgets.Select(w => w.Row).ToHashSet());
-        var mark = new Dictionary<ColorRgba, Text>();
-        for (int i = 0; i < widgets.Count; i++)
-        {
-            var color = new ColorRgba((byte)(40 + i), 7, 9);
-            widgets[i].Widget.Color = color;
-            mark[color] = widgets[i].Widget;
-        }
-
-        var drawn = new Dictionary<Text, (List<DrawnText> Runs, WidgetInfo Info, WidgetInfo? Panel)>();
-        foreach (var screen in screens)
-            foreach (var view in screen.Views)
+            var root = screen.Root(game);
+            for (int view = 0; view < screen.Views.Length; view++)
             {
-                view();
+                screen.Views[view](game);
                 // Past the panels' pop, so the texts are seen at their full size.
-                for (int frame = 0; frame < 30; frame++) game.Scene.RunFrame();
-                device.Runs.Clear();
-                game.Scene.RunFrame();
+                Frames(game, 30);
                 var infos = new List<WidgetInfo>();
                 foreach (var canvas in game.Scene.Canvases) canvas.CollectWidgets(infos);
-                WidgetInfo? panel = screen.Panel is { } p && infos.FindIndex(w => w.Widget == p) is var at and >= 0 ? infos[at] : null;
-                foreach (var group in device.Runs.Where(r => mark.ContainsKey(r.Color)).GroupBy(r => mark[r.Color]))
-                    drawn.TryAdd(group.Key, (group.ToList(), infos.Single(w => w.Widget == group.Key.Owner), panel));
-            }
-
-        Assert.All(widgets, w =>
-        {
-            string what = $"{screens[w.Screen].Name} row {w.Row} ({w.Widget.Owner.Name})";
-            Assert.True(drawn.TryGetValue(w.Widget, out var seen), $"{what} was never drawn");
-            string Letters(string s) => s.Replace(" ", "").Replace("\n", "");
-            Assert.Equal(Letters(w.Widget.Value), Letters(string.Concat(seen.Runs.Select(r => r.Text))));
-            // Window pixels from the top-left, as the runs are drawn from the bottom-left.
-            float height = device.ScreenHeight;
-            foreach (var rect in seen.Panel is { } panel ? [seen.Info.Rect, panel.Rect] : new[] { seen.Info.Rect })
-                foreach (var run in seen.Runs)
+                Vector4? panel = screen.Panel is { } of && infos.FindIndex(w => w.Widget == of(game)) is var at and >= 0 ? infos[at].Rect : null;
+                // Each text of the screen drawn in a colour of its own for one frame, so its lines are told apart.
+                var marked = new Dictionary<ColorRgba, (Text Text, WidgetInfo Info, ColorRgba Own)>();
+                foreach (var info in infos)
+                    if (info.Widget.GetComponent<Text>() is { } text && text.Color.A > 0 && text.Value.Length > 0 && PlaceOf(info.Widget, root) is not null)
+                    {
+                        var mark = new ColorRgba((byte)(marked.Count & 0xFF), (byte)(marked.Count >> 8), 211, text.Color.A);
+                        marked[mark] = (text, info, text.Color);
+                        text.Color = mark;
+                    }
+                device.Runs.Clear();
+                game.Scene.RunFrame();
+                foreach (var (mark, (text, info, own)) in marked)
                 {
-                    float width = Shelf.Value.Measure(run.Text, run.Size);
-                    float top = height - run.TopLeft.Y, bottom = top + run.Size;
-                    string where = $"{what} line \"{run.Text}\" at {run.TopLeft.X:F1}..{run.TopLeft.X + width:F1}, {top:F1}..{bottom:F1} in {rect}";
-                    Assert.True(run.TopLeft.X >= rect.X - 0.5f && run.TopLeft.X + width <= rect.X + rect.Z + 0.5f, where);
-                    Assert.True(top >= rect.Y - 0.5f && bottom <= rect.Y + rect.W + 0.5f, where);
+                    bool kept = text.Color == mark;
+                    if (kept) text.Color = own;
+                    var runs = device.Runs.Where(r => r.Color == mark).ToList();
+                    if (runs.Count > 0)
+                    {
+                        var parent = info.Widget.Transform.Parent?.Owner;
+                        bool label = info.Widget.GetComponent<Button>() is not null || parent?.GetComponent<Button>() is not null;
+                        seen.Add(new Seen(screen.Name, view, PlaceOf(info.Widget, root)!, text, text.Value, runs, info.Rect, panel, label));
+                    }
+                    // A text the game coloured again in that frame is not missed; one scrolled away is not drawn.
+                    else if (kept && info.VisibleRect is { Z: > 0, W: > 0 })
+                        unseen.Add($"{screen.Name} ({view}) {info.Widget.Name} \"{text.Value}\"");
                 }
-        });
+            }
+        }
+        return (seen, unseen, game);
+    }
+
+    /// <summary>The options' lines about saving, which must stay readable however small the window: held to the labels'
+    /// 60 %, and never under 10 px.</summary>
+    private static readonly string[] Hints = ["CloudNoticeText", "ExportHintText"];
+
+    /// <summary>Where a widget hangs under a screen's root, by name and place among its siblings; null outside it.</summary>
+    private static string? PlaceOf(SceneObject widget, SceneObject root)
+    {
+        var parts = new List<string>();
+        for (var t = widget.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner == root) return string.Join('/', Enumerable.Reverse(parts));
+            int index = 0;
+            if (t.Parent is { } p)
+                while (p.GetChild(index) != t) index++;
+            parts.Add(t.Owner.Name + "#" + index);
+        }
+        return null;
+    }
+
+    private static readonly Dictionary<(int, int), Dictionary<(string, int, string), float>> EnglishLabels = new();
+
+    /// <summary>The size each button label (and hint) is drawn at in English, by screen, state and place.</summary>
+    private static Dictionary<(string, int, string), float> EnglishLabelSizes(int width, int height)
+    {
+        if (EnglishLabels.TryGetValue((width, height), out var known)) return known;
+        using var device = new RealFontDevice(Shelf.Value, width, height);
+        var sizes = Sweep(device, English).Seen.Where(s => s.Label || s.Hint).GroupBy(s => (s.Screen, s.View, s.Path)).ToDictionary(g => g.Key, g => g.First().Size);
+        EnglishLabels[(width, height)] = sizes;
+        return sizes;
+    }
+
+    public static TheoryData<int> Languages => new(10, 41, 14, 15, 22, 23, 30);
+
+    // Every language at the default window, and the smallest window the options are read in.
+    public static TheoryData<int, int, int> LanguagesAndWindows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (int code in (int[])[10, 41, 14, 15, 22, 23, 30]) data.Add(code, 540, 960);
+            data.Add(German, 400, 700);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void Every_text_of_every_screen_fits_its_widget_in_letters_the_fonts_have_and_button_labels_keep_most_of_the_english_size(int code, int width, int height)
+    {
+        var shelf = Shelf.Value;
+        using var device = new RealFontDevice(shelf, width, height);
+        var (seen, unseen, game) = Sweep(device, code);
+        Assert.Empty(unseen);
+        // Every row of the table these screens show.
+        var tableWidgets = game.Localizing.TextWidgets();
+        Assert.Superset(Enumerable.Range(1, 27).ToHashSet(),
+            tableWidgets.Where(w => seen.Any(s => s.Widget == w.Widget)).Select(w => w.Row).ToHashSet());
+        var english = EnglishLabelSizes(width, height);
+        var faults = new List<string>();
+        foreach (var s in seen)
+        {
+            string Letters(string t) => t.Replace(" ", "").Replace("\n", "");
+            if (Letters(s.Value) != Letters(string.Concat(s.Runs.Select(r => r.Text))))
+                faults.Add($"{s.What}: drawn as \"{string.Concat(s.Runs.Select(r => r.Text))}\"");
+            foreach (var run in s.Runs)
+            {
+                int preferred = shelf.PreferredFace(run.Text);
+                for (int i = 0; i < run.Text.Length; i++)
+                {
+                    char c = run.Text[i];
+                    var (face, _) = shelf.Resolve(run.Text, ref i, preferred);
+                    if (face < 0 || !shelf.Faces[face].Has(c)) faults.Add($"{s.What}: '{c}' (U+{(int)c:X4}) is drawn as a missing glyph");
+                }
+                // Window pixels from the top-left, as the runs are drawn from the bottom-left.
+                float w = shelf.Measure(run.Text, run.Size);
+                float left = run.TopLeft.X, top = height - run.TopLeft.Y, bottom = top + run.Size;
+                foreach (var rect in s.Panel is { } panel ? [s.Rect, panel] : new[] { s.Rect })
+                    if (left < rect.X - 0.5f || left + w > rect.X + rect.Z + 0.5f || top < rect.Y - 0.5f || bottom > rect.Y + rect.W + 0.5f)
+                        faults.Add($"{s.What}: line \"{run.Text}\" at {left:F1}..{left + w:F1}, {top:F1}..{bottom:F1} outside {rect}");
+            }
+            if (s.Hint && s.Size < 10f) faults.Add($"{s.What}: a hint of {s.Size:F1} px, too small to read");
+            if (!(s.Label || s.Hint) || !english.TryGetValue((s.Screen, s.View, s.Path), out float size)) continue;
+            if (s.Size < 0.6f * size) faults.Add($"{s.What}: {s.Size:F1} px, {s.Size / size:P0} of the english {size:F1} px");
+            // A label below the english size takes the room its button has: one line a step larger would not fit.
+            float larger = MathF.Min(size, s.Size / 0.95f);
+            if (s.Label && s.Runs.Count == 1 && s.Size < size * 0.99f && shelf.Measure(s.Runs[0].Text, larger) <= s.Rect.Z
+                && larger * s.Widget.LineSpacing <= s.Rect.W)
+                faults.Add($"{s.What}: {s.Size:F1} px where its button has room for {larger:F1} px");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         // The overlay's two status lines show for a moment only, so they are measured on one line in canvas units.
-        var info = hub.Option_Menu.CloudInfoText;
+        var info = game.Hub.Option_Menu.CloudInfoText;
         foreach (string status in (string[])[Localizing.saveIngText, Localizing.loadIngText])
-            Assert.InRange(Shelf.Value.Measure(status, info.FontSize), 1f, info.Owner.GetComponent<RectTransform>()!.SizeDelta.X);
+            Assert.InRange(shelf.Measure(status, info.FontSize), 1f, info.Owner.GetComponent<RectTransform>()!.SizeDelta.X);
     }
 
     /// <summary>
@@ -360,7 +491,7 @@ public class BundledFontTests
             string folder = parent + "/TideGardenAquariumSaves";
             folder += "/" + new string('g', 87 - folder.Length - 1);
             Assert.Equal(87, folder.Length);
-            using var device = new RealFontDevice(Shelf.Value, folder);
+            using var device = new RealFontDevice(Shelf.Value, dataDirectory: folder);
             var game = TideGardenGame.Build(device, 12345, Ads.AdFill.Primary);
             game.Scene.RunFrame();
             game.Tips.DisplayTextPanel_Close();
@@ -417,9 +548,9 @@ public class BundledFontTests
     }
 
     /// <summary>The headless device, but texts are measured with the window's fonts and every run is kept.</summary>
-    private sealed class RealFontDevice(FontShelf shelf, string? dataDirectory = null) : IDevice, IRenderer, IDisposable
+    private sealed class RealFontDevice(FontShelf shelf, int width = 540, int height = 960, string? dataDirectory = null) : IDevice, IRenderer, IDisposable
     {
-        private readonly HeadlessDevice inner = new(dataDirectory ?? Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName);
+        private readonly HeadlessDevice inner = new(dataDirectory ?? Directory.CreateTempSubdirectory("tidegarden-fonts-").FullName, width, height);
         public HeadlessPlatform HeadlessPlatform => inner.HeadlessPlatform;
         public List<DrawnText> Runs { get; } = new();
 

@@ -464,6 +464,34 @@ public class WidgetTests
         Assert.All(lines, t => Assert.True(t.Text.Length * size * 0.55f <= 300.01f, $"'{t.Text}' too wide"));
     }
 
+    public static TheoryData<string, float, float, float, string[], float, float> GrowCases => new()
+    {
+        // value, box width and height, the given size and the largest allowed, the lines, and the size they take.
+        // Room for all of it: the largest.
+        { "Speichern", 320, 120, 60, ["Speichern"], 60, 60 },
+        // At 60 it would fit only broken inside the word: the largest size on one line (320 / 6.05 = 52.9), in steps of 4 %.
+        { "Enregistrer", 320, 200, 60, ["Enregistrer"], 52.9f * 0.96f, 52.9f },
+        // No room even at the given size: best fit shrinks below it as before.
+        { "Increase the maximum number of aquarium fish", 300, 100, 60, ["Increase the", "maximum number of", "aquarium fish"], 18, 29.9f },
+        // A largest size under the given one changes nothing.
+        { "Free", 320, 120, 20, ["Free"], 30, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrowCases))]
+    public void A_text_grows_from_its_size_to_the_largest_that_fits_without_breaking_a_word(string value, float width, float height,
+        float largest, string[] lines, float least, float most)
+    {
+        var ui = new Ui();
+        var box = ui.Box(null, "TitleText", 100, 100, width, height);
+        box.AddComponent(new Text { Value = value, FontSize = 30, MaxFontSize = largest, Wrap = true, BestFit = true });
+        ui.Frame();
+        var drawn = ui.Renderer.DrawnTexts;
+        Assert.Equal(lines, drawn.Select(t => t.Text).ToArray());
+        Assert.All(drawn, t => Assert.InRange(t.Size, least - 0.01f, most + 0.01f));
+        Assert.All(drawn, t => Assert.True(t.Text.Length * t.Size * 0.55f <= width + 0.01f, $"'{t.Text}' too wide"));
+    }
+
     [Fact]
     public void Widgets_are_listed_in_window_pixels_from_the_top_left_with_text_and_button_state()
     {

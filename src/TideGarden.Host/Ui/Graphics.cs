@@ -53,7 +53,8 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>
 /// A text drawn in the widget, aligned horizontally and centred vertically; with <see cref="Wrap"/> long text wraps
 /// inside the widget's width (at word breaks, inside a word too long for a line), and with <see cref="BestFit"/> the
-/// letters shrink until every line fits inside the widget's rect.
+/// letters shrink until every line fits inside the widget's rect; with <see cref="MaxFontSize"/> they grow where the
+/// rect has room.
 /// PERF: the characters live in the widget's own buffer, so counters can show new numbers without allocating.
 /// </summary>
 public sealed class Text : Graphic
@@ -132,12 +133,21 @@ public sealed class Text : Graphic
     /// <summary>The smallest size, in canvas units, that <see cref="BestFit"/> goes down to.</summary>
     public float MinFontSize { get; set; } = 18f;
 
+    /// <summary>
+    /// A size, in canvas units, the letters may grow to above <see cref="FontSize"/>: they take the largest size up to
+    /// it at which every line fits the rect, and never less than <see cref="FontSize"/>. 0 (the default) lets them
+    /// keep <see cref="FontSize"/>.
+    /// </summary>
+    /// <remarks>A language whose size table made a label small for a narrow screen gets back the room a wider one has.</remarks>
+    public float MaxFontSize { get => maxFontSize; set { maxFontSize = value; laidOutWidth = -1; } }
+    private float maxFontSize;
+
     internal override void Draw(IRenderer renderer, Vector4 r, float scale)
     {
         if (length == 0 || Color.A == 0) return;
         float size = FontSize * scale;
         // PERF: lines are broken only when the text, the rect or the size changed.
-        if (laidOutWidth != r.Z || laidOutHeight != r.W || laidOutSize != size) Fit(renderer, r.Z, r.W, size, MinFontSize * scale);
+        if (laidOutWidth != r.Z || laidOutHeight != r.W || laidOutSize != size) Fit(renderer, r.Z, r.W, size, MinFontSize * scale, maxFontSize * scale);
         size = fittedSize;
         float lineHeight = size * LineSpacing;
         float top = r.Y + r.W * 0.5f + lines.Count * lineHeight * 0.5f;
@@ -155,13 +165,20 @@ public sealed class Text : Graphic
         }
     }
 
-    private void Fit(IRenderer renderer, float width, float height, float size, float minSize)
+    private void Fit(IRenderer renderer, float width, float height, float size, float minSize, float maxSize)
     {
         laidOutWidth = width;
         laidOutHeight = height;
         laidOutSize = size;
-        fittedSize = size;
-        BreakLines(renderer, width, size);
+        fittedSize = MathF.Max(size, maxSize);
+        BreakLines(renderer, width, fittedSize);
+        // Down from the largest size allowed, in small steps, to the first that fits without breaking a word; the
+        // given size at the least.
+        while (fittedSize > size && !Fits(renderer, width, height, wholeWords: true))
+        {
+            fittedSize = MathF.Max(size, fittedSize * 0.96f);
+            BreakLines(renderer, width, fittedSize);
+        }
         if (!bestFit) return;
         minSize = MathF.Min(minSize, size);
         while (fittedSize > minSize && !Fits(renderer, width, height))
@@ -171,13 +188,21 @@ public sealed class Text : Graphic
         }
     }
 
-    private bool Fits(IRenderer renderer, float width, float height)
+    private bool Fits(IRenderer renderer, float width, float height, bool wholeWords = false)
     {
         if (lines.Count * fittedSize * LineSpacing > height * 1.001f) return false;
         for (int i = 0; i < lines.Count; i++)
-            if (renderer.MeasureText(chars.AsSpan(lines[i].Start, lines[i].Length), fittedSize).X > width * 1.001f) return false;
+        {
+            var (start, count) = lines[i];
+            if (renderer.MeasureText(chars.AsSpan(start, count), fittedSize).X > width * 1.001f) return false;
+            int end = start + count;
+            if (wholeWords && count > 0 && end < length && InWord(chars[end - 1]) && InWord(chars[end])) return false;
+        }
         return true;
     }
+
+    // A letter of a script that puts spaces between words: a line may not end between two of them.
+    private static bool InWord(char c) => char.IsLetterOrDigit(c) && c is < '\u2E80' or (>= '\uAC00' and <= '\uD7AF');
 
     private void BreakLines(IRenderer renderer, float width, float size)
     {

@@ -47,10 +47,13 @@ internal static class BoastScreen
         var boastButton = boast.Owner.AddComponent(new Button());
         var boastText = Label(scene, boast.Transform, "BoastText", Center, new Vector2(0, 6), new Vector2(340, 110), TextTable.EnglishText(BoastRow), 60, Ink);
         boastText.BestFit = true;
+        // The size table's smaller sizes grow back where the button has room.
+        boastText.MaxFontSize = 60;
         var close = Picture(scene, t, "ColseBtn", Center, new Vector2(220, -480), new Vector2(380, 150), art["lab/button"], new ColorRgba(66, 132, 226));
         var closeButton = close.Owner.AddComponent(new Button());
         var closeText = Label(scene, close.Transform, "ClostText", Center, new Vector2(0, 6), new Vector2(340, 110), TextTable.EnglishText(CloseRow), 60, Ink);
         closeText.BestFit = true;
+        closeText.MaxFontSize = 60;
 
         var view = root.AddComponent(new Boast_Menu
         {

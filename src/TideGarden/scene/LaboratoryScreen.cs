@@ -68,6 +68,7 @@ public sealed class LaboratoryScreen
         doubling.UpgradeBtnValueImg.Owner.Transform.Parent!.Owner.SetActive(false);
         doubling.UpgradeBtnText.Owner.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
         doubling.UpgradeBtnText.FontSize = 54;
+        doubling.UpgradeBtnText.MaxFontSize = 54;
 
         lab.Fish_MaxCount = Row(scene, c, art, "Fish_MaxCount", 5, art["ui/fish"], art["lab/plus"], PaidCircle, lab.Fish_MaxCount_OnClick, out _);
         lab.FishCoin_Time = Row(scene, c, art, "FishCoin_Time", 6, art["ui/coin"], art["lab/clock"], PaidCircle, lab.FishCoin_Time_OnClick, out _);
@@ -121,6 +122,8 @@ public sealed class LaboratoryScreen
         item.UpgradeBtnText = Label(scene, button.Transform, name + ".UpgradeBtnText", Center, new Vector2(0, 36), new Vector2(240, 56),
             video is null ? "" : TextTable.EnglishText(4), 42, Ink);
         item.UpgradeBtnText.BestFit = true;
+        // The size table's smaller "free" grows back where the button has room.
+        item.UpgradeBtnText.MaxFontSize = 42;
         // The price as one line, icon then number, centred on the button whatever the number's width.
         var value = Node(scene, button.Transform, name + ".UpgradeBtnValue", Center, new Vector2(0, video is null ? 4 : -26), new Vector2(250, 70));
         value.AddComponent(new HorizontalLayout { Spacing = 10, Align = TextAlign.Center });

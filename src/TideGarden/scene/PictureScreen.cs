@@ -60,6 +60,8 @@ internal static class PictureScreen
         var face = Picture(scene, frame, name, Bottom, position, new Vector2(300, 140), art["lab/button"], tint);
         var label = Label(scene, face.Transform, textName, Center, new Vector2(0, 6), new Vector2(260, 100), words, 56, Ink);
         label.BestFit = true;
+        // The size table's smaller sizes grow back where the button has room.
+        label.MaxFontSize = 56;
         return (face.Owner.AddComponent(new Button()), label);
     }
 }

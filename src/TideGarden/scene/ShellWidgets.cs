@@ -21,7 +21,10 @@ internal static class ShellWidgets
         return face.Owner.AddComponent(new Button());
     }
 
-    /// <summary>A wide key in a tint with its words on it; the words shrink to fit the key.</summary>
+    /// <summary>
+    /// A wide key in a tint with its words on it; the words shrink to fit the key, and a language whose size table
+    /// makes them smaller grows them back towards the key's own size where they fit.
+    /// </summary>
     public static (Button Button, Text Label) KeyButton(Host.Scene scene, Transform parent, string name, Vector2 position, Vector2 size,
         ColorRgba tint, ArtBook art, string labelName, string words, float fontSize)
     {
@@ -29,6 +32,7 @@ internal static class ShellWidgets
         var label = Label(scene, face.Transform, labelName, Center, new Vector2(0, size.Y * 0.03f), new Vector2(size.X - 40, size.Y - 30), words, fontSize, Ink);
         label.Wrap = true;
         label.BestFit = true;
+        label.MaxFontSize = fontSize;
         return (face.Owner.AddComponent(new Button()), label);
     }
 
