@@ -15,8 +15,14 @@ internal static class ProcessTests
 {
     public const string Category = "Category", Process = "Process";
 
-    // Tests run one at a time (see TestGame.cs), so one field is enough.
-    internal static MethodInfo? Running;
+    // Tests of different collections run at once: each sees its own (it flows into the tasks a test starts).
+    private static readonly AsyncLocal<MethodInfo?> running = new();
+
+    internal static MethodInfo? Running
+    {
+        get => running.Value;
+        set => running.Value = value;
+    }
 
     /// <summary>Fails the running test when it starts a process without the mark.</summary>
     public static void CheckMarked()

@@ -3,8 +3,10 @@ using TideGarden.Ads;
 using TideGarden.Host;
 using TideGarden.Scene;
 
-// The game keeps its shared state in statics, so games built by different tests must not overlap.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// The game keeps its shared state in statics, so games built by different tests must not overlap: every test that
+// builds one runs in one collection, one at a time; the classes that only start the executable run beside it (see
+// TestCollections.cs).
+[assembly: Xunit.CollectionBehavior("TideGarden.Tests.TestCollections", "TideGarden.Tests", MaxParallelThreads = 4)]
 
 namespace TideGarden.Tests;
 
