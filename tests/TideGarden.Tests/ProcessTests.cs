@@ -32,6 +32,18 @@ internal static class ProcessTests
             $"{test.DeclaringType!.Name}.{test.Name} starts the executable or a display: mark it [Trait(\"{Category}\", \"{Process}\")]");
     }
 
+    /// <summary>
+    /// Fails the running test when it builds a game in this process from a class marked as a whole: such a class runs
+    /// beside the in-process tests (see <see cref="TestCollections"/>), and the game's statics are theirs too.
+    /// </summary>
+    public static void CheckInProcessAllowed()
+    {
+        if (Running is not { } test) return;
+        Assert.False(Marked(test.DeclaringType!),
+            $"{test.DeclaringType!.Name}.{test.Name} builds a game in the test process, whose statics the in-process tests share, from a class that runs beside them: " +
+            $"mark its tests that start the executable one by one instead of the whole class");
+    }
+
     public static bool Marked(MemberInfo member) => member.GetCustomAttributesData().Any(a =>
         a.AttributeType == typeof(TraitAttribute) && a.ConstructorArguments is [{ Value: Category }, { Value: Process }]);
 }

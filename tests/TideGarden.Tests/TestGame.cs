@@ -19,6 +19,7 @@ internal sealed class TestGame : IDisposable
     public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both,
         IPlayerSettings? settings = null, Art.ArtBook? art = null, IFolderGuard? guard = null)
     {
+        ProcessTests.CheckInProcessAllowed();
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);
