@@ -49,7 +49,7 @@ internal sealed class DesktopGame : IDisposable
         return display = new XvfbSession(args);
     }
 
-    /// <summary>Whether a start adds --dump-state (and --dump-every 3) when its arguments have none.</summary>
+    /// <summary>Whether a start adds --dump-state (and --dump-every 3) when its arguments have none; the waits read <see cref="DumpPath"/>.</summary>
     public bool Dumps { get; set; } = true;
 
     public GameProcess Game => game ?? throw new InvalidOperationException("the game was not started");
@@ -75,7 +75,11 @@ internal sealed class DesktopGame : IDisposable
         File.Delete(DumpPath);
         var all = args.ToList();
         if (!all.Contains("--data-dir")) all.AddRange(["--data-dir", Data]);
-        if (Dumps && !all.Contains("--dump-state")) all.AddRange(["--dump-state", DumpPath, "--dump-every", "3"]);
+        if (Dumps && !all.Contains("--dump-state"))
+        {
+            all.AddRange(["--dump-state", DumpPath]);
+            if (!all.Contains("--dump-every")) all.AddRange(["--dump-every", "3"]);
+        }
         int at = all.IndexOf("--dump-every");
         every = at >= 0 ? long.Parse(all[at + 1], CultureInfo.InvariantCulture) : 1;
         game = new GameProcess(displayName, all);
