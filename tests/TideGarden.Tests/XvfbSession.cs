@@ -105,9 +105,18 @@ internal sealed class XvfbSession : IDisposable
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
     public void Dispose()
     {
-        try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        try
+        {
+            // SIGTERM: the server removes its socket as it goes; one killed outright leaves the file behind.
+            if (!server.HasExited && (Signal(server.Id, 15) != 0 || !server.WaitForExit(5000))) server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
         server.Dispose();
     }
 }
