@@ -67,19 +67,25 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }
 
-    /// <summary>Rereads the dump until the condition holds; fails the test with what it saw last otherwise.</summary>
+    /// <summary>Rereads the dump each time it changes until the condition holds; fails the test with what it saw last otherwise.</summary>
     /// <param name="seen">what the failure says of the last dump read (its screens unless given)</param>
     public static WindowDump WaitFor(string path, Func<WindowDump, bool> condition, string what, int seconds = 15, Func<WindowDump?, string>? seen = null)
     {
         WindowDump? last = null;
-        for (int i = 0; i < seconds * 20; i++)
+        (DateTime, long) read = default;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // NOTE: looked at often, so that a dump of every frame is seen soon after it is written (some tests time what
+        // they see); read only when the file changed, since a dump is written whole under its name.
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
-            if (Read(path) is { } d)
+            var file = new FileInfo(path);
+            var stamp = file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+            if (stamp != read && Read(path) is { } d)
             {
-                last = d;
+                (read, last) = (stamp, d);
                 if (condition(d)) return d;
             }
-            Thread.Sleep(50);
+            Thread.Sleep(10);
         }
         Assert.Fail($"{what}; {seen?.Invoke(last) ?? $"last screens: [{string.Join(", ", last?.Screens ?? [])}]"}");
         return null!;

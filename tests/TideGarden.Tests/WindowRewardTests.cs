@@ -34,10 +34,14 @@ public class WindowRewardTests
     /// Waits for a dump after the last click that shows the condition; every newer dump read on the way is handed to
     /// <paramref name="seen"/>.
     /// </summary>
-    private static Dump WaitFor(DesktopGame g, Func<Dump, bool> condition, string what, int seconds = 10, Action<Dump>? seen = null)
+    /// <param name="anyDump">
+    /// for a state no dump from before the last click can show: the first dump that shows it is taken, even one
+    /// written as the click arrived, so that a time read from it is not a few frames late
+    /// </param>
+    private static Dump WaitFor(DesktopGame g, Func<Dump, bool> condition, string what, int seconds = 10, Action<Dump>? seen = null, bool anyDump = false)
     {
         long last = -1;
-        return Of(g.WaitFor(w =>
+        bool Check(WindowDump w)
         {
             if (w.Frames == last) return false;
             last = w.Frames;
@@ -45,7 +49,8 @@ public class WindowRewardTests
             if (condition(d)) return true;
             seen?.Invoke(d);
             return false;
-        }, what, seconds));
+        }
+        return Of(anyDump ? WindowDump.WaitFor(g.DumpPath, Check, what, seconds) : g.WaitFor(Check, what, seconds));
     }
 
     private static bool Shows(Dump d, string name) => d.Ui.Any(u => u.Name == name);
@@ -136,7 +141,7 @@ public class WindowRewardTests
         {
             // A video is ready: this seed's payout is the coin offer. Its Yes runs a sponsor break, and when the
             // break has run to its end the offer is paid.
-            d = WaitFor(g, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open");
+            d = WaitFor(g, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open", anyDump: true);
             Assert.Equal("x 1000", d.Ui.Single(u => u.Name == "CoinRewardText").Text);
             Assert.Contains(d.Ui, u => u.Name == "CoinRewardImg");
             // For its first 0.9 s the dialog lies under a panel that takes every click.
