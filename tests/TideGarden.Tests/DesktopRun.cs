@@ -54,8 +54,8 @@ internal static class DesktopRun
     public static Result Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, int timeoutSeconds = 120)
     {
         var info = StartInfo(args);
-        // A display of the run's own, numbered as every other test's are: xvfb-run's own choice of a free number
-        // races with the displays tests start beside it.
+        // A display of the run's own, numbered by the server as every other test's is: xvfb-run takes the first number
+        // without a lock file, and a server started with -displayfd writes none.
         using var display = underXvfb ? new XvfbSession() : null;
         if (display is not null)
         {
