@@ -1,4 +1,3 @@
-using System.Text.Json;
 using TideGarden.Art;
 using TideGarden.Host;
 using Xunit;
@@ -149,29 +148,21 @@ public sealed class ArtScaleTests : IDisposable
     public void The_real_window_draws_its_pictures_for_its_size_and_again_when_it_grows()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = folders.New("tidegarden-scale-window-");
-        string dump = Path.Combine(dir, "state.json");
-        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "4", "--dump-state", dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            $"the game window never appeared; it said: {string.Join(" | ", game.Stderr)}");
-        Assert.True(game.WaitUntil(_ => Screen(dump) == (540, 960, 0.5f), TimeSpan.FromSeconds(15)), $"the window opened as {Screen(dump)}");
-        x.XDoTool("windowsize", window, "600", "1000");
-        Assert.True(game.WaitUntil(_ => Screen(dump) == (600, 1000, 0.625f), TimeSpan.FromSeconds(30)), $"after growing, the window was {Screen(dump)}");
+        using var g = new DesktopGame("tidegarden-scale-window-");
+        var game = g.StartWindow("--seed", "4");
+        g.WaitFor(d => Screen(d) == (540, 960, 0.5f), "the window did not open at 540 x 960 with pictures at half scale",
+            seen: d => $"the window opened as {(d is null ? "nothing" : Screen(d))}");
+        g.XDoTool("windowsize", g.Window, "600", "1000");
+        g.WaitFor(d => Screen(d) == (600, 1000, 0.625f), "the window did not grow to 600 x 1000 with pictures at 0.625",
+            seen: d => $"after growing, the window was {(d is null ? "nothing" : Screen(d))}");
         // A machine without a sound card says so; nothing else is to be said.
         Assert.All(game.Stderr, line => Assert.Contains("audio device", line));
     }
 
-    /// <summary>The window's size and the pictures' scale as the dump last told them.</summary>
-    private static (int Width, int Height, float Scale)? Screen(string dump)
+    /// <summary>The window's size and the pictures' scale as the dump tells them.</summary>
+    private static (int Width, int Height, float Scale) Screen(WindowDump d)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-            var screen = doc.RootElement.GetProperty("screen");
-            return (screen.GetProperty("width").GetInt32(), screen.GetProperty("height").GetInt32(), screen.GetProperty("artScale").GetSingle());
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
+        var screen = d.Top["screen"];
+        return (screen.GetProperty("width").GetInt32(), screen.GetProperty("height").GetInt32(), screen.GetProperty("artScale").GetSingle());
     }
 }

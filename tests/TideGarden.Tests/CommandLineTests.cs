@@ -77,7 +77,8 @@ public class CommandLineTests
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_code_2()
     {
-        var result = DesktopRun.Run(["--frames", "1", "--data-dir", Directory.CreateTempSubdirectory("tidegarden-cli-").FullName], underXvfb: false,
+        using var folders = new TempFolders();
+        var result = DesktopRun.Run(["--frames", "1", "--data-dir", folders.New("tidegarden-cli-")], underXvfb: false,
             info => { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); });
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("display", result.Stderr, StringComparison.OrdinalIgnoreCase);

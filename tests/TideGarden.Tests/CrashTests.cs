@@ -16,11 +16,12 @@ public class CrashTests(ITestOutputHelper output)
     [Fact]
     public void A_kill_at_any_moment_leaves_the_last_save_and_its_backup_complete()
     {
+        using var folders = new TempFolders();
         var failures = new ConcurrentBag<string>();
         int kills = 0, withSaves = 0, reported = 0;
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
         {
-            var dir = Directory.CreateTempSubdirectory("tidegarden-crash-").FullName;
+            var dir = folders.New("tidegarden-crash-");
             var random = new Random(1000 + worker);
             string? before = null; // what the file held when this round started
             for (int round = 0; round < KillsPerWorker; round++)

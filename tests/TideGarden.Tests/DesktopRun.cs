@@ -47,18 +47,20 @@ internal static class DesktopRun
         return info;
     }
 
-    public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run") && File.Exists("/usr/bin/Xvfb");
+    public static bool HasXvfb => File.Exists("/usr/bin/Xvfb");
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, int timeoutSeconds = 120)
     {
         var info = StartInfo(args);
-        if (underXvfb)
+        // A display of the run's own, numbered by the server as every other test's is: xvfb-run takes the first number
+        // without a lock file, and a server started with -displayfd writes none.
+        using var display = underXvfb ? new XvfbSession() : null;
+        if (display is not null)
         {
-            info.ArgumentList.Insert(0, info.FileName);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Reverse()) info.ArgumentList.Insert(0, a);
-            info.FileName = "/usr/bin/xvfb-run";
+            info.Environment["DISPLAY"] = display.DisplayName;
+            info.Environment.Remove("XAUTHORITY");
         }
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;

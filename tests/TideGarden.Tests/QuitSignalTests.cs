@@ -36,35 +36,27 @@ public class QuitSignalTests
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals are sent with kill(2), which Windows does not have");
         if (mode == "window") Requires.Xvfb();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-signal-").FullName;
-        try
-        {
-            string data = Path.Combine(dir, "data"), dump = Path.Combine(dir, "state.json");
-            // Only the quit can save within the test: the period is an hour.
-            string[] args = ["--data-dir", data, "--seed", "5", "--save-period", "3600", "--dump-state", dump, "--dump-every", "10"];
-            using var x = mode == "window" ? new XvfbSession() : null;
-            using var game = x?.StartGame(args) ?? new GameProcess(null, ["--headless", "--dt", "0.05", .. args]);
-            // Fish drop coins within their first seconds of play; no save holds them yet.
-            var seen = WindowDump.WaitFor(dump, d => d.Number("fishCoin") > 100, "no coins were dropped", seconds: 60);
-            long coinsSeen = seen.Number("fishCoin");
+        using var g = new DesktopGame("tidegarden-signal-");
+        string data = g.Data, dump = g.DumpPath;
+        // Only the quit can save within the test: the period is an hour.
+        string[] args = ["--seed", "5", "--save-period", "3600", "--dump-every", "10"];
+        var game = mode == "window" ? g.StartWindow(args) : g.StartHeadless(["--dt", "0.05", .. args]);
+        // Fish drop coins within their first seconds of play; no save holds them yet.
+        var seen = g.WaitFor(d => d.Number("fishCoin") > 100, "no coins were dropped", seconds: 60);
+        long coinsSeen = seen.Number("fishCoin");
 
-            foreach (int signal in signals) Assert.Equal(0, kill(game.Id, signal));
+        foreach (int signal in signals) Assert.Equal(0, kill(game.Id, signal));
 
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
-            string prefs = Path.Combine(data, "prefs.json");
-            Assert.True(File.Exists(prefs), "the game ended without saving");
-            using var saved = JsonDocument.Parse(File.ReadAllBytes(prefs));
-            var record = SaveRecordJson.Read(saved.RootElement.GetProperty("TideGarden").GetString()!);
-            Assert.True(record.fishCoin >= coinsSeen, $"the save holds {record.fishCoin} coins; the player had seen {coinsSeen}");
-            // The last dump comes after the save and shows what it saved; a dump of the frames before would be older.
-            var last = WindowDump.Read(dump)!;
-            Assert.Equal(record.fishCoin, last.Number("fishCoin"));
-            Assert.True(File.GetLastWriteTimeUtc(dump) >= File.GetLastWriteTimeUtc(prefs), "no dump was written after the save");
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        string prefs = Path.Combine(data, "prefs.json");
+        Assert.True(File.Exists(prefs), "the game ended without saving");
+        using var saved = JsonDocument.Parse(File.ReadAllBytes(prefs));
+        var record = SaveRecordJson.Read(saved.RootElement.GetProperty("TideGarden").GetString()!);
+        Assert.True(record.fishCoin >= coinsSeen, $"the save holds {record.fishCoin} coins; the player had seen {coinsSeen}");
+        // The last dump comes after the save and shows what it saved; a dump of the frames before would be older.
+        var last = WindowDump.Read(dump)!;
+        Assert.Equal(record.fishCoin, last.Number("fishCoin"));
+        Assert.True(File.GetLastWriteTimeUtc(dump) >= File.GetLastWriteTimeUtc(prefs), "no dump was written after the save");
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -3,8 +3,10 @@ using TideGarden.Ads;
 using TideGarden.Host;
 using TideGarden.Scene;
 
-// The game keeps its shared state in statics, so games built by different tests must not overlap.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// The game keeps its shared state in statics, so games built by different tests must not overlap: every test that
+// builds one runs in one collection, one at a time; the classes that only start the executable run beside it (see
+// TestCollections.cs).
+[assembly: Xunit.CollectionBehavior("TideGarden.Tests.TestCollections", "TideGarden.Tests", MaxParallelThreads = 4)]
 
 namespace TideGarden.Tests;
 
@@ -17,6 +19,7 @@ internal sealed class TestGame : IDisposable
     public TestGame(int width = 540, int height = 960, ulong seed = 12345, string? dataDir = null, bool start = true, AdFill ads = AdFill.Both,
         IPlayerSettings? settings = null, Art.ArtBook? art = null, IFolderGuard? guard = null)
     {
+        ProcessTests.CheckInProcessAllowed();
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tidegarden-test-").FullName;
         Device = new HeadlessDevice(DataDir, width, height);

@@ -9,11 +9,10 @@ namespace TideGarden.Tests;
 [Trait("Category", "Process")]
 public sealed class WindowConfirmTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tidegarden-confirm-").FullName;
-    private string Data => Path.Combine(dir, "data");
-    private string Dump => Path.Combine(dir, "state.json");
+    private readonly DesktopGame g = new("tidegarden-confirm-");
+    private string Data => g.Data;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => g.Dispose();
 
     /// <summary>A played game of best level 40 with fish of levels 1 to 3 (removable: the hatch band starts at 5).</summary>
     private void PlayedGame(long coins)
@@ -30,17 +29,7 @@ public sealed class WindowConfirmTests : IDisposable
         File.WriteAllText(Path.Combine(Data, "prefs.json"), new JsonObject { ["TideGarden"] = SaveRecordJson.Write(record) }.ToJsonString());
     }
 
-    private (GameProcess Game, string Window) Start(XvfbSession x)
-    {
-        var game = x.StartGame("--data-dir", Data, "--seed", "9", "--save-period", "3600", "--language", "en", "--dump-state", Dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
-        return (game, window);
-    }
-
-    private WindowDump After(WindowDump seen, Func<WindowDump, bool> condition, string what) =>
-        WindowDump.WaitFor(Dump, d => d.Time > seen.Time && condition(d), what, 30);
+    private void Start() => g.StartWindow("--seed", "9", "--save-period", "3600", "--language", "en");
 
     [SkippableFact]
     public void Load_lists_level_and_coins_asks_first_and_keeps_the_replaced_game_and_Escape_closes_its_result_alone()
@@ -51,44 +40,42 @@ public sealed class WindowConfirmTests : IDisposable
         (other.fishLevel, other.fishCoin) = (12, 987_654);
         Directory.CreateDirectory(Path.Combine(Data, "exports"));
         File.WriteAllText(Path.Combine(Data, "exports", "TideGarden-261224_183000.json"), SaveRecordJson.Write(other));
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
+        Start();
 
-        var d = WindowDump.WaitFor(Dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed", 30);
-        d.Click(x, window, "MainMenuAppearBtn");
-        d = After(d, d => d.Shows("OptionBtn"), "the column did not open");
-        d.Click(x, window, "OptionBtn");
-        d = After(d, d => d.Screens.Contains("Option_Menu") && d.Shows("CloudLoadBtn"), "the options did not open");
-        d.Click(x, window, "CloudLoadBtn");
-        d = After(d, d => d.Shows("ExportFileBtn_0"), "Load listed nothing");
+        var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        g.Click(d, "MainMenuAppearBtn");
+        d = g.WaitFor(d => d.Shows("OptionBtn"), "the column did not open");
+        g.Click(d, "OptionBtn");
+        d = g.WaitFor(d => d.Screens.Contains("Option_Menu") && d.Shows("CloudLoadBtn"), "the options did not open");
+        g.Click(d, "CloudLoadBtn");
+        d = g.WaitFor(d => d.Shows("ExportFileBtn_0"), "Load listed nothing");
         var row = d.Ui.First(u => u.Name == "ExportFileText");
         Assert.Contains("Level 12 · 987,654 coins", row.Text);
 
         // No keeps the game as it is.
-        d.Click(x, window, "ExportFileBtn_0");
-        d = After(d, d => d.Screens.Contains("ConfirmDialog"), "a click on the file asked nothing");
+        g.Click(d, "ExportFileBtn_0");
+        d = g.WaitFor(d => d.Screens.Contains("ConfirmDialog"), "a click on the file asked nothing");
         Assert.Contains("Replace your game with this one?", d.Ui.Single(u => u.Name == "ConfirmQuestionText").Text);
-        d.Click(x, window, "ConfirmNoBtn");
-        d = After(d, d => !d.Screens.Contains("ConfirmDialog"), "No did not close the question");
+        g.Click(d, "ConfirmNoBtn");
+        d = g.WaitFor(d => !d.Screens.Contains("ConfirmDialog"), "No did not close the question");
         Assert.True(d.Number("fishCoin") < 900_000);
         Assert.Single(Directory.GetFiles(Path.Combine(Data, "exports")));
 
         // Yes exports the game it replaces, then loads the file.
-        d.Click(x, window, "ExportFileBtn_0");
-        d = After(d, d => d.Screens.Contains("ConfirmDialog"), "the question did not come again");
-        d.Click(x, window, "ConfirmYesBtn");
-        d = After(d, d => d.Ui.Any(u => u.Name == "CloudInfoText" && u.Text == "Completed"), "the load never completed");
+        g.Click(d, "ExportFileBtn_0");
+        d = g.WaitFor(d => d.Screens.Contains("ConfirmDialog"), "the question did not come again");
+        g.Click(d, "ConfirmYesBtn");
+        d = g.WaitFor(d => d.Ui.Any(u => u.Name == "CloudInfoText" && u.Text == "Completed"), "the load never completed");
         Assert.True(d.Number("fishCoin") >= 987_654);
         var replaced = Directory.GetFiles(Path.Combine(Data, "exports")).Single(f => !f.EndsWith("261224_183000.json", StringComparison.Ordinal));
         Assert.InRange(SaveRecordJson.Read(File.ReadAllText(replaced)).fishCoin, 4321, 900_000);
 
         // Escape closes the result alone, then the options.
-        x.XDoTool("key", "--window", window, "Escape");
-        d = After(d, d => !d.Shows("CloudInfoText") || d.Ui.All(u => u.Name != "CloudInfoCloseBtn"), "Escape did not close the result");
+        g.Key("Escape");
+        d = g.WaitFor(d => !d.Shows("CloudInfoText") || d.Ui.All(u => u.Name != "CloudInfoCloseBtn"), "Escape did not close the result");
         Assert.Contains("Option_Menu", d.Screens);
-        x.XDoTool("key", "--window", window, "Escape");
-        After(d, d => !d.Screens.Contains("Option_Menu"), "the second Escape did not close the options");
-        game.Dispose();
+        g.Key("Escape");
+        g.WaitFor(d => !d.Screens.Contains("Option_Menu"), "the second Escape did not close the options");
     }
 
     [SkippableFact]
@@ -96,26 +83,24 @@ public sealed class WindowConfirmTests : IDisposable
     {
         Requires.Xvfb();
         PlayedGame(coins: 100);
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
+        Start();
 
-        var d = WindowDump.WaitFor(Dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed", 30);
-        d.Click(x, window, "MainMenuAppearBtn");
-        d = After(d, d => d.Shows("FishShopBtn"), "the column did not open");
-        d.Click(x, window, "FishShopBtn");
-        d = After(d, d => d.Screens.Contains("FishShop_Menu") && d.Shows("DownBtn"), "the shop showed no remove button");
+        var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        g.Click(d, "MainMenuAppearBtn");
+        d = g.WaitFor(d => d.Shows("FishShopBtn"), "the column did not open");
+        g.Click(d, "FishShopBtn");
+        d = g.WaitFor(d => d.Screens.Contains("FishShop_Menu") && d.Shows("DownBtn"), "the shop showed no remove button");
         Assert.All(d.Ui.Where(u => u.Name == "RefundText"), u => Assert.Equal("+0", u.Text));
         int fish = d.ActiveFish;
 
-        d.Click(x, window, "DownBtn");
-        d = After(d, d => d.Screens.Contains("ConfirmDialog"), "a removal for nothing asked nothing");
+        g.Click(d, "DownBtn");
+        d = g.WaitFor(d => d.Screens.Contains("ConfirmDialog"), "a removal for nothing asked nothing");
         Assert.Equal(fish, d.ActiveFish);
-        d.Click(x, window, "ConfirmYesBtn");
-        d = After(d, d => !d.Screens.Contains("ConfirmDialog") && d.ActiveFish == fish - 1, "Yes removed no fish");
+        g.Click(d, "ConfirmYesBtn");
+        d = g.WaitFor(d => !d.Screens.Contains("ConfirmDialog") && d.ActiveFish == fish - 1, "Yes removed no fish");
         // Asked once a session: the next removal goes at once.
-        d.Click(x, window, "DownBtn");
-        d = After(d, d => d.ActiveFish == fish - 2, "the second removal did not go");
+        g.Click(d, "DownBtn");
+        d = g.WaitFor(d => d.ActiveFish == fish - 2, "the second removal did not go");
         Assert.DoesNotContain("ConfirmDialog", d.Screens);
-        game.Dispose();
     }
 }

@@ -6,6 +6,8 @@ namespace TideGarden.Tests;
 /// <summary>The game's --dump-state as a window test reads it: the widgets with their rects, the open screens, the state, the clipboard.</summary>
 internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Screens, Dictionary<string, JsonElement> Data, string? Clipboard)
 {
+    public sealed record FishState(int Index, int Level, bool Active, bool Selected, bool Paired, float X, float Y);
+
     public sealed record Widget(string Name, float X, float Y, float W, float H, bool? Interactable, string? Text);
 
     /// <summary>The window as the game last saw it: its inside's size and top-left on the desktop, and full screen.</summary>
@@ -16,8 +18,14 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
     public (double Music, double Effects) Volume { get; init; }
     /// <summary>Seconds of play when the dump was taken: a dump later than another has a larger time.</summary>
     public double Time { get; init; }
+    /// <summary>Frames run when the dump was taken: what tells a dump taken after a click from one taken before it.</summary>
+    public long Frames { get; init; }
     /// <summary>The fish swimming in the tank.</summary>
-    public int ActiveFish { get; init; }
+    public int ActiveFish => Fish.Count(f => f.Active);
+    /// <summary>Every fish of the tank, swimming or not, where it shows on the screen.</summary>
+    public List<FishState> Fish { get; init; } = [];
+    /// <summary>Whether an egg lies in the tank.</summary>
+    public bool EggInTank { get; init; }
     /// <summary>The dump's own top-level fields (the keys answered, the hint's pair, the time away).</summary>
     public Dictionary<string, JsonElement> Top { get; init; } = new();
 
@@ -46,27 +54,40 @@ internal sealed record WindowDump(List<WindowDump.Widget> Ui, List<string> Scree
                 Window = window,
                 Volume = (volume.GetProperty("music").GetDouble(), volume.GetProperty("effects").GetDouble()),
                 Time = root.TryGetProperty("time", out var time) ? time.GetDouble() : 0,
-                ActiveFish = root.TryGetProperty("fish", out var fish) ? fish.EnumerateArray().Count(f => f.GetProperty("active").GetBoolean()) : 0,
+                Frames = root.TryGetProperty("frames", out var frames) ? frames.GetInt64() : 0,
+                Fish = root.TryGetProperty("fish", out var fish)
+                    ? fish.EnumerateArray().Select((f, i) => new FishState(i, f.GetProperty("level").GetInt32(), f.GetProperty("active").GetBoolean(),
+                        f.GetProperty("selected").GetBoolean(), f.GetProperty("paired").GetBoolean(),
+                        f.GetProperty("screen")[0].GetSingle(), f.GetProperty("screen")[1].GetSingle())).ToList()
+                    : [],
+                EggInTank = root.TryGetProperty("eggs", out var eggs) && eggs.EnumerateArray().Any(e => e.GetProperty("active").GetBoolean()),
                 Top = root.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone()),
             };
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }
 
-    /// <summary>Rereads the dump until the condition holds; fails the test with what it saw last otherwise.</summary>
-    public static WindowDump WaitFor(string path, Func<WindowDump, bool> condition, string what, int seconds = 15)
+    /// <summary>Rereads the dump each time it changes until the condition holds; fails the test with what it saw last otherwise.</summary>
+    /// <param name="seen">what the failure says of the last dump read (its screens unless given)</param>
+    public static WindowDump WaitFor(string path, Func<WindowDump, bool> condition, string what, int seconds = 15, Func<WindowDump?, string>? seen = null)
     {
         WindowDump? last = null;
-        for (int i = 0; i < seconds * 20; i++)
+        (DateTime, long) read = default;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // NOTE: looked at often, so that a dump of every frame is seen soon after it is written (some tests time what
+        // they see); read only when the file changed, since a dump is written whole under its name.
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
-            if (Read(path) is { } d)
+            var file = new FileInfo(path);
+            var stamp = file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+            if (stamp != read && Read(path) is { } d)
             {
-                last = d;
+                (read, last) = (stamp, d);
                 if (condition(d)) return d;
             }
-            Thread.Sleep(50);
+            Thread.Sleep(10);
         }
-        Assert.Fail($"{what}; last screens: [{string.Join(", ", last?.Screens ?? [])}]");
+        Assert.Fail($"{what}; {seen?.Invoke(last) ?? $"last screens: [{string.Join(", ", last?.Screens ?? [])}]"}");
         return null!;
     }
 

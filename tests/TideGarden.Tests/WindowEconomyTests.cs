@@ -29,111 +29,101 @@ public class WindowEconomyTests
     public void A_player_buys_a_fish_and_a_capacity_step_watches_a_break_for_the_doubling_and_skips_another()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-economy-").FullName;
-        var dump = Path.Combine(dir, "state.json");
-        var data = Path.Combine(dir, "data");
-        WriteSave(data);
-        using var game = x.StartGame("--data-dir", data, "--seed", "8", "--ads", "primary", "--save-period", "3600",
-            "--dump-state", dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        using var g = new DesktopGame("tidegarden-economy-");
+        WriteSave(g.Data);
+        g.StartWindow("--seed", "8", "--ads", "primary", "--save-period", "3600");
 
-        var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-        d.Click(x, window, "MainMenuAppearBtn");
-        d = WindowDump.WaitFor(dump, d => d.Shows("FishShopBtn"), "the main-menu column did not open");
-        d.Click(x, window, "FishShopBtn");
-        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("FishShop_Menu") && d.Shows("UpBtn"), "the shop did not open");
+        var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        g.Click(d, "MainMenuAppearBtn");
+        d = g.WaitFor(d => d.Shows("FishShopBtn"), "the main-menu column did not open");
+        g.Click(d, "FishShopBtn");
+        d = g.WaitFor(d => d.Screens.Contains("FishShop_Menu") && d.Shows("UpBtn"), "the shop did not open");
 
         // The topmost row is level 0's.
         long coins = d.Number("fishCoin"), fish = d.Number("fishCountNow");
-        WindowDump.Click(x, window, d.Ui.Where(u => u.Name == "UpBtn").MinBy(u => u.Y)!);
-        d = WindowDump.WaitFor(dump, d => d.Number("fishCountNow") == fish + 1, "buying put no fish into the tank");
+        g.Click(d.Ui.Where(u => u.Name == "UpBtn").MinBy(u => u.Y)!);
+        d = g.WaitFor(d => d.Number("fishCountNow") == fish + 1, "buying put no fish into the tank");
         Assert.True(d.Number("fishCoin") < coins, "the fish cost nothing");
-        d.Click(x, window, "FishShopCloseBtn");
-        d = WindowDump.WaitFor(dump, d => !d.Screens.Contains("FishShop_Menu"), "the shop did not close");
+        g.Click(d, "FishShopCloseBtn");
+        d = g.WaitFor(d => !d.Screens.Contains("FishShop_Menu"), "the shop did not close");
 
         if (!d.Shows("LaboratoryBtn"))
         {
-            d.Click(x, window, "MainMenuAppearBtn");
-            d = WindowDump.WaitFor(dump, d => d.Shows("LaboratoryBtn"), "the main-menu column did not open again");
+            g.Click(d, "MainMenuAppearBtn");
+            d = g.WaitFor(d => d.Shows("LaboratoryBtn"), "the main-menu column did not open again");
         }
-        d.Click(x, window, "LaboratoryBtn");
-        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("Laboratory_Menu") && d.Shows("Fish_MaxCount.UpgradeBtn"), "the laboratory did not open");
+        g.Click(d, "LaboratoryBtn");
+        d = g.WaitFor(d => d.Screens.Contains("Laboratory_Menu") && d.Shows("Fish_MaxCount.UpgradeBtn"), "the laboratory did not open");
         long limit = d.Number("fishcountLimit");
-        d.Click(x, window, "Fish_MaxCount.UpgradeBtn");
-        d = WindowDump.WaitFor(dump, d => d.Number("fishcountLimit") == limit + 1, "the capacity step was not bought");
+        g.Click(d, "Fish_MaxCount.UpgradeBtn");
+        d = g.WaitFor(d => d.Number("fishcountLimit") == limit + 1, "the capacity step was not bought");
 
         // A break watched to the end pays the doubling.
-        d = WindowDump.WaitFor(dump, d => d.Shows("FishCoin_Double.UpgradeBtn"), "no sponsor break became ready");
-        d.Click(x, window, "FishCoin_Double.UpgradeBtn");
-        WindowDump.WaitFor(dump, d => d.Shows("SponsorBreakCloseBtn"), "the break did not start");
-        d = WindowDump.WaitFor(dump, d => d.Number("FishCoin_Double") == 1, "the watched break paid no doubling", seconds: 20);
+        d = g.WaitFor(d => d.Shows("FishCoin_Double.UpgradeBtn"), "no sponsor break became ready");
+        g.Click(d, "FishCoin_Double.UpgradeBtn");
+        g.WaitFor(d => d.Shows("SponsorBreakCloseBtn"), "the break did not start");
+        d = g.WaitFor(d => d.Number("FishCoin_Double") == 1, "the watched break paid no doubling", seconds: 20);
         Assert.False(d.Shows("SponsorBreakCloseBtn"), "the break is still on the screen");
 
         // A break closed early pays nothing.
-        d = WindowDump.WaitFor(dump, d => d.Shows("FishCoin_Reward.UpgradeBtn"), "no second sponsor break became ready");
-        d.Click(x, window, "FishCoin_Reward.UpgradeBtn");
-        d = WindowDump.WaitFor(dump, d => d.Shows("SponsorBreakCloseBtn"), "the second break did not start");
-        d.Click(x, window, "SponsorBreakCloseBtn");
-        d = WindowDump.WaitFor(dump, d => !d.Shows("SponsorBreakCloseBtn"), "the close button did not end the break");
-        Thread.Sleep(1000);
-        d = WindowDump.Read(dump)!;
+        d = g.WaitFor(d => d.Shows("FishCoin_Reward.UpgradeBtn"), "no second sponsor break became ready");
+        g.Click(d, "FishCoin_Reward.UpgradeBtn");
+        d = g.WaitFor(d => d.Shows("SponsorBreakCloseBtn"), "the second break did not start");
+        g.Click(d, "SponsorBreakCloseBtn");
+        d = g.WaitFor(d => !d.Shows("SponsorBreakCloseBtn"), "the close button did not end the break");
+        // A second of play later, still nothing paid.
+        double closed = d.Time;
+        d = g.WaitFor(d => d.Time >= closed + 1, "the game stopped dumping");
         Assert.Equal(0, d.Number("FishCoin_Reward_CoolTime"));
 
         // One Escape closes the laboratory and the column together.
-        x.XDoTool("key", "--window", window, "Escape");
-        WindowDump.WaitFor(dump, d => d.Screens.Count == 0 && !d.Shows("MainMenuBtns"), "Escape did not close everything");
-        game.Dispose(); // NOTE: a running game would write its dump into the folder being removed
-        Directory.Delete(dir, recursive: true);
+        g.Key("Escape");
+        g.WaitFor(d => d.Screens.Count == 0 && !d.Shows("MainMenuBtns"), "Escape did not close everything");
     }
 
     [SkippableFact]
     public void In_the_collection_book_a_reached_fish_shows_off_and_one_not_reached_does_nothing()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-book-").FullName;
-        var dump = Path.Combine(dir, "state.json");
-        WriteSave(Path.Combine(dir, "data"), fishLevel: 70);
-        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "8", "--dump-state", dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        using var g = new DesktopGame("tidegarden-book-");
+        WriteSave(g.Data, fishLevel: 70);
+        g.StartWindow("--seed", "8");
 
         foreach (var (level, opens) in new[] { (12, true), (72, false) })
         {
-            var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn") || d.Shows("MyFishBtn"), "the main screen never showed");
+            var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn") || d.Shows("MyFishBtn"), "the main screen never showed");
             if (!d.Shows("MyFishBtn"))
             {
-                d.Click(x, window, "MainMenuAppearBtn");
-                d = WindowDump.WaitFor(dump, d => d.Shows("MyFishBtn"), "the main-menu column did not open");
+                g.Click(d, "MainMenuAppearBtn");
+                d = g.WaitFor(d => d.Shows("MyFishBtn"), "the main-menu column did not open");
             }
-            d.Click(x, window, "MyFishBtn");
-            d = WindowDump.WaitFor(dump, d => d.Screens.Contains("MyFish_Menu"), "the book did not open");
+            g.Click(d, "MyFishBtn");
+            d = g.WaitFor(d => d.Screens.Contains("MyFish_Menu"), "the book did not open");
             // The mouse wheel brings the level's cell into the list's view; a cell is known by its level badge.
             var list = d.Ui.Last(u => u.Name == "MyFishScrollRect");
             for (int i = 0; i < 80 && Cell(d, level, list) is null; i++)
             {
-                x.XDoTool("mousemove", "--window", window, ((int)(list.X + list.W / 2)).ToString(), ((int)(list.Y + list.H / 2)).ToString(), "click", "5");
-                Thread.Sleep(80);
-                d = WindowDump.Read(dump) ?? d;
+                g.XDoTool("mousemove", "--window", g.Window, ((int)(list.X + list.W / 2)).ToString(), ((int)(list.Y + list.H / 2)).ToString(), "click", "5");
+                d = g.Next();
             }
-            Thread.Sleep(300);
-            d = WindowDump.Read(dump) ?? d;
-            var cell = Cell(d, level, list);
-            Assert.True(cell is not null, $"the wheel never brought level {level} into view");
-            WindowDump.Click(x, window, cell!);
-            Thread.Sleep(600);
-            d = WindowDump.WaitFor(dump, _ => true, "the game stopped dumping");
+            // The list glides on a little after the wheel: click the cell once two dumps show it in the same place.
+            (long Frames, WindowDump.Widget? Cell) before = (-1, null);
+            d = g.WaitFor(n =>
+            {
+                var c = Cell(n, level, list);
+                bool still = c is not null && c == before.Cell && n.Frames > before.Frames;
+                if (n.Frames > before.Frames) before = (n.Frames, c);
+                return still;
+            }, $"the wheel never brought level {level} into view");
+            g.Click(Cell(d, level, list)!);
+            // Shown off from the click's frame, or not at all: well over half a second of play after it is enough to know.
+            double clicked = g.Next().Time;
+            d = g.WaitFor(n => n.Screens.Contains("Boast_Menu") || n.Time >= clicked + 0.6, "the game stopped dumping");
             Assert.Equal(opens, d.Screens.Contains("Boast_Menu"));
 
-            x.XDoTool("key", "--window", window, "Escape");
-            WindowDump.WaitFor(dump, d => d.Screens.Count == 0, "Escape did not close the book");
+            g.Key("Escape");
+            g.WaitFor(d => d.Screens.Count == 0, "Escape did not close the book");
         }
-        game.Dispose(); // NOTE: a running game would write its dump into the folder being removed
-        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>The cell whose level badge shows the level, when it lies wholly inside the list's view.</summary>

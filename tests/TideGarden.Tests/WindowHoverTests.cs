@@ -25,65 +25,41 @@ public class WindowHoverTests
         }));
     }
 
-    private static string Window(XvfbSession x, GameProcess game)
-    {
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
-        return window;
-    }
-
-    /// <summary>Moves the mouse, no button held, to the middle of a widget.</summary>
-    private static void Hover(XvfbSession x, string window, WindowDump.Widget w) =>
-        x.XDoTool("mousemove", "--window", window, ((int)(w.X + w.W / 2)).ToString(), ((int)(w.Y + w.H / 2)).ToString());
-
     private static bool Says(WindowDump d, string text) => d.Ui.Any(u => u.Name == "TooltipText" && u.Text == text);
 
     [SkippableFact]
     public void Resting_the_mouse_on_a_column_button_shows_its_label_and_on_the_coin_counter_the_whole_amount()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-hover-").FullName;
-        try
-        {
-            var dump = Path.Combine(dir, "state.json");
-            WriteLateSave(Path.Combine(dir, "data"), 123_456_789_012);
-            using var game = x.StartGame("--language", "de", "--data-dir", Path.Combine(dir, "data"), "--seed", "4", "--save-period", "3600",
-                "--dump-state", dump, "--dump-every", "3");
-            string window = Window(x, game);
+        using var g = new DesktopGame("tidegarden-hover-");
+        WriteLateSave(g.Data, 123_456_789_012);
+        g.StartWindow("--language", "de", "--seed", "4", "--save-period", "3600");
 
-            var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-            Assert.False(d.Shows("TooltipText"));
-            d.Click(x, window, "MainMenuAppearBtn");
-            d = WindowDump.WaitFor(dump, d => d.Shows("OptionBtn"), "the main-menu column did not open");
-            Hover(x, window, d.Ui.Last(u => u.Name == "OptionBtn"));
-            d = WindowDump.WaitFor(dump, d => Says(d, "Optionen"), "resting on the options button showed no label");
-            // Inside the window, and beside the button rather than over it.
-            var tip = d.Ui.Last(u => u.Name == "Tooltip");
-            var button = d.Ui.Last(u => u.Name == "OptionBtn");
-            Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.X + tip.W <= 540 && tip.Y + tip.H <= 960, $"the label at {tip} is cut by the window");
-            Assert.True(tip.X >= button.X + button.W, $"the label at {tip} lies over its button at {button}");
+        var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        Assert.False(d.Shows("TooltipText"));
+        g.Click(d, "MainMenuAppearBtn");
+        d = g.WaitFor(d => d.Shows("OptionBtn"), "the main-menu column did not open");
+        g.Hover(d.Ui.Last(u => u.Name == "OptionBtn"));
+        d = g.WaitFor(d => Says(d, "Optionen"), "resting on the options button showed no label");
+        // Inside the window, and beside the button rather than over it.
+        var tip = d.Ui.Last(u => u.Name == "Tooltip");
+        var button = d.Ui.Last(u => u.Name == "OptionBtn");
+        Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.X + tip.W <= 540 && tip.Y + tip.H <= 960, $"the label at {tip} is cut by the window");
+        Assert.True(tip.X >= button.X + button.W, $"the label at {tip} lies over its button at {button}");
 
-            Hover(x, window, d.Ui.Last(u => u.Name == "FishShopBtn"));
-            WindowDump.WaitFor(dump, d => Says(d, "Fischladen"), "moving on to the shop button did not change the label");
+        g.Hover(d.Ui.Last(u => u.Name == "FishShopBtn"));
+        g.WaitFor(d => Says(d, "Fischladen"), "moving on to the shop button did not change the label");
 
-            // The coins go on rising while the mouse rests: the label follows them, digits grouped the German way.
-            Hover(x, window, d.Ui.Last(u => u.Name == "CoinPanel"));
-            d = WindowDump.WaitFor(dump, d => d.Ui.Any(u => u.Name == "TooltipText"
-                && u.Text is { } t && System.Text.RegularExpressions.Regex.IsMatch(t, @"^1\d\d\.\d{3}\.\d{3}\.\d{3}$")), "the coin counter showed no whole amount");
-            long shown = long.Parse(d.Ui.Last(u => u.Name == "TooltipText").Text!.Replace(".", ""));
-            Assert.InRange(shown, 123_456_789_012, d.Number("fishCoin"));
+        // The coins go on rising while the mouse rests: the label follows them, digits grouped the German way.
+        g.Hover(d.Ui.Last(u => u.Name == "CoinPanel"));
+        d = g.WaitFor(d => d.Ui.Any(u => u.Name == "TooltipText"
+            && u.Text is { } t && System.Text.RegularExpressions.Regex.IsMatch(t, @"^1\d\d\.\d{3}\.\d{3}\.\d{3}$")), "the coin counter showed no whole amount");
+        long shown = long.Parse(d.Ui.Last(u => u.Name == "TooltipText").Text!.Replace(".", ""));
+        Assert.InRange(shown, 123_456_789_012, d.Number("fishCoin"));
 
-            // Away from every control, the label goes.
-            x.XDoTool("mousemove", "--window", window, "270", "500");
-            WindowDump.WaitFor(dump, d => !d.Shows("TooltipText"), "the label stayed after the mouse left the control");
-            game.Dispose(); // NOTE: a running game would write its dump into the folder being removed
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        // Away from every control, the label goes.
+        g.Hover(270, 500);
+        g.WaitFor(d => !d.Shows("TooltipText"), "the label stayed after the mouse left the control");
     }
 
     [SkippableTheory]
@@ -93,68 +69,39 @@ public class WindowHoverTests
     {
         Requires.Xvfb();
         // A screen tall enough for the tallest window.
-        using var x = new XvfbSession("-screen", "0", "1200x2000x24");
-        var dir = Directory.CreateTempSubdirectory("tidegarden-popups-").FullName;
-        try
-        {
-            var dump = Path.Combine(dir, "state.json");
-            WriteLateSave(Path.Combine(dir, "data"), 5_000_000);
-            using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "4", "--save-period", "3600",
-                "--width", width.ToString(), "--height", height.ToString(), "--dump-state", dump, "--dump-every", "2");
-            Window(x, game);
-            WindowDump.WaitFor(dump, d => d.Number("fishCountNow") == 23 && Time(dump) >= 10, "ten seconds of play never passed", seconds: 60);
+        using var g = new DesktopGame("tidegarden-popups-", "-screen", "0", "1200x2000x24");
+        WriteLateSave(g.Data, 5_000_000);
+        g.StartWindow("--seed", "4", "--save-period", "3600", "--width", width.ToString(), "--height", height.ToString(), "--dump-every", "2");
+        var d = g.WaitFor(d => d.Number("fishCountNow") == 23 && d.Time >= 10, "ten seconds of play never passed", seconds: 60);
 
-            string[] panels = ["CoinPanel", "FishCountPanel", "EggButton", "EggCountPanel", "OneAutoButton", "OneAutoBadge",
-                "OneAutoFrontImgBack", "AutoTiemProgressBack", "MainMenuAppearBtn"];
-            int seen = 0;
-            // Some dumps a few frames apart: pop-ups rising, waiting under panels and fading.
-            for (int sample = 0; sample < 12; sample++)
-            {
-                Thread.Sleep(150);
-                if (WindowDump.Read(dump) is not { } d || Popups(dump) is not { } popups) continue;
-                Assert.Equal((width, height), (d.Window!.Width, d.Window.Height));
-                foreach (var (text, p) in popups)
-                {
-                    seen++;
-                    Assert.True(text.Length <= 6, $"{text} is long to read at a glance");
-                    Assert.True(p.X >= 0 && p.Y >= 0 && p.X + p.W <= width && p.Y + p.H <= height, $"{text} at {p} is cut by the window");
-                    foreach (var panel in d.Ui.Where(u => panels.Contains(u.Name)))
-                        Assert.False(p.X < panel.X + panel.W && panel.X < p.X + p.W && p.Y < panel.Y + panel.H && panel.Y < p.Y + p.H,
-                            $"{text} at {p} lies over {panel.Name} at ({panel.X}, {panel.Y}, {panel.W} x {panel.H})");
-                }
-            }
-            Assert.True(seen > 20, $"only {seen} pop-ups seen in a late tank");
-            game.Dispose();
-        }
-        finally
+        string[] panels = ["CoinPanel", "FishCountPanel", "EggButton", "EggCountPanel", "OneAutoButton", "OneAutoBadge",
+            "OneAutoFrontImgBack", "AutoTiemProgressBack", "MainMenuAppearBtn"];
+        int seen = 0;
+        // Some dumps a few frames apart: pop-ups rising, waiting under panels and fading.
+        for (int sample = 0; sample < 12; sample++)
         {
-            Directory.Delete(dir, recursive: true);
+            long last = d.Frames;
+            d = g.WaitFor(n => n.Frames >= last + 8, "the game stopped dumping");
+            var popups = Popups(d);
+            Assert.Equal((width, height), (d.Window!.Width, d.Window.Height));
+            foreach (var (text, p) in popups)
+            {
+                seen++;
+                Assert.True(text.Length <= 6, $"{text} is long to read at a glance");
+                Assert.True(p.X >= 0 && p.Y >= 0 && p.X + p.W <= width && p.Y + p.H <= height, $"{text} at {p} is cut by the window");
+                foreach (var panel in d.Ui.Where(u => panels.Contains(u.Name)))
+                    Assert.False(p.X < panel.X + panel.W && panel.X < p.X + p.W && p.Y < panel.Y + panel.H && panel.Y < p.Y + p.H,
+                        $"{text} at {p} lies over {panel.Name} at ({panel.X}, {panel.Y}, {panel.W} x {panel.H})");
+            }
         }
+        Assert.True(seen > 20, $"only {seen} pop-ups seen in a late tank");
     }
 
     private readonly record struct Box(float X, float Y, float W, float H);
 
-    private static double Time(string dump)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-            return doc.RootElement.GetProperty("time").GetDouble();
-        }
-        catch (Exception e) when (e is IOException or JsonException) { return 0; }
-    }
-
     /// <summary>The coin pop-ups drawn in the dump's frame (a fading one has been drawn too), with their boxes.</summary>
-    private static List<(string Text, Box Rect)>? Popups(string dump)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-            return doc.RootElement.GetProperty("coinPopups").EnumerateArray()
-                .Select(p => (p.GetProperty("text").GetString()!, p.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray()))
-                .Where(p => p.Item2[2] > 0)
-                .Select(p => (p.Item1, new Box(p.Item2[0], p.Item2[1], p.Item2[2], p.Item2[3]))).ToList();
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
-    }
+    private static List<(string Text, Box Rect)> Popups(WindowDump d) => d.Top["coinPopups"].EnumerateArray()
+        .Select(p => (p.GetProperty("text").GetString()!, p.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray()))
+        .Where(p => p.Item2[2] > 0)
+        .Select(p => (p.Item1, new Box(p.Item2[0], p.Item2[1], p.Item2[2], p.Item2[3]))).ToList();
 }

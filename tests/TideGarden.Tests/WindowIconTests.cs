@@ -15,54 +15,42 @@ public partial class WindowIconTests
     {
         Requires.Xvfb();
         Requires.Tool(File.Exists(Xprop), "xprop is needed to read the window's icon and class (apt-get install x11-utils)");
-        var dir = Directory.CreateTempSubdirectory("tidegarden-window-icon-").FullName;
-        try
-        {
-            string dump = Path.Combine(dir, "state.json");
-            using var x = new XvfbSession();
-            using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "3", "--save-period", "3600",
-                "--dump-state", dump, "--dump-every", "5");
-            string window = "";
-            Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-                $"the game window never appeared; it said: {string.Join(" | ", game.Stderr)}");
-            // The icon is set as the window opens; a dump means the frames have begun.
-            WindowDump.WaitFor(dump, _ => true, "the game wrote no dump");
+        using var g = new DesktopGame("tidegarden-window-icon-");
+        g.StartWindow("--seed", "3", "--save-period", "3600", "--dump-every", "5");
+        string window = g.Window;
+        // The icon is set as the window opens; a dump means the frames have begun.
+        g.WaitFor(_ => true, "the game wrote no dump");
 
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = x.DisplayName, ["XAUTHORITY"] = null };
-            // 32c: the property as plain numbers (width, height, then ARGB pixels, icon after icon) instead of a drawing.
-            var (code, output) = PackagingFiles.Run(Xprop, ["-id", window, "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON"], env);
-            Assert.True(code == 0 && output.Contains('='), $"xprop: {output}");
-            var numbers = output[(output.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-                .Select(n => uint.Parse(n, CultureInfo.InvariantCulture)).ToArray();
-            var sizes = new List<int>();
-            for (int at = 0; at < numbers.Length;)
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = g.X.DisplayName, ["XAUTHORITY"] = null };
+        // 32c: the property as plain numbers (width, height, then ARGB pixels, icon after icon) instead of a drawing.
+        var (code, output) = PackagingFiles.Run(Xprop, ["-id", window, "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON"], env);
+        Assert.True(code == 0 && output.Contains('='), $"xprop: {output}");
+        var numbers = output[(output.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(n => uint.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+        var sizes = new List<int>();
+        for (int at = 0; at < numbers.Length;)
+        {
+            int w = (int)numbers[at], h = (int)numbers[at + 1];
+            Assert.Equal(w, h);
+            var (pw, ph, rgba) = PackagingFiles.DecodePng(File.ReadAllBytes(PackagingFiles.HicolorIcon(w)));
+            Assert.Equal((w, h), (pw, ph));
+            int wrong = 0;
+            for (int i = 0; i < w * h; i++)
             {
-                int w = (int)numbers[at], h = (int)numbers[at + 1];
-                Assert.Equal(w, h);
-                var (pw, ph, rgba) = PackagingFiles.DecodePng(File.ReadAllBytes(PackagingFiles.HicolorIcon(w)));
-                Assert.Equal((w, h), (pw, ph));
-                int wrong = 0;
-                for (int i = 0; i < w * h; i++)
-                {
-                    uint argb = (uint)rgba[4 * i + 3] << 24 | (uint)rgba[4 * i] << 16 | (uint)rgba[4 * i + 1] << 8 | rgba[4 * i + 2];
-                    if (numbers[at + 2 + i] != argb) wrong++;
-                }
-                Assert.True(wrong == 0, $"{wrong} of the {w} px icon's pixels on the window are not the committed picture's");
-                sizes.Add(w);
-                at += 2 + w * h;
+                uint argb = (uint)rgba[4 * i + 3] << 24 | (uint)rgba[4 * i] << 16 | (uint)rgba[4 * i + 1] << 8 | rgba[4 * i + 2];
+                if (numbers[at + 2 + i] != argb) wrong++;
             }
-            Assert.Equal([16, 32, 48, 64], sizes.Order());
+            Assert.True(wrong == 0, $"{wrong} of the {w} px icon's pixels on the window are not the committed picture's");
+            sizes.Add(w);
+            at += 2 + w * h;
+        }
+        Assert.Equal([16, 32, 48, 64], sizes.Order());
 
-            (code, output) = PackagingFiles.Run(Xprop, ["-id", window, "WM_CLASS"], env);
-            var match = ClassPattern().Match(output);
-            Assert.True(code == 0 && match.Success, $"xprop: {output}");
-            // Launchers group the window under the entry whose StartupWMClass is the class (the second string).
-            Assert.Equal(PackagingFiles.ReadEntry(PackagingFiles.DesktopEntry)["StartupWMClass"], match.Groups[2].Value);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        (code, output) = PackagingFiles.Run(Xprop, ["-id", window, "WM_CLASS"], env);
+        var match = ClassPattern().Match(output);
+        Assert.True(code == 0 && match.Success, $"xprop: {output}");
+        // Launchers group the window under the entry whose StartupWMClass is the class (the second string).
+        Assert.Equal(PackagingFiles.ReadEntry(PackagingFiles.DesktopEntry)["StartupWMClass"], match.Groups[2].Value);
     }
 
     [GeneratedRegex("""WM_CLASS\(STRING\) = "([^"]*)", "([^"]*)"$""", RegexOptions.Multiline)]

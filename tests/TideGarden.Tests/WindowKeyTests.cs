@@ -11,11 +11,10 @@ namespace TideGarden.Tests;
 [Trait("Category", "Process")]
 public sealed class WindowKeyTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tidegarden-keys-").FullName;
-    private string DataDir => Path.Combine(dir, "data");
-    private string Dump => Path.Combine(dir, "state.json");
+    private readonly DesktopGame g = new("tidegarden-keys-");
+    private string DataDir => g.Data;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => g.Dispose();
 
     private void Saved(int best, long coins, int charges, (int Level, int Count)[] fish, long? savedAt = null, bool earn = false)
     {
@@ -32,38 +31,24 @@ public sealed class WindowKeyTests : IDisposable
         if (earn) File.WriteAllText(Path.Combine(DataDir, "settings.json"), """{"earnWhileClosed":true}""");
     }
 
-    private (GameProcess Game, string Window) Start(XvfbSession x, string language = "en")
-    {
-        var game = x.StartGame("--data-dir", DataDir, "--seed", "9", "--save-period", "3600", "--language", language, "--dump-state", Dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
-        return (game, window);
-    }
-
-    private WindowDump After(WindowDump seen, Func<WindowDump, bool> condition, string what) =>
-        WindowDump.WaitFor(Dump, d => d.Time > seen.Time && condition(d), what, 30);
+    private GameProcess Start() => g.StartWindow("--seed", "9", "--save-period", "3600", "--language", "en");
 
     private static long Top(WindowDump d, string field) => d.Top[field].GetInt64();
 
-    private static void Key(XvfbSession x, string window, string key) => x.XDoTool("key", "--window", window, key);
-
-    private static WindowDump MainScreen(string dump) => WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn") && d.Screens.Count == 0, "the main screen never showed", 30);
+    private WindowDump MainScreen() => g.WaitFor(d => d.Shows("MainMenuAppearBtn") && d.Screens.Count == 0, "the main screen never showed");
 
     [SkippableFact]
     public void Every_screen_key_opens_its_screen_F1_lists_the_keys_and_Enter_and_Escape_answer_the_quit_dialog()
     {
         Requires.Xvfb();
         Saved(best: 40, coins: 100, charges: 0, fish: [(1, 2)]);
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
-        using var running = game;
-        var d = MainScreen(Dump);
+        var game = Start();
+        var d = MainScreen();
 
         foreach (var (key, screen) in new[] { ("b", "MyFish_Menu"), ("s", "FishShop_Menu"), ("l", "Laboratory_Menu"), ("o", "Option_Menu"), ("p", "Picture_Menu"), ("f", "FullSizeScreen"), ("F1", "KeyHelp") })
         {
-            Key(x, window, key);
-            d = After(d, d => d.Screens.Contains(screen), $"{key} did not open {screen}");
+            g.Key(key);
+            d = g.WaitFor(d => d.Screens.Contains(screen), $"{key} did not open {screen}");
             Assert.Equal([screen], d.Screens);
             if (screen == "KeyHelp")
             {
@@ -72,18 +57,18 @@ public sealed class WindowKeyTests : IDisposable
                     Assert.Contains(listed, keys);
                 Assert.Contains(d.Ui, u => u.Name.StartsWith("KeyHelpWords_", StringComparison.Ordinal) && u.Text == "Show a pair");
             }
-            Key(x, window, "Escape");
-            d = After(d, d => d.Screens.Count == 0, $"Escape did not close {screen}");
+            g.Key("Escape");
+            d = g.WaitFor(d => d.Screens.Count == 0, $"Escape did not close {screen}");
         }
 
         // Escape asks whether to quit; Escape answers No, Enter Yes.
-        Key(x, window, "Escape");
-        d = After(d, d => d.Screens.Contains("Finish_Menu"), "Escape did not ask whether to quit");
-        Key(x, window, "Escape");
-        d = After(d, d => d.Screens.Count == 0, "Escape did not answer No");
-        Key(x, window, "Escape");
-        d = After(d, d => d.Screens.Contains("Finish_Menu"), "the quit dialog did not come again");
-        Key(x, window, "Return");
+        g.Key("Escape");
+        d = g.WaitFor(d => d.Screens.Contains("Finish_Menu"), "Escape did not ask whether to quit");
+        g.Key("Escape");
+        d = g.WaitFor(d => d.Screens.Count == 0, "Escape did not answer No");
+        g.Key("Escape");
+        d = g.WaitFor(d => d.Screens.Contains("Finish_Menu"), "the quit dialog did not come again");
+        g.Key("Return");
         Assert.NotNull(game.WaitForExit(TimeSpan.FromSeconds(20)));
     }
 
@@ -92,34 +77,32 @@ public sealed class WindowKeyTests : IDisposable
     {
         Requires.Xvfb();
         Saved(best: 40, coins: 100, charges: 2, fish: [(2, 1), (4, 2), (6, 2)]);
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
-        using var running = game;
-        var d = MainScreen(Dump);
+        Start();
+        var d = MainScreen();
 
         // The hint: two fish of level 4, the lowest pair; nothing paired and no charge spent.
-        Key(x, window, "h");
-        d = After(d, d => d.Top["hintPair"].GetArrayLength() == 2, "the hint glowed no pair");
+        g.Key("h");
+        d = g.WaitFor(d => d.Top["hintPair"].GetArrayLength() == 2, "the hint glowed no pair");
         var pair = d.Top["hintPair"].EnumerateArray().Select(e => e.GetInt32()).ToArray();
         var fish = d.Top["fish"];
         Assert.All(pair, i => Assert.Equal(4, fish[i].GetProperty("level").GetInt32()));
         Assert.All(pair, i => Assert.False(fish[i].GetProperty("paired").GetBoolean()));
         Assert.Equal(2, d.Number("OneAuto_Count"));
         // The wand takes the same two.
-        Key(x, window, "w");
-        d = After(d, d => d.Number("OneAuto_Count") == 1, "the wand key spent no charge");
+        g.Key("w");
+        d = g.WaitFor(d => d.Number("OneAuto_Count") == 1, "the wand key spent no charge");
         Assert.All(pair, i => Assert.True(d.Top["fish"][i].GetProperty("paired").GetBoolean(), $"fish {i} was not the wand's"));
 
         // A break from the laboratory's doubling row: no key reaches anything under it.
-        Key(x, window, "l");
-        d = After(d, d => d.Screens.Contains("Laboratory_Menu") && d.Shows("FishCoin_Double.UpgradeBtn"), "l did not open the laboratory");
-        d.Click(x, window, "FishCoin_Double.UpgradeBtn");
-        d = After(d, d => d.Screens.Contains("SponsorBreak"), "the doubling ran no break");
+        g.Key("l");
+        d = g.WaitFor(d => d.Screens.Contains("Laboratory_Menu") && d.Shows("FishCoin_Double.UpgradeBtn"), "l did not open the laboratory");
+        g.Click(d, "FishCoin_Double.UpgradeBtn");
+        d = g.WaitFor(d => d.Screens.Contains("SponsorBreak"), "the doubling ran no break");
         long answered = Top(d, "keysAnswered");
-        foreach (var key in new[] { "b", "s", "F1", "h", "e", "Return", "3" }) Key(x, window, key);
-        Key(x, window, "question");
+        foreach (var key in new[] { "b", "s", "F1", "h", "e", "Return", "3" }) g.Key(key);
+        g.Key("question");
         // A dump taken well after the keys, while the break still plays (it runs for several seconds).
-        var during = After(d, n => n.Time > d.Time + 0.5, "the game stopped dumping");
+        var during = g.WaitFor(n => n.Time > d.Time + 0.5, "the game stopped dumping");
         Assert.Contains("SponsorBreak", during.Screens);
         Assert.Equal(answered, Top(during, "keysAnswered"));
         Assert.DoesNotContain("MyFish_Menu", during.Screens);
@@ -133,21 +116,19 @@ public sealed class WindowKeyTests : IDisposable
         Requires.Xvfb();
         // One fish, at the final level's prices: after its first coin nothing pays for six seconds.
         Saved(best: 75, coins: 5000, charges: 0, fish: [(3, 1)]);
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
-        using var running = game;
-        var d = MainScreen(Dump);
+        Start();
+        var d = MainScreen();
         long start = d.Number("fishCoin");
-        d = After(d, d => d.Number("fishCoin") > start, "the fish paid no coin");
-        Key(x, window, "s");
-        d = After(d, d => d.Screens.Contains("FishShop_Menu") && d.Shows("DownBtn"), "s did not open the shop");
+        d = g.WaitFor(d => d.Number("fishCoin") > start, "the fish paid no coin");
+        g.Key("s");
+        d = g.WaitFor(d => d.Screens.Contains("FishShop_Menu") && d.Shows("DownBtn"), "s did not open the shop");
         long before = d.Number("fishCoin");
-        WindowDump.Click(x, window, d.Ui.First(u => u.Name == "DownBtn"));
-        d = After(d, d => d.ActiveFish == 0 && d.Shows("RemovalUndoBtn"), "the removal offered no undo");
+        g.Click(d.Ui.First(u => u.Name == "DownBtn"));
+        d = g.WaitFor(d => d.ActiveFish == 0 && d.Shows("RemovalUndoBtn"), "the removal offered no undo");
         long refund = FishShop_Menu.Refund(TideGarden.Scene.CoinCurve.Build()[3] * 1000);
         Assert.Equal(before + refund, d.Number("fishCoin"));
-        d.Click(x, window, "RemovalUndoBtn");
-        d = After(d, d => d.ActiveFish == 1, "Undo gave no fish back");
+        g.Click(d, "RemovalUndoBtn");
+        d = g.WaitFor(d => d.ActiveFish == 1, "Undo gave no fish back");
         Assert.Equal(before, d.Number("fishCoin"));
         Assert.False(d.Shows("RemovalUndoBtn"));
     }
@@ -162,16 +143,13 @@ public sealed class WindowKeyTests : IDisposable
         Saved(best: 20, coins: 1000, charges: 0, fish: [(5, 3), (10, 2)], savedAt: savedAt, earn: true);
         var values = TideGarden.Scene.CoinCurve.Build();
         double perSecond = (3.0 * values[5] + 2.0 * values[10]) / 6.0;
-        using var x = new XvfbSession();
-        var (game, window) = Start(x);
-        using var running = game;
-        var d = WindowDump.WaitFor(Dump, d => d.Shows("MainMenuAppearBtn"), "the game never showed", 30);
+        Start();
+        var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the game never showed");
         long coins = Top(d, "awayCoins");
         if (!pays)
         {
             Assert.Equal(0, coins);
             Assert.DoesNotContain("AwaySummary", d.Screens);
-            game.Dispose();
             return;
         }
         // The start is a few seconds after the saved moment was written.
@@ -179,7 +157,7 @@ public sealed class WindowKeyTests : IDisposable
         Assert.Contains("AwaySummary", d.Screens);
         Assert.Contains("2 h 00 min", d.Ui.Single(u => u.Name == "AwayBodyText").Text);
         Assert.True(d.Number("fishCoin") >= 1000 + coins);
-        d.Click(x, window, "AwayOkBtn");
-        d = After(d, d => !d.Screens.Contains("AwaySummary"), "OK did not close the summary");
+        g.Click(d, "AwayOkBtn");
+        d = g.WaitFor(d => !d.Screens.Contains("AwaySummary"), "OK did not close the summary");
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 using TideGarden.Shell;
 using Xunit;
@@ -9,59 +8,25 @@ namespace TideGarden.Tests;
 [Trait("Category", "Process")]
 public class WindowLanguageTests
 {
-    private sealed record Widget(string Name, float X, float Y, float W, float H, string? Text);
-
-    private static (List<Widget> Ui, List<string> Screens)? Read(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var ui = doc.RootElement.GetProperty("ui").EnumerateArray().Select(u =>
-            {
-                var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-                string? text = u.TryGetProperty("text", out var t) ? t.GetString() : null;
-                return new Widget(u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], text);
-            }).ToList();
-            return (ui, doc.RootElement.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList());
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
-    }
-
-    private static (List<Widget> Ui, List<string> Screens) WaitFor(string path, Func<(List<Widget> Ui, List<string> Screens), bool> condition, string what)
-    {
-        for (int i = 0; i < 300; i++)
-        {
-            if (Read(path) is { } d && condition(d)) return d;
-            Thread.Sleep(50);
-        }
-        Assert.Fail(what);
-        return default;
-    }
-
     [SkippableFact]
     public void Korean_quit_dialog_shows_the_korean_texts_drawn_in_white_letters_on_its_keys()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-korean-").FullName;
-        var dump = Path.Combine(dir, "state.json");
-        var shot = Path.Combine(dir, "shot.png");
+        using var g = new DesktopGame("tidegarden-korean-");
+        var shot = Path.Combine(g.Dir, "shot.png");
         // The last frame is the screenshot: long enough for the two key presses to land well before it.
-        using var game = x.StartGame("--language", "ko", "--data-dir", Path.Combine(dir, "data"), "--seed", "5",
-            "--frames", "900", "--screenshot", shot, "--dump-state", dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        var game = g.StartWindow("--language", "ko", "--seed", "5", "--frames", "900", "--screenshot", shot);
 
         // The young game's tip goes with the first Escape; the second asks to quit.
-        WaitFor(dump, d => d.Ui.Any(u => u.Name == "MainMenuAppearBtn"), "the main screen never showed");
-        x.XDoTool("key", "--window", window, "Escape");
-        WaitFor(dump, d => d.Screens.Count == 0, "Escape did not close the tip");
-        x.XDoTool("key", "--window", window, "Escape");
-        WaitFor(dump, d => d.Screens.SequenceEqual(["Finish_Menu"]), "Escape did not open the quit dialog");
+        g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+        g.Key("Escape");
+        g.WaitFor(d => d.Screens.Count == 0, "Escape did not close the tip");
+        g.Key("Escape");
+        g.WaitFor(d => d.Screens.SequenceEqual(["Finish_Menu"]), "Escape did not open the quit dialog");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
 
-        var (ui, screens) = Read(dump) ?? throw new InvalidOperationException("no dump at exit");
+        var last = g.Latest ?? throw new InvalidOperationException("no dump at exit");
+        var (ui, screens) = (last.Ui, last.Screens);
         Assert.Equal(["Finish_Menu"], screens);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));

@@ -14,11 +14,11 @@ public class WindowLifeTests
     public void A_display_that_refuses_the_window_ends_the_start_with_one_line_and_exit_code_2(string refusal)
     {
         Requires.Xvfb();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-refused-").FullName;
-        using var x = refusal == "access control" ? new XvfbSession("-auth", WriteCookie(dir)) : null;
+        using var g = new DesktopGame("tidegarden-refused-") { Dumps = false };
+        string dir = g.Dir;
         // A display number with no server behind it refuses every connection.
-        string display = x?.DisplayName ?? ":" + (900 + Environment.ProcessId % 90);
-        using var game = new GameProcess(display, ["--frames", "30", "--data-dir", Path.Combine(dir, "data")]);
+        string display = refusal == "access control" ? g.OpenDisplay("-auth", WriteCookie(dir)).DisplayName : ":" + (900 + Environment.ProcessId % 90);
+        var game = g.StartOn(display, "--frames", "30");
 
         Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(60)));
         var line = Assert.Single(game.Stderr);
@@ -32,20 +32,17 @@ public class WindowLifeTests
     public void A_window_destroyed_from_outside_saves_the_play_since_the_last_save_and_exits_0(string how)
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-destroyed-").FullName;
-        var dump = Path.Combine(dir, "state.json");
-        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--save-period", "3600", "--report-saves",
-            "--dump-state", dump, "--dump-every", "10");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        using var g = new DesktopGame("tidegarden-destroyed-");
+        string dir = g.Dir;
+        var game = g.StartWindow("--seed", "5", "--save-period", "3600", "--report-saves", "--dump-every", "10");
+        string window = g.Window;
         // Fish drop coins within their first seconds; those coins are play that no save holds yet.
-        Assert.True(game.WaitUntil(_ => CoinsInDump(dump) > 100, TimeSpan.FromSeconds(30)), "no coins were dropped");
+        g.WaitFor(d => d.Number("fishCoin") > 100, "no coins were dropped");
         int savesBefore = game.Stdout.Count(l => l.StartsWith("saved ", StringComparison.Ordinal));
-        long coinsSeen = CoinsInDump(dump);
+        // Read after the count: the save must hold at least what this dump shows.
+        long coinsSeen = g.Latest!.Number("fishCoin");
 
-        x.XDoTool(how, window);
+        g.XDoTool(how, window);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         var saves = game.Stdout.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).ToList();
@@ -61,41 +58,21 @@ public class WindowLifeTests
     public void A_start_that_cannot_go_on_shows_why_in_the_window_until_the_player_closes_it(string how)
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-cannot-start-").FullName;
-        try
-        {
-            var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
-            File.WriteAllText(Path.Combine(data, "prefs.json"), "{ torn");
-            var dump = Path.Combine(dir, "state.json");
-            using var game = x.StartGame("--data-dir", data, "--dump-state", dump);
-            var shown = WindowDump.WaitFor(dump, d => d.Screens.Contains("StartFailure"), "the reason was never shown in the window", 60);
-            var message = shown.Ui.Single(u => u.Name == "StartFailureText");
-            Assert.Contains("is damaged", message.Text);
-            Assert.Contains(Path.Combine(data, "prefs.json"), message.Text);
-            // It waits for the player: still there after more frames than a plain failed start lasts.
-            Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(1)));
-            string window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0];
-            if (how == "click") shown.Click(x, window, "StartFailureHint");
-            else x.XDoTool("key", "--window", window, "Escape");
-            Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(30)));
-            Assert.Equal(message.Text, Assert.Single(game.Stderr, l => l.Contains("could not start")));
-            Assert.Equal("{ torn", File.ReadAllText(Path.Combine(data, "prefs.json")));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    private static long CoinsInDump(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            return doc.RootElement.GetProperty("data").GetProperty("fishCoin").GetInt64();
-        }
-        catch (Exception e) when (e is IOException or JsonException) { return -1; }
+        using var g = new DesktopGame("tidegarden-cannot-start-");
+        var data = Directory.CreateDirectory(g.Data).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ torn");
+        var game = g.StartWindow("--dump-state", g.DumpPath);
+        var shown = g.WaitFor(d => d.Screens.Contains("StartFailure"), "the reason was never shown in the window", 60);
+        var message = shown.Ui.Single(u => u.Name == "StartFailureText");
+        Assert.Contains("is damaged", message.Text);
+        Assert.Contains(Path.Combine(data, "prefs.json"), message.Text);
+        // It waits for the player: still there after more frames than a plain failed start lasts.
+        Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(1)));
+        if (how == "click") g.Click(shown, "StartFailureHint");
+        else g.Key("Escape");
+        Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(message.Text, Assert.Single(game.Stderr, l => l.Contains("could not start")));
+        Assert.Equal("{ torn", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
     // An authority file the game is not told about: the server then turns its connection away.

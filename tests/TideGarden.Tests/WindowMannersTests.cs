@@ -15,42 +15,24 @@ public class WindowMannersTests
 {
     private const int ScreenW = 1280, ScreenH = 1024;
 
-    /// <summary>One run of the game on a display, with its window and its dump.</summary>
+    /// <summary>One start of the game in the test's window.</summary>
     private sealed class Run : IDisposable
     {
-        public Run(XvfbSession x, string data, string dump, params string[] more)
+        private readonly DesktopGame g;
+
+        public Run(DesktopGame g, params string[] more)
         {
-            X = x;
-            Dump = dump;
-            File.Delete(dump);
-            Game = x.StartGame(["--data-dir", data, "--seed", "4", "--save-period", "3600", "--dump-state", dump, "--dump-every", "3", .. more]);
-            string window = "";
-            Assert.True(Game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-                $"the game window never appeared; it said: {string.Join(" | ", Game.Stderr)}");
-            Window = window;
+            this.g = g;
+            Game = g.StartWindow(["--seed", "4", "--save-period", "3600", .. more]);
+            _ = g.Window;
         }
 
-        public XvfbSession X { get; }
         public GameProcess Game { get; }
-        public string Window { get; }
-        public string Dump { get; }
+        public string Window => g.Window;
 
-        /// <summary>Waits for the dump to show the window as wanted; fails with what it showed last.</summary>
-        public WindowDump WaitFor(Func<WindowDump.WindowState, bool> condition, string what)
-        {
-            WindowDump? last = null;
-            for (int i = 0; i < 300; i++)
-            {
-                if (WindowDump.Read(Dump) is { Window: { } w } d)
-                {
-                    last = d;
-                    if (condition(w)) return d;
-                }
-                Thread.Sleep(50);
-            }
-            Assert.Fail($"{what}; the window was last {last?.Window?.ToString() ?? "never seen"}");
-            return null!;
-        }
+        /// <summary>Waits for a dump after the last action to show the window as wanted; fails with what it showed last.</summary>
+        public WindowDump WaitFor(Func<WindowDump.WindowState, bool> condition, string what) =>
+            g.WaitFor(d => d.Window is { } w && condition(w), what, seen: last => $"the window was last {last?.Window?.ToString() ?? "never seen"}");
 
         /// <summary>
         /// Keys as a player types them, to the window with the focus: without a window manager that is the window
@@ -59,47 +41,36 @@ public class WindowMannersTests
         /// </summary>
         public void Press(string keys)
         {
-            X.XDoTool("mousemove", "--window", Window, "40", "40");
-            X.XDoTool("key", keys);
+            g.Hover(40, 40);
+            g.XDoTool("key", keys);
         }
 
         public WindowDump.WindowState Settled() => WaitFor(_ => true, "no dump").Window!;
 
         /// <summary>Closes the window as its close button does, and waits for the game to save and end.</summary>
-        public void Close()
-        {
-            X.RequestClose(Window);
-            Assert.Equal(0, Game.WaitForExit(TimeSpan.FromSeconds(30)));
-        }
+        public void Close() => Assert.Equal(0, g.Close());
 
         public void Dispose() => Game.Dispose();
-    }
-
-    private static (string Data, string Dump) Folder()
-    {
-        var dir = Directory.CreateTempSubdirectory("tidegarden-manners-").FullName;
-        return (Path.Combine(dir, "data"), Path.Combine(dir, "state.json"));
     }
 
     [SkippableFact]
     public void A_resized_and_moved_window_comes_back_at_the_same_size_and_place_on_the_next_start()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var (data, dump) = Folder();
-        using (var first = new Run(x, data, dump))
+        using var g = new DesktopGame("tidegarden-manners-");
+        using (var first = new Run(g))
         {
             first.Settled();
-            x.XDoTool("windowsize", first.Window, "480", "800");
-            x.XDoTool("windowmove", first.Window, "300", "120");
+            g.XDoTool("windowsize", first.Window, "480", "800");
+            g.XDoTool("windowmove", first.Window, "300", "120");
             first.WaitFor(w => w == new WindowDump.WindowState(480, 800, 300, 120, false), "the window did not take the size and place xdotool gave it");
             first.Close();
         }
-        using var second = new Run(x, data, dump);
+        using var second = new Run(g);
         second.WaitFor(w => w == new WindowDump.WindowState(480, 800, 300, 120, false), "the window did not come back where it was left");
         // The size on the command line wins over the remembered one.
         second.Close();
-        using var third = new Run(x, data, dump, "--width", "400", "--height", "700");
+        using var third = new Run(g, "--width", "400", "--height", "700");
         third.WaitFor(w => (w.Width, w.Height, w.X, w.Y) == (400, 700, 300, 120), "--width and --height did not win over the remembered size");
         third.Close();
     }
@@ -110,13 +81,12 @@ public class WindowMannersTests
     public void The_full_screen_key_fills_the_monitor_is_remembered_and_gives_back_the_earlier_size_and_place(string key)
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var (data, dump) = Folder();
+        using var g = new DesktopGame("tidegarden-manners-");
         WindowDump.WindowState windowed;
-        using (var first = new Run(x, data, dump))
+        using (var first = new Run(g))
         {
             first.Settled();
-            x.XDoTool("windowmove", first.Window, "200", "30");
+            g.XDoTool("windowmove", first.Window, "200", "30");
             windowed = first.WaitFor(w => (w.X, w.Y) == (200, 30), "the window did not move").Window!;
             first.Press(key);
             first.WaitFor(w => w == new WindowDump.WindowState(ScreenW, ScreenH, 0, 0, true), $"{key} did not fill the monitor");
@@ -126,7 +96,7 @@ public class WindowMannersTests
             first.WaitFor(w => w.FullScreen, $"{key} a third time did not fill the monitor");
             first.Close();
         }
-        using var second = new Run(x, data, dump);
+        using var second = new Run(g);
         second.WaitFor(w => w == new WindowDump.WindowState(ScreenW, ScreenH, 0, 0, true), "the game did not start full screen again");
         second.Press(key);
         second.WaitFor(w => w == windowed, "leaving full screen after a restart did not give back the earlier size and place");
@@ -140,7 +110,8 @@ public class WindowMannersTests
     public void A_saved_place_off_every_monitor_is_ignored_and_the_size_kept(int savedX, int savedY)
     {
         Requires.Xvfb();
-        var (data, dump) = Folder();
+        using var g = new DesktopGame("tidegarden-manners-");
+        var (data, dump) = (g.Data, g.DumpPath);
         Directory.CreateDirectory(data);
         string settings = Path.Combine(data, WindowSettings.FileName);
         File.WriteAllText(settings, $"{{\"width\": 480, \"height\": 800, \"x\": {savedX}, \"y\": {savedY}}}");
@@ -163,7 +134,8 @@ public class WindowMannersTests
     public void A_damaged_settings_file_is_ignored_with_a_line_on_stderr_and_rewritten_and_the_save_is_untouched(string damaged)
     {
         Requires.Xvfb();
-        var (data, dump) = Folder();
+        using var g = new DesktopGame("tidegarden-manners-");
+        var data = g.Data;
         // A game played and saved once, so that there is a save to keep.
         var played = DesktopRun.Run(["--frames", "30", "--data-dir", data], underXvfb: true);
         Assert.True(played.ExitCode == 0, played.Stderr);
@@ -172,8 +144,7 @@ public class WindowMannersTests
         var backup = File.Exists(prefs + ".bak") ? File.ReadAllBytes(prefs + ".bak") : null;
         File.WriteAllText(settings, damaged);
 
-        using var x = new XvfbSession();
-        using var run = new Run(x, data, dump);
+        using var run = new Run(g);
         run.Settled();
         var lines = run.Game.Stderr.Where(l => l.Contains(WindowSettings.FileName)).ToList();
         var line = Assert.Single(lines);
@@ -190,23 +161,22 @@ public class WindowMannersTests
     public void A_click_on_a_volume_slider_in_the_window_sets_it_and_the_next_start_hears_the_same()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var (data, dump) = Folder();
-        using (var first = new Run(x, data, dump))
+        using var g = new DesktopGame("tidegarden-manners-");
+        using (var first = new Run(g))
         {
-            var d = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-            d.Click(x, first.Window, "MainMenuAppearBtn");
-            d = WindowDump.WaitFor(dump, d => d.Shows("OptionBtn"), "the main-menu column did not open");
-            d.Click(x, first.Window, "OptionBtn");
-            d = WindowDump.WaitFor(dump, d => d.Shows("MusicVolumeSlider"), "the options did not open");
+            var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+            g.Click(d, "MainMenuAppearBtn");
+            d = g.WaitFor(d => d.Shows("OptionBtn"), "the main-menu column did not open");
+            g.Click(d, "OptionBtn");
+            d = g.WaitFor(d => d.Shows("MusicVolumeSlider"), "the options did not open");
             var track = d.Ui.Last(u => u.Name == "MusicVolumeSlider");
-            x.Click(first.Window, track.X + track.W * 0.3f, track.Y + track.H / 2);
-            d = WindowDump.WaitFor(dump, d => Math.Abs(d.Volume.Music - 0.3) < 0.02, "the click did not set the music volume");
+            g.Click(track.X + track.W * 0.3f, track.Y + track.H / 2);
+            d = g.WaitFor(d => Math.Abs(d.Volume.Music - 0.3) < 0.02, "the click did not set the music volume");
             Assert.Equal((1.0, 1L, 1L), (d.Volume.Effects, d.Number("MusicOn"), d.Number("SoundOn")));
             first.Close();
         }
-        using var second = new Run(x, data, dump);
-        var again = WindowDump.WaitFor(dump, d => d.Window is not null, "no dump");
+        using var second = new Run(g);
+        var again = g.WaitFor(d => d.Window is not null, "no dump");
         Assert.Equal(0.3, again.Volume.Music, 1);
         second.Close();
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit;
 
@@ -22,51 +21,44 @@ public class WindowRewardTests
         e.GetProperty("position")[1].GetSingle(), e.GetProperty("position")[2].GetSingle(),
         e.GetProperty("screen")[0].GetSingle(), e.GetProperty("screen")[1].GetSingle());
 
-    private static Dump? Read(string path)
+    private static Dump Of(WindowDump w)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            var ui = root.GetProperty("ui").EnumerateArray().Select(u =>
-            {
-                var r = u.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-                return (u.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], u.TryGetProperty("text", out var t) ? t.GetString() : null);
-            }).ToList();
-            return new Dump(root.GetProperty("time").GetDouble(), root.GetProperty("data").GetProperty("fishCoin").GetInt64(),
-                string.Concat(root.GetProperty("counters").GetProperty("coins").EnumerateArray().Reverse().Select(c => c.GetString())),
-                ShownOf(root.GetProperty("lucky")), ShownOf(root.GetProperty("luckyValue")),
-                root.GetProperty("rewardValues").EnumerateArray().Select(ShownOf).ToList(), ui,
-                root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()!).ToList());
-        }
-        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
+        var root = w.Top;
+        return new Dump(w.Time, w.Number("fishCoin"),
+            string.Concat(root["counters"].GetProperty("coins").EnumerateArray().Reverse().Select(c => c.GetString())),
+            ShownOf(root["lucky"]), ShownOf(root["luckyValue"]), root["rewardValues"].EnumerateArray().Select(ShownOf).ToList(),
+            w.Ui.Select(u => (u.Name, u.X, u.Y, u.W, u.H, u.Text)).ToList(), w.Screens);
     }
 
-    /// <summary>Reads dumps until one shows the condition; every dump read on the way is handed to <paramref name="seen"/>.</summary>
-    private static Dump WaitFor(string path, Func<Dump, bool> condition, string what, double seconds = 10, Action<Dump>? seen = null)
+    /// <summary>
+    /// Waits for a dump after the last click that shows the condition; every newer dump read on the way is handed to
+    /// <paramref name="seen"/>.
+    /// </summary>
+    /// <param name="anyDump">
+    /// for a state no dump from before the last click can show: the first dump that shows it is taken, even one
+    /// written as the click arrived, so that a time read from it is not a few frames late
+    /// </param>
+    private static Dump WaitFor(DesktopGame g, Func<Dump, bool> condition, string what, int seconds = 10, Action<Dump>? seen = null, bool anyDump = false)
     {
-        var clock = Stopwatch.StartNew();
-        double last = -1;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        long last = -1;
+        bool Check(WindowDump w)
         {
-            if (Read(path) is { } d && d.Time != last)
-            {
-                last = d.Time;
-                if (condition(d)) return d;
-                seen?.Invoke(d);
-            }
-            Thread.Sleep(15);
+            if (w.Frames == last) return false;
+            last = w.Frames;
+            var d = Of(w);
+            if (condition(d)) return true;
+            seen?.Invoke(d);
+            return false;
         }
-        Assert.Fail(what);
-        return null!;
+        return Of(anyDump ? WindowDump.WaitFor(g.DumpPath, Check, what, seconds) : g.WaitFor(Check, what, seconds));
     }
 
     private static bool Shows(Dump d, string name) => d.Ui.Any(u => u.Name == name);
 
-    private static void ClickOn(XvfbSession x, string window, Dump d, string name)
+    private static void ClickOn(DesktopGame g, Dump d, string name)
     {
         var (_, left, top, w, h, _) = d.Ui.Last(u => u.Name == name);
-        x.Click(window, left + w / 2, top + h / 2);
+        g.Click(left + w / 2, top + h / 2);
     }
 
     /// <summary>Where and when the seed's first lucky item comes, from two runs on the headless clock (1/60 s a frame).</summary>
@@ -78,7 +70,7 @@ public class WindowRewardTests
             var run = DesktopRun.Run(["--headless", "--data-dir", Path.Combine(dir, $"headless-{frames}"), "--seed", Seed,
                 "--frames", frames.ToString(), "--dump-state", dump], underXvfb: false);
             Assert.Equal(0, run.ExitCode);
-            return Read(dump)!;
+            return Of(WindowDump.Read(dump)!);
         }
         // A minute of play, counted from the first frame: not yet at 59.95 s, there at 60.03 s.
         Assert.False(At(3597).Lucky.Active);
@@ -92,34 +84,27 @@ public class WindowRewardTests
     public void A_lucky_item_comes_after_a_minute_and_five_clicks_pay_coins_or_with_a_video_the_coin_offer()
     {
         Requires.Xvfb();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-lucky-").FullName;
-        var arrival = HeadlessArrival(dir);
         // Both games run side by side, each on a display of its own: the minute of waiting is spent once.
-        using var noVideo = new XvfbSession();
-        using var withVideo = new XvfbSession();
+        using var noVideo = new DesktopGame("tidegarden-lucky-");
+        using var withVideo = new DesktopGame("tidegarden-lucky-");
+        var arrival = HeadlessArrival(noVideo.Dir);
         var runs = new[]
         {
-            Task.Run(() => Play(noVideo, Path.Combine(dir, "none"), "none", arrival)),
-            Task.Run(() => Play(withVideo, Path.Combine(dir, "both"), "both", arrival)),
+            Task.Run(() => Play(noVideo, "none", arrival)),
+            Task.Run(() => Play(withVideo, "both", arrival)),
         };
         try { Task.WaitAll(runs); }
         catch (AggregateException e) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw(); }
-        Directory.Delete(dir, recursive: true);
     }
 
-    private static void Play(XvfbSession x, string dir, string ads, (float Y, float Z) arrival)
+    private static void Play(DesktopGame g, string ads, (float Y, float Z) arrival)
     {
-        Directory.CreateDirectory(dir);
-        var dump = Path.Combine(dir, "state.json");
-        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", Seed, "--ads", ads, "--save-period", "3600",
-            "--dump-state", dump, "--dump-every", "1");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        g.StartWindow("--seed", Seed, "--ads", ads, "--save-period", "3600", "--dump-every", "1");
+        _ = g.Window;
 
         // The item keeps away for the first minute of play, then comes where the headless run put it.
         double latestWithout = 0;
-        var d = WaitFor(dump, d => d.Lucky.Active, "no lucky item came", seconds: 120, seen: d => latestWithout = d.Time);
+        var d = WaitFor(g, d => d.Lucky.Active, "no lucky item came", seconds: 120, seen: d => latestWithout = d.Time);
         Assert.InRange(latestWithout, 50.0, 60.01); // the clock sums float steps: 60 may read as 60.000003
         Assert.Equal(arrival.Z, d.Lucky.Z, 0.01f);
         // How far it has sunk since (at half a unit a second, a little less while it swings) tells when it came.
@@ -133,8 +118,8 @@ public class WindowRewardTests
         for (int hits = 0; hits < 5;)
         {
             var at = d.Lucky;
-            x.Click(window, at.X, at.ScreenY);
-            d = WaitFor(dump, n => !n.Lucky.Active || n.Lucky.HitCount < at.HitCount || n.Time > d.Time + 0.3, "the game stopped dumping");
+            g.Click(at.X, at.ScreenY);
+            d = WaitFor(g, n => !n.Lucky.Active || n.Lucky.HitCount < at.HitCount || n.Time > d.Time + 0.3, "the game stopped dumping");
             if (!d.Lucky.Active || d.Lucky.HitCount < at.HitCount) hits++;
             // A busy machine lags the dump behind the swinging item; a few more tries than a quiet one needs.
             else Assert.True(++misses <= 12, "the clicks keep missing the lucky item");
@@ -146,42 +131,42 @@ public class WindowRewardTests
         if (ads == "none")
         {
             // No video: the fifth click pays lucky coins. They rise, and reach the counter only when the number goes.
-            d = WaitFor(dump, n => n.LuckyValue.Active || n.Time > d.Time + 0.5, "the game stopped dumping");
+            d = WaitFor(g, n => n.LuckyValue.Active || n.Time > d.Time + 0.5, "the game stopped dumping");
             Assert.True(d.LuckyValue.Active, "no lucky coins rose");
             Assert.Equal("100", d.LuckyValue.Text);
             Assert.Empty(d.Screens);
-            Rises(dump, d, before, 100, popup => popup.LuckyValue);
+            Rises(g, d, before, 100, popup => popup.LuckyValue);
         }
         else
         {
             // A video is ready: this seed's payout is the coin offer. Its Yes runs a sponsor break, and when the
             // break has run to its end the offer is paid.
-            d = WaitFor(dump, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open");
+            d = WaitFor(g, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open", anyDump: true);
             Assert.Equal("x 1000", d.Ui.Single(u => u.Name == "CoinRewardText").Text);
             Assert.Contains(d.Ui, u => u.Name == "CoinRewardImg");
             // For its first 0.9 s the dialog lies under a panel that takes every click.
             Assert.True(Shows(d, "DontClickPanel"));
             double opened = d.Time;
-            d = WaitFor(dump, n => !Shows(n, "DontClickPanel"), "the offer kept blocking clicks");
+            d = WaitFor(g, n => !Shows(n, "DontClickPanel"), "the offer kept blocking clicks");
             Assert.InRange(d.Time - opened, 0.8, 1.0);
-            ClickOn(x, window, d, "CoinRewardYesBtn");
-            d = WaitFor(dump, n => n.Screens.Contains("SponsorBreak"), "Yes ran no sponsor break");
+            ClickOn(g, d, "CoinRewardYesBtn");
+            d = WaitFor(g, n => n.Screens.Contains("SponsorBreak"), "Yes ran no sponsor break");
             Assert.DoesNotContain("Reward_Menu", d.Screens);
             before = d.Coins;
-            d = WaitFor(dump, n => n.RewardValues.Any(r => r.Active), "the watched break paid nothing", seconds: 15);
+            d = WaitFor(g, n => n.RewardValues.Any(r => r.Active), "the watched break paid nothing", seconds: 15);
             Assert.DoesNotContain("SponsorBreak", d.Screens);
             Assert.Equal("1000", d.RewardValues.Single(r => r.Active).Text);
-            Rises(dump, d, before, 1000, popup => popup.RewardValues.Single());
+            Rises(g, d, before, 1000, popup => popup.RewardValues.Single());
         }
     }
 
     /// <summary>A pop-up rises while the coin count stays below its amount, which arrives when the pop-up goes.</summary>
-    private static void Rises(string dump, Dump d, long before, long amount, Func<Dump, Shown> popup)
+    private static void Rises(DesktopGame g, Dump d, long before, long amount, Func<Dump, Shown> popup)
     {
         // Fish drop a few coins of their own meanwhile; those never reach the amount.
         Assert.True(d.Coins - before < amount, $"{d.Coins - before} coins arrived at once");
         float start = popup(d).ScreenY, highest = start;
-        d = WaitFor(dump, n => !popup(n).Active, "the pop-up never went", seen: n =>
+        d = WaitFor(g, n => !popup(n).Active, "the pop-up never went", seen: n =>
         {
             Assert.True(n.Coins - before < amount, $"{n.Coins - before} coins arrived while the pop-up still showed");
             highest = Math.Min(highest, popup(n).ScreenY);

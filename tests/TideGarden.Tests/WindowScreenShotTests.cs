@@ -24,21 +24,16 @@ public class WindowScreenShotTests
     public void A_picture_from_the_main_menu_is_previewed_saved_and_shared_through_the_share_panel()
     {
         Requires.Xvfb();
-        using var x = new XvfbSession();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-shots-").FullName;
-        var dump = Path.Combine(dir, "state.json");
-        var data = Path.Combine(dir, "data");
+        using var g = new DesktopGame("tidegarden-shots-");
+        var (dir, data) = (g.Dir, g.Data);
         var shot = Path.Combine(data, "ScreenShot.png");
-        using var game = x.StartGame("--data-dir", data, "--seed", "3", "--dump-state", dump, "--dump-every", "3");
-        string window = "";
-        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
-            "the game window never appeared");
+        g.StartWindow("--seed", "3");
 
-        var main = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn") && d.Shows("CoinIcon"), "the main screen never showed");
-        main.Click(x, window, "MainMenuAppearBtn");
-        var d = WindowDump.WaitFor(dump, d => d.Shows("PictureBtn"), "the main-menu column did not open");
-        d.Click(x, window, "PictureBtn");
-        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("Picture_Menu") && d.Shows("PictureSaveBtn"), "the picture did not show on the preview");
+        var main = g.WaitFor(d => d.Shows("MainMenuAppearBtn") && d.Shows("CoinIcon"), "the main screen never showed");
+        g.Click(main, "MainMenuAppearBtn");
+        var d = g.WaitFor(d => d.Shows("PictureBtn"), "the main-menu column did not open");
+        g.Click(d, "PictureBtn");
+        d = g.WaitFor(d => d.Screens.Contains("Picture_Menu") && d.Shows("PictureSaveBtn"), "the picture did not show on the preview");
         Assert.False(d.Shows("PictureBtn"));
 
         // The file is the window's frame, interface and all, in RGB.
@@ -63,27 +58,25 @@ public class WindowScreenShotTests
             }
         }
 
-        d.Click(x, window, "PictureSaveBtn");
-        d = WindowDump.WaitFor(dump, d => d.Ui.Any(u => u.Name == "PictureInfoText" && u.Text?.StartsWith("Saved as ", StringComparison.Ordinal) == true),
+        g.Click(d, "PictureSaveBtn");
+        d = g.WaitFor(d => d.Ui.Any(u => u.Name == "PictureInfoText" && u.Text?.StartsWith("Saved as ", StringComparison.Ordinal) == true),
             "Save did not say where the picture went");
         var kept = Assert.Single(Directory.GetFiles(Path.Combine(data, "Aquarium")));
         Assert.Matches(@"^\d{6}_\d{6}\.png$", Path.GetFileName(kept));
         Assert.Contains(Path.GetFileName(kept), d.Ui.Last(u => u.Name == "PictureInfoText").Text);
         using (var saved = SKBitmap.Decode(kept)) Assert.Equal((540, 960), (saved.Width, saved.Height));
 
-        d.Click(x, window, "PictureBoastBtn");
-        d = WindowDump.WaitFor(dump, d => d.Screens.Contains("SharePanel") && d.Shows("ShareCloseBtn"), "Boast did not open the share panel");
+        g.Click(d, "PictureBoastBtn");
+        d = g.WaitFor(d => d.Screens.Contains("SharePanel") && d.Shows("ShareCloseBtn"), "Boast did not open the share panel");
         Assert.Equal(Data.GooglePlayURL + "\n" + shot, d.Clipboard);
         Assert.True(d.Shows("ShareShowFileBtn") && d.Shows("ShareThumbnail"));
 
-        d.Click(x, window, "ShareCloseBtn");
-        d = WindowDump.WaitFor(dump, d => !d.Screens.Contains("SharePanel") && d.Shows("PictureCloseBtn"), "the share panel did not close");
-        d.Click(x, window, "PictureCloseBtn");
-        WindowDump.WaitFor(dump, d => !d.Screens.Contains("Picture_Menu") && d.Shows("MainMenuAppearBtn"), "the preview did not close");
+        g.Click(d, "ShareCloseBtn");
+        d = g.WaitFor(d => !d.Screens.Contains("SharePanel") && d.Shows("PictureCloseBtn"), "the share panel did not close");
+        g.Click(d, "PictureCloseBtn");
+        g.WaitFor(d => !d.Screens.Contains("Picture_Menu") && d.Shows("MainMenuAppearBtn"), "the preview did not close");
 
-        x.RequestClose(window);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, g.Close());
         Assert.Empty(Directory.GetFiles(data, "*tmp*", SearchOption.AllDirectories));
-        Directory.Delete(dir, recursive: true);
     }
 }

@@ -16,7 +16,8 @@ public class WindowTests
         // The headless device's frames are checked for this elsewhere; this is the window's own part: input, the
         // renderer's text and quads, the pacing and the settings.
         Requires.Xvfb();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-window-alloc-").FullName;
+        using var g = new DesktopGame("tidegarden-window-alloc-");
+        var dir = g.Dir;
         string cache = Path.Combine(dir, "cache");
         double Allocated(int frames)
         {
@@ -34,28 +35,22 @@ public class WindowTests
         }
         // Drawing the pictures and the sounds of a cold cache is the start's work, not the frames': both runs measured
         // start with the cache a first run has filled.
-        try
-        {
-            bool Warm() => Directory.Exists(Path.Combine(cache, "TideGarden"))
-                && Directory.GetFiles(Path.Combine(cache, "TideGarden"), "art-atlas-*.bin").Length > 0
-                && File.Exists(Path.Combine(cache, "TideGarden", "sound-clips.bin"));
-            for (int run = 0; run < 3 && !Warm(); run++) Allocated(300);
-            Assert.True(Warm(), "three runs of 300 frames never filled the cache");
-            double few = Allocated(60), many = Allocated(360);
-            // 300 frames more; 15 KB a frame, as a closure per glyph once cost, would be 4.5 MB.
-            Assert.True(many - few < 0.5, $"60 frames allocated {few} MB, 360 frames {many} MB");
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        bool Warm() => Directory.Exists(Path.Combine(cache, "TideGarden"))
+            && Directory.GetFiles(Path.Combine(cache, "TideGarden"), "art-atlas-*.bin").Length > 0
+            && File.Exists(Path.Combine(cache, "TideGarden", "sound-clips.bin"));
+        for (int run = 0; run < 3 && !Warm(); run++) Allocated(300);
+        Assert.True(Warm(), "three runs of 300 frames never filled the cache");
+        double few = Allocated(60), many = Allocated(360);
+        // 300 frames more; 15 KB a frame, as a closure per glyph once cost, would be 4.5 MB.
+        Assert.True(many - few < 0.5, $"60 frames allocated {few} MB, 360 frames {many} MB");
     }
 
     [SkippableFact]
     public void The_first_frames_show_the_tank_with_its_fish_where_the_state_says()
     {
         Requires.Xvfb();
-        var dir = Directory.CreateTempSubdirectory("tidegarden-window-").FullName;
+        using var g = new DesktopGame("tidegarden-window-");
+        var dir = g.Dir;
         var shot = Path.Combine(dir, "shot.png");
         var dump = Path.Combine(dir, "state.json");
         var result = DesktopRun.Run(["--frames", "120", "--seed", "11", "--screenshot", shot, "--dump-state", dump,

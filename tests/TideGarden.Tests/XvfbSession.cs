@@ -7,28 +7,26 @@ namespace TideGarden.Tests;
 internal sealed class XvfbSession : IDisposable
 {
     private readonly Process server;
-    // NOTE: the assembly runs its tests one at a time, but other test runs on this machine start displays too: each run
-    // counts from a number of its own (its process id) and skips a number another server holds.
-    private static int lastDisplay = 40 + Environment.ProcessId % 400;
 
     /// <summary>Starts a display; <paramref name="serverArgs"/> go to Xvfb as well (such as access control).</summary>
     public XvfbSession(params string[] serverArgs)
     {
         ProcessTests.CheckMarked();
-        for (int attempt = 0; ; attempt++)
+        // NOTE: the server chooses its number and tells it on -displayfd once it listens: a number chosen here could be
+        // taken by another run between the check and the start, and the socket seen would then be the other's.
+        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) info.ArgumentList.Add(a);
+        server = Process.Start(info)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
         {
-            Display = Interlocked.Increment(ref lastDisplay);
-            if (File.Exists($"/tmp/.X11-unix/X{Display}") || File.Exists($"/tmp/.X{Display}-lock")) continue;
-            var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{Display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverArgs)) info.ArgumentList.Add(a);
-            server = Process.Start(info)!;
-            for (int i = 0; i < 100 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{Display}"); i++) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{Display}")) return;
-            // Another run took the number between the check and the start: try the next one.
             if (!server.HasExited) server.Kill();
             server.Dispose();
-            if (attempt == 20) throw new InvalidOperationException("Xvfb did not start");
+            throw new InvalidOperationException("Xvfb did not start");
         }
+        Display = number;
     }
 
     public int Display { get; }
@@ -107,9 +105,18 @@ internal sealed class XvfbSession : IDisposable
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
     public void Dispose()
     {
-        try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        try
+        {
+            // SIGTERM: the server removes its socket as it goes; one killed outright leaves the file behind.
+            if (!server.HasExited && (Signal(server.Id, 15) != 0 || !server.WaitForExit(5000))) server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
         server.Dispose();
     }
 }
