@@ -26,7 +26,9 @@ public sealed class ArtBook
     private static (string Name, Func<ImageData> Draw, Vector2 World)[] Extras()
     {
         var icon = Icon;
-        return
+        // PERF: three arrays put together by hand; a spread of the book's pictures built a list of tuples, generic
+        // code compiled on the spot at every start.
+        (string, Func<ImageData>, Vector2)[] effects =
         [
             ("background", BackgroundArt.Draw, new Vector2(BackgroundArt.WorldWidth, BackgroundArt.WorldHeight)),
             ("egg", EffectArt.Egg, EffectArt.EggWorldSize),
@@ -34,7 +36,10 @@ public sealed class ArtBook
             ("ring", EffectArt.CaughtRing, Vector2.One),
             ("sparkle", EffectArt.Sparkle, Vector2.One),
             ("risingBubble", EffectArt.RisingBubble, Vector2.One),
-            .. BookArt.Pictures(),
+        ];
+        var book = BookArt.Pictures();
+        (string, Func<ImageData>, Vector2)[] others =
+        [
             ("ui/diamond", () => UiArt.Diamond(IconSize), icon),
             ("ui/ruby", () => UiArt.Ruby(IconSize), icon),
             ("ui/coin", () => UiArt.Coin(IconSize), icon),
@@ -103,6 +108,11 @@ public sealed class ArtBook
             ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
             ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
+        var all = new (string, Func<ImageData>, Vector2)[effects.Length + book.Length + others.Length];
+        effects.CopyTo(all, 0);
+        book.CopyTo(all, effects.Length);
+        others.CopyTo(all, effects.Length + book.Length);
+        return all;
     }
 
     /// <summary>The names of every picture in the book, fish first, in the order a cache keeps them.</summary>
