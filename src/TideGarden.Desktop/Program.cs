@@ -35,7 +35,7 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
-            // First of all: on a first start ever the pictures are the longest part of the start.
+            // First of all: on a first start ever the pictures are the longest wait of the start.
             string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
             ArtBook.PrepareDrawing(cache);
             FirstUse.Begin();
