@@ -453,16 +453,12 @@ public sealed unsafe class FontShelf : IDisposable
             int descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
             int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
             if (upm == 0 || ascent <= descent || metrics == 0) throw new InvalidDataException("the font's metrics are empty");
-            var map = Characters(cmap);
-            var codepoints = new int[map.Count];
-            var advances = new int[map.Count];
-            int i = 0;
-            foreach (var (codepoint, glyph) in map)
-            {
-                codepoints[i] = codepoint;
+            var (codepoints, glyphs) = Characters(cmap);
+            // The glyphs' places become their advances, in place.
+            var advances = glyphs;
+            for (int i = 0; i < glyphs.Length; i++)
                 // Glyphs past the last full metric share its advance.
-                advances[i++] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(4 * Math.Min(glyph, metrics - 1))..]);
-            }
+                advances[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(4 * Math.Min(glyphs[i], metrics - 1))..]);
             return new FontMetrics(upm, ascent, descent, codepoints, advances);
         }
 
@@ -481,7 +477,10 @@ public sealed unsafe class FontShelf : IDisposable
             throw new InvalidDataException($"the font has no '{tag}' table");
         }
 
-        private static SortedDictionary<int, int> Characters(ReadOnlySpan<byte> cmap)
+        /// <summary>Every mapped character and its glyph, by character.</summary>
+        // PERF: plain arrays, not a sorted dictionary, whose generic code (about fifty methods) was compiled on the
+        // spot at every start; the font's own order (groups and segments by rising code) is already the one wanted.
+        private static (int[] Codepoints, int[] Glyphs) Characters(ReadOnlySpan<byte> cmap)
         {
             int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
             int best = -1, bestRank = 0;
@@ -498,7 +497,7 @@ public sealed unsafe class FontShelf : IDisposable
             }
             if (best < 0) throw new InvalidDataException("the font has no Unicode character map");
             var table = cmap[best..];
-            var found = new SortedDictionary<int, int>();
+            var found = new CharacterList();
             if (bestRank == 2)
             {
                 int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
@@ -508,7 +507,7 @@ public sealed unsafe class FontShelf : IDisposable
                     uint start = BinaryPrimitives.ReadUInt32BigEndian(group), end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
                     uint glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
                     for (uint c = start; c <= end && c <= 0x10FFFF; c++)
-                        if (glyph + (c - start) != 0) found[(int)c] = (int)(glyph + (c - start));
+                        if (glyph + (c - start) != 0) found.Add((int)c, (int)(glyph + (c - start)));
                 }
             }
             else
@@ -534,11 +533,54 @@ public sealed unsafe class FontShelf : IDisposable
                             int raw = BinaryPrimitives.ReadUInt16BigEndian(rangeOffsets[at..]);
                             glyph = raw == 0 ? 0 : (raw + delta) & 0xFFFF;
                         }
-                        if (glyph != 0) found[c] = glyph;
+                        if (glyph != 0) found.Add(c, glyph);
                     }
                 }
             }
-            return found;
+            return found.Finish();
+        }
+
+        /// <summary>Characters and glyphs as the font lists them, put in rising order (the last of repeats kept) when it does not.</summary>
+        private struct CharacterList()
+        {
+            private int[] codes = new int[256], glyphs = new int[256];
+            private int count;
+            private bool ordered = true;
+
+            public void Add(int code, int glyph)
+            {
+                if (count == codes.Length)
+                {
+                    Array.Resize(ref codes, count * 2);
+                    Array.Resize(ref glyphs, count * 2);
+                }
+                if (count > 0 && code <= codes[count - 1]) ordered = false;
+                codes[count] = code;
+                glyphs[count++] = glyph;
+            }
+
+            public readonly (int[] Codepoints, int[] Glyphs) Finish()
+            {
+                if (!ordered)
+                {
+                    // Such fonts are rare: sorted by code, then by place in the font, so the last of each code is kept.
+                    var keyed = new long[count];
+                    for (int i = 0; i < count; i++) keyed[i] = ((long)codes[i] << 32) | (uint)i;
+                    Array.Sort(keyed);
+                    var sortedCodes = new int[count];
+                    var sortedGlyphs = new int[count];
+                    int kept = 0;
+                    for (int i = 0; i < count; i++)
+                    {
+                        int code = (int)(keyed[i] >> 32);
+                        if (i + 1 < count && (int)(keyed[i + 1] >> 32) == code) continue;
+                        sortedCodes[kept] = code;
+                        sortedGlyphs[kept++] = glyphs[(int)(uint)keyed[i]];
+                    }
+                    return (sortedCodes.AsSpan(0, kept).ToArray(), sortedGlyphs.AsSpan(0, kept).ToArray());
+                }
+                return (codes.AsSpan(0, count).ToArray(), glyphs.AsSpan(0, count).ToArray());
+            }
         }
     }
 }

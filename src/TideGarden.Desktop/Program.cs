@@ -35,6 +35,9 @@ namespace TideGarden.Desktop
                 return ExitOk;
             }
 
+            // First of all: on a first start ever the pictures are the longest wait of the start.
+            string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
+            ArtBook.PrepareDrawing(cache);
             FirstUse.Begin();
             if (options.Simulate is double hours) return SimulationRun.Run(options, hours);
             if (options.ContactSheet is { } sheetPath)
@@ -49,7 +52,6 @@ namespace TideGarden.Desktop
             using var quitSignals = QuitSignals.Listen();
             // The sounds and, once the window's size is known, the font rasters and the pictures need no window: they are
             // made on worker threads while the rest of the start goes on.
-            string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
             SoundBank.UseCache(cache);
             SoundBank.Prepare();
             string language = options.Language ?? DeviceLanguage();

@@ -13,13 +13,15 @@ namespace TideGarden.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<int, (Texture Owner, Texture2D Gpu)> textures = new();
+    // PERF: by handle in plain arrays (a handle is a slot, 1 up; a forgotten one is taken again), not a dictionary
+    // of tuples, whose generic code was compiled on the spot in the first frame.
+    private Texture?[] owners = new Texture?[16];
+    private Texture2D[] gpus = new Texture2D[16];
     private readonly uint whiteTexture;
     // The fonts are rasterised on the thread pool while the game builds its scene, and put on the GPU (which only
     // this thread may touch) the first time a frame or a text needs them.
     private readonly Task<(FontShelf? Shelf, List<string> Warnings)> rasterising;
     private FontShelf? fonts;
-    private int nextHandle;
     private BlendMode currentMode = BlendMode.Alpha;
     private ClipRect[] clips = new ClipRect[8];
     private int clipDepth;
@@ -79,13 +81,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
     internal void Upload(Texture texture)
     {
-        if (texture.Handle != 0 && textures.TryGetValue(texture.Handle, out var known) && ReferenceEquals(known.Owner, texture))
+        if (Known(texture))
         {
             // Pixels that left main memory are on the GPU as they were: nothing to send again.
             if (!texture.HasPixels) return;
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(known.Gpu, fresh);
+            fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(gpus[texture.Handle], fresh);
             return;
         }
         Texture2D gpu;
@@ -105,8 +107,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Atlas pages are sampled near their edges; repeating would bleed the opposite edge in.
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        int handle = ++nextHandle;
-        textures[handle] = (texture, gpu);
+        int handle = FreeHandle();
+        owners[handle] = texture;
+        gpus[handle] = gpu;
         texture.Handle = handle;
         // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
         if (texture.DropWhenUploaded) texture.DropPixels();
@@ -114,11 +117,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Forget(Texture texture)
     {
-        if (texture.Handle == 0 || !textures.TryGetValue(texture.Handle, out var known) || !ReferenceEquals(known.Owner, texture)) return;
+        if (!Known(texture)) return;
         // NOTE: the batch may still hold quads that sample it.
         Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadTexture(known.Gpu);
-        textures.Remove(texture.Handle);
+        Raylib.UnloadTexture(gpus[texture.Handle]);
+        owners[texture.Handle] = null;
         texture.Handle = 0;
     }
 
@@ -169,12 +172,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private uint TextureId(Texture texture)
     {
-        if (texture.Handle == 0 || !textures.TryGetValue(texture.Handle, out var entry) || !ReferenceEquals(entry.Owner, texture))
-        {
-            Upload(texture);
-            entry = textures[texture.Handle];
-        }
-        return entry.Gpu.Id;
+        if (!Known(texture)) Upload(texture);
+        return gpus[texture.Handle].Id;
+    }
+
+    private bool Known(Texture texture) => (uint)texture.Handle < (uint)owners.Length && ReferenceEquals(owners[texture.Handle], texture);
+
+    private int FreeHandle()
+    {
+        for (int i = 1; i < owners.Length; i++)
+            if (owners[i] is null) return i;
+        int handle = owners.Length;
+        Array.Resize(ref owners, handle * 2);
+        Array.Resize(ref gpus, handle * 2);
+        return handle;
     }
 
     public void Clear(ColorRgba color)
@@ -315,12 +326,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var (_, (owner, gpu)) in textures)
+        for (int i = 1; i < owners.Length; i++)
         {
-            Raylib.UnloadTexture(gpu);
-            if (owner.Handle != 0) owner.Handle = 0;
+            if (owners[i] is not { } owner) continue;
+            Raylib.UnloadTexture(gpus[i]);
+            owner.Handle = 0;
+            owners[i] = null;
         }
-        textures.Clear();
         (fonts ?? rasterising.GetAwaiter().GetResult().Shelf)?.Dispose();
     }
 }

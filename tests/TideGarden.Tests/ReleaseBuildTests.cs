@@ -46,18 +46,12 @@ public class ReleaseBuildTests
             _ => copy.Build([$"-p:NuGetPackageRoot={copy.EmptyFolder}/"]),
         };
         Assert.True(build.ExitCode == 0, build.Output);
-        string game = Path.Combine(copy.Root, "src", "TideGarden.Desktop", "bin", "Debug", "net10.0", "TideGarden.dll");
+        string output = Path.Combine(copy.Root, "src", "TideGarden.Desktop", "bin", "Debug", "net10.0");
         bool skipped = build.Output.Contains("not compiled ahead of time");
-        if (setting == "no compiler")
-        {
-            Assert.True(skipped, build.Output);
-            Assert.False(IsReadyToRun(game));
-        }
-        else
-        {
-            Assert.False(skipped, build.Output);
-            Assert.True(IsReadyToRun(game), $"{game} holds no native code");
-        }
+        Assert.True(skipped == (setting == "no compiler"), build.Output);
+        // The game's own code, and the drawing library's bindings that a first start runs on every core.
+        foreach (var assembly in new[] { "TideGarden.dll", "SkiaSharp.dll" })
+            Assert.True(IsReadyToRun(Path.Combine(output, assembly)) == !skipped, $"{assembly}: native code {(skipped ? "where none was made" : "missing")}");
     }
 
     private static bool IsReadyToRun(string assembly)

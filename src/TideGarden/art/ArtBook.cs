@@ -26,7 +26,9 @@ public sealed class ArtBook
     private static (string Name, Func<ImageData> Draw, Vector2 World)[] Extras()
     {
         var icon = Icon;
-        return
+        // PERF: three arrays put together by hand; a spread of the book's pictures built a list of tuples, generic
+        // code compiled on the spot at every start.
+        (string, Func<ImageData>, Vector2)[] effects =
         [
             ("background", BackgroundArt.Draw, new Vector2(BackgroundArt.WorldWidth, BackgroundArt.WorldHeight)),
             ("egg", EffectArt.Egg, EffectArt.EggWorldSize),
@@ -34,7 +36,10 @@ public sealed class ArtBook
             ("ring", EffectArt.CaughtRing, Vector2.One),
             ("sparkle", EffectArt.Sparkle, Vector2.One),
             ("risingBubble", EffectArt.RisingBubble, Vector2.One),
-            .. BookArt.Pictures(),
+        ];
+        var book = BookArt.Pictures();
+        (string, Func<ImageData>, Vector2)[] others =
+        [
             ("ui/diamond", () => UiArt.Diamond(IconSize), icon),
             ("ui/ruby", () => UiArt.Ruby(IconSize), icon),
             ("ui/coin", () => UiArt.Coin(IconSize), icon),
@@ -103,6 +108,11 @@ public sealed class ArtBook
             ("reward/rubyPile", RewardArt.RubyPile, new Vector2(RewardArt.PileWidth, RewardArt.PileHeight)),
             ("reward/stars", RewardArt.Stars, new Vector2(500, 110)),
         ];
+        var all = new (string, Func<ImageData>, Vector2)[effects.Length + book.Length + others.Length];
+        effects.CopyTo(all, 0);
+        book.CopyTo(all, effects.Length);
+        others.CopyTo(all, effects.Length + book.Length);
+        return all;
     }
 
     /// <summary>The names of every picture in the book, fish first, in the order a cache keeps them.</summary>
@@ -178,6 +188,25 @@ public sealed class ArtBook
     {
         Volatile.Write(ref sharedScale, scale);
         Volatile.Write(ref sharedCache, folder is null ? null : new ArtCache(folder, warn, scale: scale));
+    }
+
+    /// <summary>
+    /// When <paramref name="folder"/> keeps no pages at all (a first start ever), starts the drawing library's one-time
+    /// set-up on a worker thread now, ahead of the book that will need it.
+    /// </summary>
+    // PERF: SkiaSharp's first object sets up its font manager, which (the native library is built without fontconfig)
+    // opens every font under /usr/share/fonts: 100 ms and more on one core, while every picture waits for it.
+    public static void PrepareDrawing(string? folder)
+    {
+        try
+        {
+            if (folder is not null && Directory.Exists(folder) && Directory.EnumerateFiles(folder, "art-atlas-*.bin").GetEnumerator().MoveNext()) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: the book finds out for itself.
+        }
+        _ = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SkiaSharp.SKObject).TypeHandle));
     }
 
     /// <summary>Starts making the shared book on a worker thread, so that it is ready (or nearly) when first used.</summary>

@@ -11,17 +11,17 @@ namespace TideGarden.Art;
 public static class BookArt
 {
     /// <summary>The pictures as the art book packs them: name, drawing, size.</summary>
-    internal static IEnumerable<(string Name, Func<ImageData> Draw, Vector2 World)> Pictures()
-    {
-        yield return ("book/cell", () => Cell(160, 160), new Vector2(160, 160));
-        yield return ("book/cellGrand", () => GrandCell(236, 170), new Vector2(236, 170));
-        yield return ("book/cellWide", () => GrandCell(480, 180), new Vector2(480, 180));
-        yield return ("book/boxOdd", () => SquareBox(320, new SKColor(52, 188, 200)), new Vector2(320, 320));
-        yield return ("book/boxEven", () => SquareBox(320, new SKColor(156, 118, 250)), new Vector2(320, 320));
-        yield return ("book/boxGrand", () => GrandBox(420, 252), new Vector2(420, 252));
-        yield return ("book/base", () => Base(240, 72), new Vector2(240, 72));
-        yield return ("book/glow", () => Glow(128), new Vector2(128, 128));
-    }
+    internal static (string Name, Func<ImageData> Draw, Vector2 World)[] Pictures() =>
+    [
+        ("book/cell", () => Cell(160, 160), new Vector2(160, 160)),
+        ("book/cellGrand", () => GrandCell(236, 170), new Vector2(236, 170)),
+        ("book/cellWide", () => GrandCell(480, 180), new Vector2(480, 180)),
+        ("book/boxOdd", () => SquareBox(320, new SKColor(52, 188, 200)), new Vector2(320, 320)),
+        ("book/boxEven", () => SquareBox(320, new SKColor(156, 118, 250)), new Vector2(320, 320)),
+        ("book/boxGrand", () => GrandBox(420, 252), new Vector2(420, 252)),
+        ("book/base", () => Base(240, 72), new Vector2(240, 72)),
+        ("book/glow", () => Glow(128), new Vector2(128, 128)),
+    ];
 
     /// <summary>A pale card, lighter at the top, with a bright rim; the level's colour is multiplied in.</summary>
     public static ImageData Cell(int width, int height) => SkiaImages.Render(width, height, c =>

@@ -54,9 +54,13 @@ public static class KeyShortcuts
     /// <summary>The keys of one action joined for the overlay ("E / Space", "1-7").</summary>
     public static string KeysOf(KeyAction action)
     {
-        var keys = new List<KeyCode>();
-        foreach (var row in Rows) if (row.Action == action) keys.Add(row.Key);
-        if (action == KeyAction.Zoom && keys.Count > 1) return NameOf(keys[0]) + "-" + NameOf(keys[^1]);
-        return string.Join(" / ", keys.Select(NameOf));
+        // PERF: plain arrays; a list of keys and its projection were generic code compiled on the spot at start.
+        int count = 0;
+        foreach (var row in Rows) if (row.Action == action) count++;
+        var names = new string[count];
+        int n = 0;
+        foreach (var row in Rows) if (row.Action == action) names[n++] = NameOf(row.Key);
+        if (action == KeyAction.Zoom && count > 1) return names[0] + "-" + names[^1];
+        return string.Join(" / ", names);
     }
 }
