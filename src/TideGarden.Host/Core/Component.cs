@@ -25,6 +25,14 @@ public abstract class Component
     /// <summary>Tells the scene that something a canvas lays out by has changed; nothing to tell before it is attached.</summary>
     private protected void LayoutChanged() => owner?.Scene.LayoutChanged();
 
+    /// <summary>Sets a value a canvas lays out by, telling the scene only when it really changes.</summary>
+    private protected void LayoutSet<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        LayoutChanged();
+    }
+
     /// <summary>Called once when the component is attached, after Owner is set.</summary>
     protected internal virtual void Attached() { }
 

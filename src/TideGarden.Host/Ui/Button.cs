@@ -17,16 +17,7 @@ public sealed class Button : Component
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>Size of the button and everything on it while it is held down (1 keeps its size).</summary>
-    public float PressedScale
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = 0.94f;
+    public float PressedScale { get; set => LayoutSet(ref field, value); } = 0.94f;
 
     /// <summary>Drawn over the target's shape while held down; transparent draws nothing.</summary>
     public ColorRgba PressedCover { get; set; } = new(0, 0, 0, 60);

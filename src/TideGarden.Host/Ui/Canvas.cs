@@ -92,16 +92,7 @@ public sealed partial class Canvas : Component
     private int screenHeight;
     private IRenderer renderer = null!;
 
-    public Vector2 ReferenceResolution
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = new(1080, 1920);
+    public Vector2 ReferenceResolution { get; set => LayoutSet(ref field, value); } = new(1080, 1920);
 
     /// <summary>Canvases with a higher order draw later and take the pointer first; equal orders keep creation order.</summary>
     public int SortOrder { get; set; }

@@ -113,16 +113,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Font size in canvas units.</summary>
-    public float FontSize
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = 40f;
+    public float FontSize { get; set => LayoutSet(ref field, value); } = 40f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Wrap { get => wrap; set { wrap = value; laidOutWidth = -1; } }
     public float LineSpacing { get; set; } = 1.15f;

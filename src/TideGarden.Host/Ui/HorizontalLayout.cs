@@ -10,26 +10,8 @@ namespace TideGarden.Host;
 public sealed class HorizontalLayout : Component
 {
     /// <summary>Gap between neighbours, in canvas units at scale 1.</summary>
-    public float Spacing
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
-    public TextAlign Align
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = TextAlign.Left;
+    public float Spacing { get; set => LayoutSet(ref field, value); }
+    public TextAlign Align { get; set => LayoutSet(ref field, value); } = TextAlign.Left;
 
     /// <summary>Places the children inside the parent rectangle; canvasScale turns canvas units into pixels for measuring.</summary>
     internal void Arrange(Transform parent, Vector4 parentRect, Vector2 parentScale, IRenderer renderer, float canvasScale)

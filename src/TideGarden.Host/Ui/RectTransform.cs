@@ -8,56 +8,11 @@ namespace TideGarden.Host;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = new(0.5f, 0.5f);
-    public Vector2 Pivot
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
-    public Vector2 SizeDelta
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = new(100, 100);
+    public Vector2 AnchorMin { get; set => LayoutSet(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => LayoutSet(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => LayoutSet(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set => LayoutSet(ref field, value); }
+    public Vector2 SizeDelta { get; set => LayoutSet(ref field, value); } = new(100, 100);
 
     /// <summary>The rectangle (x, y, width, height) on the canvas as of the last layout.</summary>
     /// <remarks>The canvas may move or resize it after <see cref="Layout"/>: rows of a layout, a scrolled content.</remarks>

@@ -16,16 +16,7 @@ public sealed class ScrollRect : Component
     private float position = 1f;
 
     /// <summary>The moving child; null means the viewport's first active child widget.</summary>
-    public RectTransform? Content
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
+    public RectTransform? Content { get; set => LayoutSet(ref field, value); }
 
     /// <summary>1 shows the top of the content, 0 its bottom; kept within 0..1 (NaN counts as the top).</summary>
     public float VerticalNormalizedPosition

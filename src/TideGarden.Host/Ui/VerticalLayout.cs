@@ -9,44 +9,8 @@ namespace TideGarden.Host;
 /// <remarks>Padding and spacing are in the widget's own units (they scale with it).</remarks>
 public sealed class VerticalLayout : Component
 {
-    public float Spacing
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
-    public float PaddingTop
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
-    public float PaddingBottom
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    }
-    public bool FitHeight
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            LayoutChanged();
-        }
-    } = true;
+    public float Spacing { get; set => LayoutSet(ref field, value); }
+    public float PaddingTop { get; set => LayoutSet(ref field, value); }
+    public float PaddingBottom { get; set => LayoutSet(ref field, value); }
+    public bool FitHeight { get; set => LayoutSet(ref field, value); } = true;
 }
