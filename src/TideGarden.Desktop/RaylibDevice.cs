@@ -17,7 +17,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 {
     public const int MinWidth = 270, MinHeight = 480;
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    // A hidden or minimised window still runs the tank (and feeds the music), but draws no more than this. At
+    // A hidden or minimised window still runs the tank (and feeds the music) at this pace, drawing nothing. At
     // 0.1 s a frame the game clock, which clamps longer frames to 0.1 s, still keeps up with real time.
     private const double HiddenFramePeriod = 0.1;
 
@@ -184,12 +184,15 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             LevelKeyHeld = Raylib.IsKeyDown(KeyboardKey.Tab),
             Keys = keys,
             Paused = hidden || !Raylib.IsWindowFocused(),
+            Hidden = hidden,
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
             FrameSeconds = seconds,
         };
         MouseClicks.TakeFrame(ref input, ScreenHeight);
 
         audio.Update(seconds);
+        // PERF: a hidden window draws and presents nothing; its events are polled in EndFrame all the same.
+        if (hidden) return input;
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -232,7 +235,14 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 
     public void EndFrame()
     {
-        if (!drawing) return;
+        if (!drawing)
+        {
+            // Nothing was drawn (a hidden window): no swap, but the window's events still come in, and the frame
+            // keeps its hidden pace.
+            Raylib.PollInputEvents();
+            pacer.Wait(HiddenFramePeriod, refill);
+            return;
+        }
         renderer.EndFrame();
         // Presents and polls the window's events for the next BeginFrame.
         Raylib.EndDrawing();

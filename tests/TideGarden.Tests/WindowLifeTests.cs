@@ -88,6 +88,36 @@ public class WindowLifeTests
         }
     }
 
+    [SkippableFact]
+    public void A_hidden_window_steps_the_game_at_its_hidden_pace_draws_nothing_and_draws_again_when_shown()
+    {
+        Requires.Xvfb();
+        using var folders = new TempFolders();
+        using var x = new XvfbSession();
+        var dir = folders.New("tidegarden-hidden-");
+        var dump = Path.Combine(dir, "state.json");
+        using var game = x.StartGame("--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--dump-state", dump, "--dump-every", "2");
+        string window = "";
+        Assert.True(game.WaitUntil(_ => (window = x.XDoTool("search", "--name", "TideGarden").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(30)),
+            "the game window never appeared");
+        var shown = WindowDump.WaitFor(dump, d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+
+        x.XDoTool("windowunmap", window);
+        // A second of play for the unmapping to arrive, then two more seconds that must all be hidden.
+        var hidden = WindowDump.WaitFor(dump, d => d.Time > shown.Time + 1, "the game stopped once hidden");
+        var later = WindowDump.WaitFor(dump, d => d.Time > hidden.Time + 2, "the game time stood still while hidden");
+        Assert.Equal(Count(hidden, "framesDrawn"), Count(later, "framesDrawn"));
+        double stepsPerSecond = (Count(later, "frames") - Count(hidden, "frames")) / (later.Time - hidden.Time);
+        Assert.InRange(stepsPerSecond, 5, 15);
+
+        x.XDoTool("windowmap", window);
+        WindowDump.WaitFor(dump, d => Count(d, "framesDrawn") > Count(later, "framesDrawn") + 10, "the window drew nothing once shown again");
+        x.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    private static long Count(WindowDump d, string field) => d.Top[field].GetInt64();
+
     private static long CoinsInDump(string path)
     {
         try

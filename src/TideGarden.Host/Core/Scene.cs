@@ -40,6 +40,8 @@ public sealed class Scene
     /// <summary>The pointer is over a widget that catches it (tested against every canvas).</summary>
     public bool PointerOverWidget { get; private set; }
     public bool Quitting => quitting;
+    /// <summary>How many frames were drawn (a hidden window's frames are not).</summary>
+    public long FramesDrawn { get; private set; }
 
     public IReadOnlyList<SceneBehaviour> Behaviours => behaviours;
 
@@ -180,7 +182,8 @@ public sealed class Scene
             if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
         }
         Scheduler.RunDue(Clock.Time);
-        Draw();
+        // PERF: a window nobody sees costs its steps only; the first frame it shows again is drawn whole.
+        if (!input.Hidden) Draw();
         Scheduler.RunEndOfFrame();
         Device.EndFrame();
     }
@@ -208,6 +211,7 @@ public sealed class Scene
     /// <summary>Draws the tank back to front by depth, then every canvas.</summary>
     public void Draw()
     {
+        FramesDrawn++;
         var renderer = Device.Renderer;
         renderer.Clear(ClearColor);
         // Laid out again: this frame's steps may have shown, hidden or resized widgets since the input pass. Before

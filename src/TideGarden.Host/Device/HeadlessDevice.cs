@@ -61,6 +61,13 @@ public sealed class HeadlessDevice : IDevice
 
     public void SetPaused(bool paused) => next.Paused = paused;
 
+    /// <summary>Hides the window (or shows it again) until told otherwise; hidden also counts as paused, as on the desktop.</summary>
+    public void SetHidden(bool hidden)
+    {
+        next.Hidden = hidden;
+        next.Paused = hidden;
+    }
+
     /// <summary>Holds down (or lets go of) the key that shows the fish's levels; it stays held until let go.</summary>
     public void HoldLevelKey(bool held) => next.LevelKeyHeld = held;
 
@@ -70,7 +77,7 @@ public sealed class HeadlessDevice : IDevice
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, LevelKeyHeld = input.LevelKeyHeld };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, Hidden = input.Hidden, LevelKeyHeld = input.LevelKeyHeld };
         return input;
     }
 

@@ -24,6 +24,8 @@ public struct FrameInput
     public PressedKeys Keys;
     /// <summary>The window is minimised or has lost focus.</summary>
     public bool Paused;
+    /// <summary>Nobody can see the window (minimised or unmapped): the frame steps the game but draws nothing.</summary>
+    public bool Hidden;
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested;
     /// <summary>Raw seconds since the previous frame began.</summary>
