@@ -14,6 +14,9 @@ namespace TideGarden.Desktop;
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<int, (Texture Owner, Texture2D Gpu)> textures = new();
+    private readonly Dictionary<int, RenderTexture2D> layers = new();
+    private int nextLayer;
+    private bool inLayer;
     private readonly uint whiteTexture;
     // The fonts are rasterised on the thread pool while the game builds its scene, and put on the GPU (which only
     // this thread may touch) the first time a frame or a text needs them.
@@ -120,6 +123,64 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadTexture(known.Gpu);
         textures.Remove(texture.Handle);
         texture.Handle = 0;
+    }
+
+    public bool BeginLayer(ScreenLayer layer, int width, int height, ColorRgba clear)
+    {
+        if (width <= 0 || height <= 0 || inLayer) return false;
+        if (!layers.TryGetValue(layer.Handle, out var target) || layer.Width != width || layer.Height != height)
+        {
+            Forget(layer);
+            target = Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0) return false;
+            layer.Handle = ++nextLayer;
+            layer.Width = width;
+            layer.Height = height;
+            layers[layer.Handle] = target;
+        }
+        ResetClip();
+        // Flushes what the screen has batched, and points the projection at the layer, of the screen's size.
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        inLayer = true;
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (!inLayer) return;
+        ResetClip();
+        Raylib.EndTextureMode();
+        inLayer = false;
+    }
+
+    public void DrawLayer(ScreenLayer layer, Vector4 rect)
+    {
+        if (!layers.TryGetValue(layer.Handle, out var target)) return;
+        float w = layer.Width, h = layer.Height, x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Z, y1 = rect.Y + rect.W;
+        // PERF: copied as it is, without blending: the layer is opaque (its alpha, blended in, means nothing).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // raylib's order (top-left, bottom-left, bottom-right, top-right); a layer's rows are bottom-up, as GL keeps
+        // them, so its v runs with the engine's y.
+        Rlgl.TexCoord2f(x0 / w, y1 / h); Rlgl.Vertex2f(x0, height - y1);
+        Rlgl.TexCoord2f(x0 / w, y0 / h); Rlgl.Vertex2f(x0, height - y0);
+        Rlgl.TexCoord2f(x1 / w, y0 / h); Rlgl.Vertex2f(x1, height - y0);
+        Rlgl.TexCoord2f(x1 / w, y1 / h); Rlgl.Vertex2f(x1, height - y1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Forget(ScreenLayer layer)
+    {
+        if (layer.Handle == 0 || !layers.Remove(layer.Handle, out var target)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(target);
+        layer.Handle = 0;
     }
 
     private static ReadOnlySpan<byte> Ready(Texture texture) => texture.EdgesBled ? texture.Pixels : BleedIntoClear(texture.Image);
@@ -321,6 +382,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (owner.Handle != 0) owner.Handle = 0;
         }
         textures.Clear();
+        foreach (var (_, target) in layers) Raylib.UnloadRenderTexture(target);
+        layers.Clear();
         (fonts ?? rasterising.GetAwaiter().GetResult().Shelf)?.Dispose();
     }
 }

@@ -255,6 +255,18 @@ public sealed class TideGardenGame
         var tooltips = FeedbackWidgets.BuildTooltips(scene, canvasObject.Transform, art);
         screen.CoinTip.Make = WholeCoins(device.Platform);
 
+        // Last of the behaviours: it reads which screens this frame left open.
+        new SceneObject(scene, "TankStill").AddComponent(new TankStill
+        {
+            Hub = hub, Labels = labels,
+            Covers =
+            [
+                (shop.Owner, TankStill.Child(shop.Owner, "FishShopBackdrop")), (lab.Owner, lab.Owner), (book.Owner, book.Owner),
+                (boast.Owner, boast.Owner), (options.Owner, options.Owner), (picture.Owner, picture.Owner),
+                (achievements.Owner, achievements.Owner), (sponsorBreak.Owner, TankStill.Child(sponsorBreak.Owner, "SponsorBreakBackdrop")),
+            ],
+        });
+
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,
