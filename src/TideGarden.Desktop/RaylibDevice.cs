@@ -217,19 +217,18 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // raylib's HighDPI flag; elsewhere the framebuffer is the render size (the DPI scale would over-read it).
         var dpi = OperatingSystem.IsMacOS() ? Raylib.GetWindowScaleDPI() : Vector2.One;
         int w = Math.Max(1, (int)(Raylib.GetRenderWidth() * dpi.X)), h = Math.Max(1, (int)(Raylib.GetRenderHeight() * dpi.Y));
-        byte* pixels = Rlgl.ReadScreenPixels(w, h);
         var image = new ImageData(w, h);
+        if (GlReadBack.Read(w, h, image.Pixels)) return image;
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
         try
         {
-            // raylib flips the rows to top-to-bottom; alpha is forced because the framebuffer's is meaningless.
+            // raylib flips the rows to top-to-bottom and makes every pixel opaque itself.
             new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(image.Pixels);
         }
         finally
         {
             Raylib.MemFree(pixels);
         }
-        var p = image.Pixels;
-        for (int i = 3; i < p.Length; i += 4) p[i] = 255;
         return image;
     }
 

@@ -13,7 +13,7 @@ namespace TideGarden.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<int, (Texture Owner, Texture2D Gpu)> textures = new();
+    private readonly Dictionary<int, (Texture Owner, Texture2D Gpu, int Version)> textures = new();
     private readonly Dictionary<int, RenderTexture2D> layers = new();
     private int nextLayer;
     private bool inLayer;
@@ -89,6 +89,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
             fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(known.Gpu, fresh);
+            textures[texture.Handle] = known with { Version = texture.Version };
             return;
         }
         Texture2D gpu;
@@ -109,7 +110,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Atlas pages are sampled near their edges; repeating would bleed the opposite edge in.
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         int handle = ++nextHandle;
-        textures[handle] = (texture, gpu);
+        textures[handle] = (texture, gpu, texture.Version);
         texture.Handle = handle;
         // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
         if (texture.DropWhenUploaded) texture.DropPixels();
@@ -230,8 +231,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private uint TextureId(Texture texture)
     {
-        if (texture.Handle == 0 || !textures.TryGetValue(texture.Handle, out var entry) || !ReferenceEquals(entry.Owner, texture))
+        if (texture.Handle == 0 || !textures.TryGetValue(texture.Handle, out var entry) || !ReferenceEquals(entry.Owner, texture)
+            || entry.Version != texture.Version)
         {
+            // New, or its pixels were replaced since they were sent.
             Upload(texture);
             entry = textures[texture.Handle];
         }
@@ -376,7 +379,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var (_, (owner, gpu)) in textures)
+        foreach (var (_, (owner, gpu, _)) in textures)
         {
             Raylib.UnloadTexture(gpu);
             if (owner.Handle != 0) owner.Handle = 0;
