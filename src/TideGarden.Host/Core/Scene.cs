@@ -224,6 +224,12 @@ public sealed class Scene
     /// </summary>
     public SceneObject? StillBehind { get; set; }
 
+    /// <summary>
+    /// A widget drawn after <see cref="StillBehind"/> whose own look also joins the still picture (a screen's panel,
+    /// whose rows stay live above it); null, or one not laid out after it, ends the still part at StillBehind.
+    /// </summary>
+    public SceneObject? StillThrough { get; set; }
+
     /// <summary>Draws the still picture behind <see cref="StillBehind"/> again in the next frame (what lies behind changed its look).</summary>
     public void RedrawStill() => stillDrawn = null;
 
@@ -231,7 +237,7 @@ public sealed class Scene
     public int StillDraws { get; private set; }
 
     private readonly ScreenLayer still = new();
-    private SceneObject? stillDrawn;
+    private SceneObject? stillDrawn, stillDrawnThrough;
     private Vector4 stillRect;
     private bool wasHidden;
     private SilentRenderer? silent;
@@ -291,12 +297,14 @@ public sealed class Scene
         // Around the rectangle (a panel that leaves the counters at the top in view) the picture stays live.
         Span<Vector4> around = stackalloc Vector4[4];
         int n = Around(rect, screen, around);
-        if (!ReferenceEquals(stillDrawn, StillBehind) || rect != stillRect || still.Width != Device.ScreenWidth || still.Height != Device.ScreenHeight)
+        if (!ReferenceEquals(stillDrawn, StillBehind) || !ReferenceEquals(stillDrawnThrough, StillThrough) || rect != stillRect
+            || still.Width != Device.ScreenWidth || still.Height != Device.ScreenHeight)
         {
             if (!renderer.BeginLayer(still, Device.ScreenWidth, Device.ScreenHeight, ClearColor)) return false;
             DrawBelowCut(renderer, cutCanvas);
             renderer.EndLayer();
             stillDrawn = StillBehind;
+            stillDrawnThrough = StillThrough;
             stillRect = rect;
             StillDraws++;
         }

@@ -110,8 +110,8 @@ public sealed partial class Canvas : Component
 
     /// <summary>
     /// Where the scene's <see cref="Scene.StillBehind"/> widget lies in this canvas as of the last layout: the number of
-    /// draw steps up to and including its own look, and its rectangle in screen pixels; -1 when it is not laid out here
-    /// (or lies inside a scrolled list, which would split a clip).
+    /// draw steps up to and including its own look (or that of <see cref="Scene.StillThrough"/> after it), and its
+    /// rectangle in screen pixels; -1 when it is not laid out here (or lies inside a scrolled list, which would split a clip).
     /// </summary>
     internal int StillCut { get; private set; } = -1;
     internal Vector4 StillRect { get; private set; }
@@ -210,6 +210,7 @@ public sealed partial class Canvas : Component
                 StillCut = entryCount;
                 StillRect = r * Scale;
             }
+            else if (!clippedByList && StillCut >= 0 && ReferenceEquals(obj, Scene.StillThrough)) StillCut = entryCount;
             var pivot = new Vector2(r.X + r.Z * rect.Pivot.X, r.Y + r.W * rect.Pivot.Y);
             if (parts.Models) AddModels(obj, obj, pivot, clip, press);
 

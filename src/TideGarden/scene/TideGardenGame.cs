@@ -261,11 +261,18 @@ public sealed class TideGardenGame
             Hub = hub, Labels = labels,
             Covers =
             [
-                (shop.Owner, TankStill.Child(shop.Owner, "FishShopBackdrop")), (lab.Owner, lab.Owner), (book.Owner, book.Owner),
-                (boast.Owner, boast.Owner), (options.Owner, options.Owner), (picture.Owner, picture.Owner),
-                (achievements.Owner, achievements.Owner), (sponsorBreak.Owner, TankStill.Child(sponsorBreak.Owner, "SponsorBreakBackdrop")),
+                Cover(shop.Owner, "FishShopBackdrop", null), Cover(lab.Owner, null, "LaboratoryPanel"), Cover(book.Owner, null, "MyFishPanel"),
+                Cover(boast.Owner, null, null), Cover(options.Owner, null, "Option_MenuPanel"), Cover(picture.Owner, null, null),
+                Cover(achievements.Owner, null, null), Cover(sponsorBreak.Owner, "SponsorBreakBackdrop", null),
             ],
         });
+
+        // A screen, the widget of it that hides the tank (itself when unnamed) and the panel that stands still with it.
+        static (SceneObject, SceneObject, SceneObject) Cover(SceneObject screen, string? backdrop, string? panel)
+        {
+            var hides = backdrop is null ? screen : TankStill.Child(screen, backdrop);
+            return (screen, hides, panel is null ? hides : TankStill.Child(screen, panel));
+        }
 
         return new TideGardenGame
         {

@@ -12,8 +12,11 @@ public sealed class TankStill : SceneBehaviour
 {
     public UI_Control Hub = null!;
     public FishLevelLabels Labels = null!;
-    /// <summary>Each screen that hides the tank, with the widget of its own that does the hiding (its backdrop).</summary>
-    public (SceneObject Screen, SceneObject Cover)[] Covers = [];
+    /// <summary>
+    /// Each screen that hides the tank, with the widget of its own that does the hiding (its backdrop) and the one whose
+    /// look still belongs to the still picture (its panel, which never changes; the rows on it stay live).
+    /// </summary>
+    public (SceneObject Screen, SceneObject Cover, SceneObject Through)[] Covers = [];
 
     private int language = -1;
     private bool levels;
@@ -21,19 +24,20 @@ public sealed class TankStill : SceneBehaviour
     // Registered after every other behaviour, so it sees the screens this frame's steps opened or closed.
     protected override void FrameStep()
     {
-        SceneObject? cover = null;
+        SceneObject? cover = null, through = null;
         if (Hub.ScreenCoversTank())
         {
             int best = -1;
-            foreach (var (screen, hides) in Covers)
+            foreach (var (screen, hides, panel) in Covers)
             {
                 if (!screen.ActiveInHierarchy || !hides.ActiveInHierarchy) continue;
                 // The topmost such screen: the one drawn last among the canvas's children.
                 int at = DrawnAt(screen);
-                if (at > best) { best = at; cover = hides; }
+                if (at > best) { best = at; cover = hides; through = panel; }
             }
         }
         Scene.StillBehind = cover;
+        Scene.StillThrough = through;
         // What the screens above may change in the tank's look: the language of the texts under the dim layer, the
         // fish's level numbers (the options pin them on, the level key shows them).
         bool showing = Labels.Showing;
