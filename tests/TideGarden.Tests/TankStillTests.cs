@@ -58,4 +58,22 @@ public class TankStillTests
         game.Frames(1);
         Assert.Null(game.Scene.StillBehind);
     }
+
+    [Fact]
+    public void What_the_options_change_in_the_tank_behind_them_is_drawn_again_under_them()
+    {
+        using var game = TestGame.Quiet();
+        var options = game.Game.Hub.Option_Menu;
+        options.Option_Menu_Open();
+        game.Frames(2);
+        Assert.Equal(1, game.Scene.StillDraws);
+
+        // The level numbers pinned on show over the fish behind the dim layer at once, and so does a new language.
+        options.LevelsBtn_OnClick();
+        game.Frames(2);
+        Assert.Equal(2, game.Scene.StillDraws);
+        game.Game.Hub.Localizing.LanguageSetByCode((int)TideGarden.Host.SystemLanguage.French);
+        game.Frames(2);
+        Assert.Equal(3, game.Scene.StillDraws);
+    }
 }
