@@ -24,12 +24,6 @@ internal static class StartFailureScreen
         while (true)
         {
             var input = device.BeginFrame();
-            if (input.Hidden)
-            {
-                device.EndFrame();
-                if (input.CloseRequested || QuitSignals.Requested) return;
-                continue;
-            }
             var (message, hintRect) = Draw(device, reason, hint);
             if (!dumped && dumpPath is not null)
             {
