@@ -25,7 +25,8 @@ public sealed class TankStill : SceneBehaviour
     protected override void FrameStep()
     {
         SceneObject? cover = null, through = null;
-        if (Hub.ScreenCoversTank())
+        // PERF: the hub's list of open screens is asked only while one of these is open, not on every main-screen frame.
+        if (AnyOpen() && Hub.ScreenCoversTank())
         {
             int best = -1;
             foreach (var (screen, hides, panel) in Covers)
@@ -44,6 +45,13 @@ public sealed class TankStill : SceneBehaviour
         if (language != Localizing.GameLanguage || levels != showing) Scene.RedrawStill();
         language = Localizing.GameLanguage;
         levels = showing;
+    }
+
+    private bool AnyOpen()
+    {
+        foreach (var (screen, _, _) in Covers)
+            if (screen.ActiveSelf && screen.ActiveInHierarchy) return true;
+        return false;
     }
 
     private static int DrawnAt(SceneObject screen)
