@@ -17,7 +17,7 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
 {
     public const int MinWidth = 270, MinHeight = 480;
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    // A hidden or minimised window still runs the tank (and feeds the music), but draws no more than this. At
+    // A hidden or minimised window still runs the tank (and feeds the music) at this pace, drawing nothing. At
     // 0.1 s a frame the game clock, which clamps longer frames to 0.1 s, still keeps up with real time.
     private const double HiddenFramePeriod = 0.1;
 
@@ -196,12 +196,15 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
             HeldKeys = HeldKeys(),
             Keys = keys,
             Paused = hidden || !Raylib.IsWindowFocused(),
+            Hidden = hidden,
             CloseRequested = Raylib.WindowShouldClose() || X11Errors.WindowGone,
             FrameSeconds = seconds,
         };
         MouseClicks.TakeFrame(ref input, ScreenHeight);
 
         audio.Update(seconds);
+        // PERF: a hidden window draws and presents nothing; its events are polled in EndFrame all the same.
+        if (hidden) return input;
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -226,25 +229,31 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
         // raylib's HighDPI flag; elsewhere the framebuffer is the render size (the DPI scale would over-read it).
         var dpi = OperatingSystem.IsMacOS() ? Raylib.GetWindowScaleDPI() : Vector2.One;
         int w = Math.Max(1, (int)(Raylib.GetRenderWidth() * dpi.X)), h = Math.Max(1, (int)(Raylib.GetRenderHeight() * dpi.Y));
-        byte* pixels = Rlgl.ReadScreenPixels(w, h);
         var image = new ImageData(w, h);
+        if (GlReadBack.Read(w, h, image.Pixels)) return image;
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
         try
         {
-            // raylib flips the rows to top-to-bottom; alpha is forced because the framebuffer's is meaningless.
+            // raylib flips the rows to top-to-bottom and makes every pixel opaque itself.
             new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(image.Pixels);
         }
         finally
         {
             Raylib.MemFree(pixels);
         }
-        var p = image.Pixels;
-        for (int i = 3; i < p.Length; i += 4) p[i] = 255;
         return image;
     }
 
     public void EndFrame()
     {
-        if (!drawing) return;
+        if (!drawing)
+        {
+            // Nothing was drawn (a hidden window): no swap, but the window's events still come in, and the frame
+            // keeps its hidden pace.
+            Raylib.PollInputEvents();
+            pacer.Wait(HiddenFramePeriod, refill);
+            return;
+        }
         renderer.EndFrame();
         // NOTE: EndDrawing taken apart (the renderer has drawn its batch): the frame is shown, the pacer sleeps, and
         // only then are the window's events polled, so the next frame reads input as fresh as it can be.

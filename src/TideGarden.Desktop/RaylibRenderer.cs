@@ -14,9 +14,14 @@ namespace TideGarden.Desktop;
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     // PERF: by handle in plain arrays (a handle is a slot, 1 up; a forgotten one is taken again), not a dictionary
-    // of tuples, whose generic code was compiled on the spot in the first frame.
+    // of tuples, whose generic code was compiled on the spot in the first frame. A version behind the texture's says
+    // its pixels were replaced since they were sent.
     private Texture?[] owners = new Texture?[16];
     private Texture2D[] gpus = new Texture2D[16];
+    private int[] versions = new int[16];
+    private readonly Dictionary<int, RenderTexture2D> layers = new();
+    private int nextLayer;
+    private bool inLayer;
     private readonly uint whiteTexture;
     // The fonts are rasterised on the thread pool while the game builds its scene, and put on the GPU (which only
     // this thread may touch) the first time a frame or a text needs them.
@@ -88,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // NOTE: the batch may still hold quads that sample the old pixels; they must be drawn first.
             Rlgl.DrawRenderBatchActive();
             fixed (byte* fresh = Ready(texture)) Raylib.UpdateTexture(gpus[texture.Handle], fresh);
+            versions[texture.Handle] = texture.Version;
             return;
         }
         Texture2D gpu;
@@ -110,6 +116,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int handle = FreeHandle();
         owners[handle] = texture;
         gpus[handle] = gpu;
+        versions[handle] = texture.Version;
         texture.Handle = handle;
         // The window keeps its textures through resizes, and screenshots read the screen, not the pages.
         if (texture.DropWhenUploaded) texture.DropPixels();
@@ -123,6 +130,64 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadTexture(gpus[texture.Handle]);
         owners[texture.Handle] = null;
         texture.Handle = 0;
+    }
+
+    public bool BeginLayer(ScreenLayer layer, int width, int height, ColorRgba clear)
+    {
+        if (width <= 0 || height <= 0 || inLayer) return false;
+        if (!layers.TryGetValue(layer.Handle, out var target) || layer.Width != width || layer.Height != height)
+        {
+            Forget(layer);
+            target = Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0) return false;
+            layer.Handle = ++nextLayer;
+            layer.Width = width;
+            layer.Height = height;
+            layers[layer.Handle] = target;
+        }
+        ResetClip();
+        // Flushes what the screen has batched, and points the projection at the layer, of the screen's size.
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        inLayer = true;
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (!inLayer) return;
+        ResetClip();
+        Raylib.EndTextureMode();
+        inLayer = false;
+    }
+
+    public void DrawLayer(ScreenLayer layer, Vector4 rect)
+    {
+        if (!layers.TryGetValue(layer.Handle, out var target)) return;
+        float w = layer.Width, h = layer.Height, x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Z, y1 = rect.Y + rect.W;
+        // PERF: copied as it is, without blending: the layer is opaque (its alpha, blended in, means nothing).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // raylib's order (top-left, bottom-left, bottom-right, top-right); a layer's rows are bottom-up, as GL keeps
+        // them, so its v runs with the engine's y.
+        Rlgl.TexCoord2f(x0 / w, y1 / h); Rlgl.Vertex2f(x0, height - y1);
+        Rlgl.TexCoord2f(x0 / w, y0 / h); Rlgl.Vertex2f(x0, height - y0);
+        Rlgl.TexCoord2f(x1 / w, y0 / h); Rlgl.Vertex2f(x1, height - y0);
+        Rlgl.TexCoord2f(x1 / w, y1 / h); Rlgl.Vertex2f(x1, height - y1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Forget(ScreenLayer layer)
+    {
+        if (layer.Handle == 0 || !layers.Remove(layer.Handle, out var target)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(target);
+        layer.Handle = 0;
     }
 
     private static ReadOnlySpan<byte> Ready(Texture texture) => texture.EdgesBled ? texture.Pixels : BleedIntoClear(texture.Image);
@@ -172,7 +237,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private uint TextureId(Texture texture)
     {
-        if (!Known(texture)) Upload(texture);
+        if (!Known(texture) || versions[texture.Handle] != texture.Version) Upload(texture);
         return gpus[texture.Handle].Id;
     }
 
@@ -185,6 +250,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int handle = owners.Length;
         Array.Resize(ref owners, handle * 2);
         Array.Resize(ref gpus, handle * 2);
+        Array.Resize(ref versions, handle * 2);
         return handle;
     }
 
@@ -333,6 +399,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             owner.Handle = 0;
             owners[i] = null;
         }
+        foreach (var (_, target) in layers) Raylib.UnloadRenderTexture(target);
+        layers.Clear();
         (fonts ?? rasterising.GetAwaiter().GetResult().Shelf)?.Dispose();
     }
 }

@@ -75,6 +75,29 @@ public class WindowLifeTests
         Assert.Equal("{ torn", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
+    [SkippableFact]
+    public void A_hidden_window_steps_the_game_at_its_hidden_pace_draws_nothing_and_draws_again_when_shown()
+    {
+        Requires.Xvfb();
+        using var g = new DesktopGame("tidegarden-hidden-");
+        g.StartWindow("--seed", "5", "--dump-every", "2");
+        var shown = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
+
+        g.XDoTool("windowunmap", g.Window);
+        // A second of play for the unmapping to arrive, then two more seconds that must all be hidden.
+        var hidden = g.WaitFor(d => d.Time > shown.Time + 1, "the game stopped once hidden");
+        var later = g.WaitFor(d => d.Time > hidden.Time + 2, "the game time stood still while hidden");
+        Assert.Equal(Count(hidden, "framesDrawn"), Count(later, "framesDrawn"));
+        double stepsPerSecond = (later.Frames - hidden.Frames) / (later.Time - hidden.Time);
+        Assert.InRange(stepsPerSecond, 5, 15);
+
+        g.XDoTool("windowmap", g.Window);
+        g.WaitFor(d => Count(d, "framesDrawn") > Count(later, "framesDrawn") + 10, "the window drew nothing once shown again");
+        Assert.Equal(0, g.Close());
+    }
+
+    private static long Count(WindowDump d, string field) => d.Top[field].GetInt64();
+
     // An authority file the game is not told about: the server then turns its connection away.
     private static string WriteCookie(string dir)
     {

@@ -40,6 +40,8 @@ public sealed class Scene
     /// <summary>The pointer is over a widget that catches it (tested against every canvas).</summary>
     public bool PointerOverWidget { get; private set; }
     public bool Quitting => quitting;
+    /// <summary>How many frames were drawn (a hidden window's frames are not).</summary>
+    public long FramesDrawn { get; private set; }
 
     public IReadOnlyList<SceneBehaviour> Behaviours => behaviours;
 
@@ -190,7 +192,14 @@ public sealed class Scene
             if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
         }
         Scheduler.RunDue(Clock.Time);
-        Draw();
+        // PERF: a window nobody sees costs its steps only; the first frame it shows again is drawn whole.
+        if (input.Hidden) wasHidden = true;
+        else
+        {
+            if (wasHidden) stillDrawn = null;
+            wasHidden = false;
+            Draw();
+        }
         Scheduler.RunEndOfFrame();
         Device.EndFrame();
     }
@@ -215,9 +224,40 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// A widget that hides what lies behind it, so that behind it the picture may stand still: while it is laid out,
+    /// what the frame draws up to and including that widget's own look (the tank, the canvases and widgets before it,
+    /// its backdrop) is drawn once into a layer and shown from there inside the widget's rectangle; outside the
+    /// rectangle everything is drawn live. The layer is drawn again when the widget changes or moves, when the window
+    /// changes size or shows again after being hidden, and on <see cref="RedrawStill"/>. Null draws every frame live.
+    /// Only the drawing stands still: every behaviour steps as before.
+    /// </summary>
+    // The canvases find the widget while they lay out: a new one must be laid out for.
+    public SceneObject? StillBehind { get; set { if (field == value) return; field = value; LayoutChanged(); } }
+
+    /// <summary>
+    /// A widget drawn after <see cref="StillBehind"/> whose own look also joins the still picture (a screen's panel,
+    /// whose rows stay live above it); null, or one not laid out after it, ends the still part at StillBehind.
+    /// </summary>
+    // The canvases find the widget while they lay out: a new one must be laid out for.
+    public SceneObject? StillThrough { get; set { if (field == value) return; field = value; LayoutChanged(); } }
+
+    /// <summary>Draws the still picture behind <see cref="StillBehind"/> again in the next frame (what lies behind changed its look).</summary>
+    public void RedrawStill() => stillDrawn = null;
+
+    /// <summary>How many times the still picture was drawn.</summary>
+    public int StillDraws { get; private set; }
+
+    private readonly ScreenLayer still = new();
+    private SceneObject? stillDrawn, stillDrawnThrough;
+    private Vector4 stillRect;
+    private bool wasHidden;
+    private SilentRenderer? silent;
+
     /// <summary>Draws the tank back to front by depth, then every canvas.</summary>
     public void Draw()
     {
+        FramesDrawn++;
         var renderer = Device.Renderer;
         renderer.Clear(ClearColor);
         // Laid out again where this frame's steps showed, hid or resized widgets since the input pass, or a button is
@@ -228,16 +268,126 @@ public sealed class Scene
             var canvas = canvases[i];
             if (canvas.Owner.ActiveInHierarchy) canvas.LayoutForDrawing(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
         }
-        if (MainCamera is { } camera)
+        int cutCanvas = StillBehind is null ? -1 : StillCanvas();
+        if (cutCanvas < 0 || !DrawStill(renderer, cutCanvas))
         {
-            drawOrder.Update(camera);
-            drawOrder.Draw(renderer, camera);
+            stillDrawn = null;
+            DrawWorld(renderer);
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                if (canvas.Owner.ActiveInHierarchy) canvas.Draw(renderer);
+            }
+            return;
         }
-        for (int i = 0; i < canvases.Count; i++)
+        var cut = canvases[cutCanvas];
+        cut.Draw(renderer, cut.StillCut, cut.DrawSteps);
+        for (int i = cutCanvas + 1; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.Owner.ActiveInHierarchy) canvas.Draw(renderer);
         }
+    }
+
+    /// <summary>The canvas that lays out <see cref="StillBehind"/> in this frame, or -1.</summary>
+    private int StillCanvas()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Owner.ActiveInHierarchy && canvases[i].StillCut >= 0) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Everything up to the cut: from the layer inside the still rectangle (drawn into it first when it is out of
+    /// date), live around it. False when the device keeps no layers; nothing was drawn then.
+    /// </summary>
+    private bool DrawStill(IRenderer renderer, int cutCanvas)
+    {
+        var cut = canvases[cutCanvas];
+        var screen = new Vector4(0, 0, Device.ScreenWidth, Device.ScreenHeight);
+        var rect = Intersect(cut.StillRect, screen);
+        if (rect.Z <= 0 || rect.W <= 0) return false;
+        // Around the rectangle (a panel that leaves the counters at the top in view) the picture stays live.
+        Span<Vector4> around = stackalloc Vector4[4];
+        int n = Around(rect, screen, around);
+        if (!ReferenceEquals(stillDrawn, StillBehind) || !ReferenceEquals(stillDrawnThrough, StillThrough) || rect != stillRect
+            || still.Width != Device.ScreenWidth || still.Height != Device.ScreenHeight)
+        {
+            if (!renderer.BeginLayer(still, Device.ScreenWidth, Device.ScreenHeight, ClearColor)) return false;
+            DrawBelowCut(renderer, cutCanvas);
+            renderer.EndLayer();
+            stillDrawn = StillBehind;
+            stillDrawnThrough = StillThrough;
+            stillRect = rect;
+            StillDraws++;
+        }
+        else if (n == 0 && MainCamera is { } camera)
+        {
+            // PERF: the tank's drawables are still asked where they land (pop-ups that keep clear of each other read
+            // where they were last drawn), but nothing reaches the device: the tank runs exactly as when it shows.
+            silent ??= new SilentRenderer(renderer);
+            silent.Inner = renderer;
+            drawOrder.Update(camera);
+            drawOrder.Draw(silent, camera);
+        }
+        renderer.DrawLayer(still, rect);
+        for (int i = 0; i < n; i++)
+        {
+            renderer.PushClip(around[i]);
+            DrawBelowCut(renderer, cutCanvas);
+            renderer.PopClip();
+        }
+        return true;
+    }
+
+    private void DrawBelowCut(IRenderer renderer, int cutCanvas)
+    {
+        DrawWorld(renderer);
+        for (int i = 0; i < cutCanvas; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.Owner.ActiveInHierarchy) canvas.Draw(renderer);
+        }
+        canvases[cutCanvas].Draw(renderer, 0, canvases[cutCanvas].StillCut);
+    }
+
+    private void DrawWorld(IRenderer renderer)
+    {
+        if (MainCamera is not { } camera) return;
+        drawOrder.Update(camera);
+        drawOrder.Draw(renderer, camera);
+    }
+
+    /// <summary>The screen outside a rectangle as up to four rectangles: the bands above and below, then beside it.</summary>
+    internal static int Around(Vector4 r, Vector4 screen, Span<Vector4> into)
+    {
+        int n = 0;
+        float top = r.Y + r.W, screenTop = screen.Y + screen.W, right = r.X + r.Z, screenRight = screen.X + screen.Z;
+        if (screenTop - top >= 1f) into[n++] = new Vector4(screen.X, top, screen.Z, screenTop - top);
+        if (r.Y - screen.Y >= 1f) into[n++] = new Vector4(screen.X, screen.Y, screen.Z, r.Y - screen.Y);
+        if (r.X - screen.X >= 1f) into[n++] = new Vector4(screen.X, r.Y, r.X - screen.X, r.W);
+        if (screenRight - right >= 1f) into[n++] = new Vector4(right, r.Y, screenRight - right, r.W);
+        return n;
+    }
+
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Measures as the device does and draws nothing.</summary>
+    private sealed class SilentRenderer(IRenderer inner) : IRenderer
+    {
+        public IRenderer Inner { get; set; } = inner;
+        public void Clear(ColorRgba color) { }
+        public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode) { }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => Inner.MeasureText(text, size);
+        public void PushClip(Vector4 rect) { }
+        public void PopClip() { }
+        public void Forget(Texture texture) { }
     }
 
     private static int CompareCanvases(Canvas a, Canvas b)

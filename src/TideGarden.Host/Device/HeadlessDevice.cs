@@ -67,13 +67,20 @@ public sealed class HeadlessDevice : IDevice
         else next.HeldKeys.Remove(key);
     }
 
+    /// <summary>Hides the window (or shows it again) until told otherwise; hidden also counts as paused, as on the desktop.</summary>
+    public void SetHidden(bool hidden)
+    {
+        next.Hidden = hidden;
+        next.Paused = hidden;
+    }
+
     public FrameInput BeginFrame()
     {
         FramesBegun++;
         var input = next;
         input.FrameSeconds = FrameSeconds;
         // Held state carries over; edges last one frame.
-        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, HeldKeys = input.HeldKeys };
+        next = new FrameInput { PointerHeld = input.PointerHeld && !input.PointerReleased, PointerPosition = input.PointerPosition, PointerAway = input.PointerAway, Paused = input.Paused, Hidden = input.Hidden, HeldKeys = input.HeldKeys };
         return input;
     }
 
@@ -124,12 +131,22 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode)
     {
+        if (InLayer)
+        {
+            LayerQuads++;
+            return;
+        }
         if (Record) DrawnQuads.Add(new DrawnQuad(texture, quad, tint, CurrentClip, Quads + TextRuns));
         Quads++;
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
     {
+        if (InLayer)
+        {
+            LayerQuads++;
+            return;
+        }
         if (Record) DrawnTexts.Add(new DrawnText(text.ToString(), topLeft, size, color, CurrentClip, Quads + TextRuns));
         TextRuns++;
     }
@@ -157,6 +174,35 @@ public sealed class HeadlessRenderer : IRenderer
     {
         if (ClipDepth > 0) ClipDepth--;
     }
+
+    /// <summary>Off, the renderer keeps no layers, as a device without render targets.</summary>
+    public bool Layers { get; set; } = true;
+    /// <summary>Drawing goes into a layer: counted in <see cref="LayerQuads"/>, neither counted nor kept with the frame's.</summary>
+    public bool InLayer { get; private set; }
+    /// <summary>Quads and text runs drawn into layers, ever.</summary>
+    public int LayerQuads { get; private set; }
+    private int layerHandles;
+
+    public bool BeginLayer(ScreenLayer layer, int width, int height, ColorRgba clear)
+    {
+        if (!Layers) return false;
+        if (layer.Handle == 0) layer.Handle = ++layerHandles;
+        layer.Width = width;
+        layer.Height = height;
+        InLayer = true;
+        return true;
+    }
+
+    public void EndLayer() => InLayer = false;
+
+    /// <summary>One quad of the screen rectangle, without a texture (the layer is the device's own).</summary>
+    public void DrawLayer(ScreenLayer layer, Vector4 rect) => DrawQuad(null, new Quad
+    {
+        P0 = new Vector2(rect.X, rect.Y), P1 = new Vector2(rect.X + rect.Z, rect.Y),
+        P2 = new Vector2(rect.X + rect.Z, rect.Y + rect.W), P3 = new Vector2(rect.X, rect.Y + rect.W),
+    }, ColorRgba.White, BlendMode.Alpha);
+
+    public void Forget(ScreenLayer layer) => layer.Handle = 0;
 
     /// <summary>The textures let go of, in order.</summary>
     public List<Texture> Forgotten { get; } = new();

@@ -24,6 +24,8 @@ public struct FrameInput
     public PressedKeys Keys;
     /// <summary>The window is minimised or has lost focus.</summary>
     public bool Paused;
+    /// <summary>Nobody can see the window (minimised or unmapped): the frame steps the game but draws nothing.</summary>
+    public bool Hidden;
     /// <summary>The player asked to close the window.</summary>
     public bool CloseRequested;
     /// <summary>Raw seconds since the previous frame began.</summary>
@@ -52,6 +54,18 @@ public interface IRenderer
     void PopClip();
     /// <summary>Lets go of the device's copy of a texture nothing draws any more (a page replaced by a sharper one).</summary>
     void Forget(Texture texture);
+
+    /// <summary>
+    /// Draws into the layer instead of the screen until <see cref="EndLayer"/>: the layer takes the given size and is
+    /// cleared to the colour first. False where the device keeps no layers; then nothing changed.
+    /// </summary>
+    bool BeginLayer(ScreenLayer layer, int width, int height, ColorRgba clear) => false;
+    /// <summary>Draws on the screen again.</summary>
+    void EndLayer() { }
+    /// <summary>Puts the layer's pixels inside a screen rectangle (x, y, width, height; bottom-left origin) on the same place of the screen, replacing what is there.</summary>
+    void DrawLayer(ScreenLayer layer, Vector4 rect) { }
+    /// <summary>Lets go of the device's copy of a layer.</summary>
+    void Forget(ScreenLayer layer) { }
 }
 
 /// <summary>Sound output: one-shots that overlap freely, and numbered streams (music) that can loop and pause.</summary>

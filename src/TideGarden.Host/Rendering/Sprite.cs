@@ -45,6 +45,22 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Takes other pixels of the same size as its own from now on, without copying them (a new capture of the screen
+    /// into the texture that showed the last one); a device sends them again when the texture is next drawn.
+    /// </summary>
+    public void Replace(ImageData pixels)
+    {
+        if (pixels.Width != Width || pixels.Height != Height) throw new ArgumentException("The new pixels are of another size.", nameof(pixels));
+        source?.Dispose();
+        source = null;
+        image = pixels;
+        Version++;
+    }
+
+    /// <summary>How many times the pixels were replaced: a device whose copy is of an older version sends them again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The pixels wherever they are, without copying them into the managed heap.</summary>
     public ReadOnlySpan<byte> Pixels => image is not null ? image.Pixels : source is not null ? source.Pixels : Image.Pixels;
     public bool HasPixels => image is not null || source is not null;

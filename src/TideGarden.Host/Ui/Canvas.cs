@@ -108,6 +108,14 @@ public sealed partial class Canvas : Component
     /// <summary>The topmost open <see cref="ModalLayer"/> as of the last layout, or null.</summary>
     public SceneObject? TopModal { get; private set; }
 
+    /// <summary>
+    /// Where the scene's <see cref="Scene.StillBehind"/> widget lies in this canvas as of the last layout: the number of
+    /// draw steps up to and including its own look (or that of <see cref="Scene.StillThrough"/> after it), and its
+    /// rectangle in screen pixels; -1 when it is not laid out here (or lies inside a scrolled list, which would split a clip).
+    /// </summary>
+    internal int StillCut { get; private set; } = -1;
+    internal Vector4 StillRect { get; private set; }
+
     protected internal override void Attached() => Scene.Register(this);
 
     /// <summary>How many times the canvas has been laid out.</summary>
@@ -143,6 +151,7 @@ public sealed partial class Canvas : Component
         Array.Clear(widgets, 0, widgetCount);
         widgetCount = 0;
         TopModal = null;
+        StillCut = -1;
         var all = new Vector4(0, 0, Size.X, Size.Y);
         LayoutChildren(Owner.Transform, all, Vector2.One, all, Owner, Size * 0.5f, 1f, null, null, drawing);
     }
@@ -215,6 +224,12 @@ public sealed partial class Canvas : Component
             widgets[widgetCount++] = new LaidOut(rect, clip);
             if (parts.Graphic is { } graphic)
                 AddEntry(new Entry { Kind = Kind.Graphic, Owner = obj, Graphic = graphic, Rect = r, Clip = clip, Scale = scale.Y });
+            if (!clippedByList && ReferenceEquals(obj, Scene.StillBehind))
+            {
+                StillCut = entryCount;
+                StillRect = r * Scale;
+            }
+            else if (!clippedByList && StillCut >= 0 && ReferenceEquals(obj, Scene.StillThrough)) StillCut = entryCount;
             var pivot = new Vector2(r.X + r.Z * rect.Pivot.X, r.Y + r.W * rect.Pivot.Y);
             if (parts.Models) AddModels(obj, obj, pivot, clip, press);
 
@@ -267,9 +282,15 @@ public sealed partial class Canvas : Component
                 AddEntry(new Entry { Kind = Kind.Model, Owner = plane, Model = model, Rect = new Vector4(pivot, 0, 0), Clip = clip, Scale = press });
     }
 
-    internal void Draw(IRenderer renderer)
+    internal int DrawSteps => entryCount;
+
+    internal void Draw(IRenderer renderer) => Draw(renderer, 0, entryCount);
+
+    /// <summary>The draw steps from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    internal void Draw(IRenderer renderer, int from, int to)
     {
-        for (int i = 0; i < entryCount; i++)
+        to = Math.Min(to, entryCount);
+        for (int i = from; i < to; i++)
         {
             ref readonly var e = ref entries[i];
             switch (e.Kind)

@@ -79,6 +79,7 @@ public static class StateDump
             // What the share panel put on the clipboard, as read back from it.
             w.WriteString("clipboard", game.Hub.SharePanel.ClipboardText);
             w.WriteNumber("frames", game.Scene.Clock.FrameCount);
+            w.WriteNumber("framesDrawn", game.Scene.FramesDrawn);
             // What the player hears, 0 to 1, beside the switches in data (MusicOn, SoundOn).
             w.WriteStartObject("volume");
             w.WriteNumber("music", game.Sound.MusicVolume);

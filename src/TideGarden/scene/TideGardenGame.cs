@@ -247,6 +247,25 @@ public sealed class TideGardenGame
         hub.ScreensSet(screens.Bind(scene));
         localizing.Screens = screens;
 
+        // Last of the behaviours: it reads which screens this frame left open.
+        new SceneObject(scene, "TankStill").AddComponent(new TankStill
+        {
+            Hub = hub, Labels = labels,
+            Covers =
+            [
+                Cover(shop.Owner, "FishShopBackdrop", null), Cover(lab.Owner, null, "LaboratoryPanel"), Cover(book.Owner, null, "MyFishPanel"),
+                Cover(boast.Owner, null, null), Cover(options.Owner, null, "Option_MenuPanel"), Cover(picture.Owner, null, null),
+                Cover(achievements.Owner, null, null), Cover(sponsorBreak.Owner, "SponsorBreakBackdrop", null),
+            ],
+        });
+
+        // A screen, the widget of it that hides the tank (itself when unnamed) and the panel that stands still with it.
+        static (SceneObject, SceneObject, SceneObject) Cover(SceneObject screen, string? backdrop, string? panel)
+        {
+            var hides = backdrop is null ? screen : TankStill.Child(screen, backdrop);
+            return (screen, hides, panel is null ? hides : TankStill.Child(screen, panel));
+        }
+
         return new TideGardenGame
         {
             Scene = scene, Data = data, FishObject = fishObject, MainCamera = mainCamera, Sound = sound,

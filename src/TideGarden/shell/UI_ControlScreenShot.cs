@@ -64,16 +64,21 @@ public sealed partial class UI_Control
         int w = screen.Width, h = screen.Height;
         var previous = tex ?? releasedTex;
         releasedTex = null;
-        if (previous is not null && previous.Width == w && previous.Height == h) tex = previous;
+        // PERF: the texture takes the read-back picture itself, no copy, and goes to the GPU when first drawn, not
+        // in this frame; a screen is opaque, so there are no clear edges to bleed.
+        if (previous is not null && previous.Width == w && previous.Height == h)
+        {
+            tex = previous;
+            tex.Replace(screen);
+        }
         else
         {
-            tex = new Texture(new ImageData(w, h), "ScreenShot");
+            tex = new Texture(screen, "ScreenShot");
             texSprite = new Sprite(tex, 0, 0, w, h, new Vector2(w / 100f, h / 100f), "ScreenShot");
         }
-        screen.Pixels.AsSpan().CopyTo(tex.Image.Pixels);
-        device.UploadTexture(tex);
+        tex.EdgesBled = true;
 
-        // The writer owns the read-back picture from here; the texture is the main thread's copy.
+        // The writer reads the picture from here on, as the texture does; neither changes it.
         var shot = ScreenShotFiles.Write(screen, Data.screenShotFile, Data.saveImgFilePath, device.Platform.LocalTime);
         ScreenShotNow = shot;
         shot.Then(() => ScreenShotWritten(shot, type));

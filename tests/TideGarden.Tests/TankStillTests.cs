@@ -1,0 +1,79 @@
+using System.Text.Json;
+using TideGarden.Scene;
+using Xunit;
+
+namespace TideGarden.Tests;
+
+/// <summary>A screen over the tank: its picture is drawn once and stands still, while the tank itself runs on as if nothing covered it.</summary>
+public class TankStillTests
+{
+    public static TheoryData<string> Screens => new() { "shop", "laboratory", "book", "options" };
+
+    private static void Open(TestGame game, string screen)
+    {
+        var hub = game.Game.Hub;
+        switch (screen)
+        {
+            case "shop": hub.FishShop_Menu_Open(); break;
+            case "laboratory": hub.Laboratory_Menu_Open(); break;
+            case "book": hub.MyFish_Menu_Open(); break;
+            case "options": hub.Option_Menu.Option_Menu_Open(); break;
+        }
+    }
+
+    /// <summary>What the tank is: the save's fields, the fish, the eggs, the counters and the clock.</summary>
+    private static string Tank(TestGame game)
+    {
+        using var doc = JsonDocument.Parse(StateDump.Write(game.Game));
+        var root = doc.RootElement;
+        // The file paths name each game's own folder.
+        return string.Join("\n", new[] { "data", "fish", "eggs", "counters", "time" }.Select(f => f + ": " + root.GetProperty(f).GetRawText()))
+            .Replace(JsonEncodedText.Encode(game.DataDir).ToString(), "DATA");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Under_a_screen_the_tank_is_drawn_once_and_runs_a_minute_exactly_as_uncovered(string screen)
+    {
+        const int Minute = 60 * 60;
+        string uncovered;
+        using (var plain = TestGame.Quiet())
+        {
+            plain.Frames(Minute);
+            uncovered = Tank(plain);
+        }
+
+        using var game = TestGame.Quiet();
+        Open(game, screen);
+        game.Frames(1);
+        Assert.Equal(1, game.Scene.StillDraws);
+        int intoLayer = game.Device.HeadlessRenderer.LayerQuads;
+        game.Frames(Minute - 1);
+        Assert.Equal(1, game.Scene.StillDraws);
+        Assert.Equal(intoLayer, game.Device.HeadlessRenderer.LayerQuads);
+        Assert.Equal(uncovered, Tank(game));
+
+        // Closed, the tank is drawn live again.
+        game.Game.Hub.MenuActiveCheckAndClose();
+        game.Frames(1);
+        Assert.Null(game.Scene.StillBehind);
+    }
+
+    [Fact]
+    public void What_the_options_change_in_the_tank_behind_them_is_drawn_again_under_them()
+    {
+        using var game = TestGame.Quiet();
+        var options = game.Game.Hub.Option_Menu;
+        options.Option_Menu_Open();
+        game.Frames(2);
+        Assert.Equal(1, game.Scene.StillDraws);
+
+        // The level numbers pinned on show over the fish behind the dim layer at once, and so does a new language.
+        options.LevelsBtn_OnClick();
+        game.Frames(2);
+        Assert.Equal(2, game.Scene.StillDraws);
+        game.Game.Hub.Localizing.LanguageSetByCode((int)TideGarden.Host.SystemLanguage.French);
+        game.Frames(2);
+        Assert.Equal(3, game.Scene.StillDraws);
+    }
+}
