@@ -236,6 +236,7 @@ public class LocalizingTests
     [InlineData(TextSet.Japanese, 20, "[Beast Blend]\nもダウンロードしてみてください ~")]
     [InlineData(TextSet.Japanese, 1, "獲得コイン2倍 (5分)")]
     [InlineData(TextSet.French, 28, "Enregistrement")]
+    [InlineData(TextSet.French, 2, "Obtenir des pièces")]
     [InlineData(TextSet.German, 21, "Klick auf den gleichen Fisch, um einen neuen Fisch zu erstellen~")]
     [InlineData(TextSet.English, 21, "Click on the same fish to create a new fish~")]
     public void Texts_keep_every_character(TextSet set, int row, string text) => Assert.Equal(text, TextTable.Text(set, row));

@@ -142,7 +142,7 @@ public static class TextTable
     [
         "",
         "Deux fois les pièces (5 minutes)",
-        "Ontenir des pièces",
+        "Obtenir des pièces",
         "Regardez une annonce simple",
         "Gratuit",
         "Augmenter le nombre maximal de poissons d'aquarium",
