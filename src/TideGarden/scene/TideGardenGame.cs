@@ -251,20 +251,8 @@ public sealed class TideGardenGame
         new SceneObject(scene, "TankStill").AddComponent(new TankStill
         {
             Hub = hub, Labels = labels,
-            Covers =
-            [
-                Cover(shop.Owner, "FishShopBackdrop", null), Cover(lab.Owner, null, "LaboratoryPanel"), Cover(book.Owner, null, "MyFishPanel"),
-                Cover(boast.Owner, null, null), Cover(options.Owner, null, "Option_MenuPanel"), Cover(picture.Owner, null, null),
-                Cover(achievements.Owner, null, null), Cover(sponsorBreak.Owner, "SponsorBreakBackdrop", null),
-            ],
+            Covers = screens.StillCovers(),
         });
-
-        // A screen, the widget of it that hides the tank (itself when unnamed) and the panel that stands still with it.
-        static (SceneObject, SceneObject, SceneObject) Cover(SceneObject screen, string? backdrop, string? panel)
-        {
-            var hides = backdrop is null ? screen : TankStill.Child(screen, backdrop);
-            return (screen, hides, panel is null ? hides : TankStill.Child(screen, panel));
-        }
 
         return new TideGardenGame
         {

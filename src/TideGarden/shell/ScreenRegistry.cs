@@ -27,18 +27,21 @@ public sealed class ScreenRegistry
         },
         new ScreenEntry<MyFish_Menu>
         {
+            Still = new(Panel: "MyFishPanel"),
             CloseOrder = 3, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
             Button = new(0, "MyFishBtn", "ui/book", new ColorRgba(255, 170, 120), DesktopText.TipBook, KeyAction.Book),
             Show = (_, hub) => hub.MyFish_Menu_Open(),
         },
         new ScreenEntry<FishShop_Menu>
         {
+            Still = new("FishShopBackdrop"),
             CloseOrder = 4, Open = s => s.ActiveStateGet(), Close = s => s.SetActiveFalse(),
             Button = new(1, "FishShopBtn", "ui/shop", new ColorRgba(255, 214, 120), DesktopText.TipShop, KeyAction.Shop),
             Show = (_, hub) => hub.FishShop_Menu_Open(),
         },
         new ScreenEntry<Laboratory_Menu>
         {
+            Still = new(Panel: "LaboratoryPanel"),
             CloseOrder = 5, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
             Button = new(2, "LaboratoryBtn", "ui/lab", new ColorRgba(120, 230, 170), DesktopText.TipLaboratory, KeyAction.Laboratory),
             Show = (_, hub) => hub.Laboratory_Menu_Open(),
@@ -60,6 +63,7 @@ public sealed class ScreenRegistry
         },
         new ScreenEntry<Boast_Menu>
         {
+            Still = new(),
             CloseOrder = 6, Open = s => s.ActiveStateGet(), Close = s => s.ColseBtn_OnClick(),
             Texts = (boast, add) =>
             {
@@ -81,6 +85,7 @@ public sealed class ScreenRegistry
         },
         new ScreenEntry<Option_Menu>
         {
+            Still = new(Panel: "Option_MenuPanel"),
             CloseOrder = 8, Open = s => s.ActiveStateGet(), Close = s => s.Option_Menu_Close(),
             Button = new(3, "OptionBtn", "ui/options", new ColorRgba(200, 210, 228), DesktopText.TipOptions, KeyAction.Options),
             Show = (s, _) => s.Option_Menu_Open(),
@@ -120,6 +125,7 @@ public sealed class ScreenRegistry
         },
         new ScreenEntry<Picture_Menu>
         {
+            Still = new(),
             CloseOrder = 10, Open = s => s.ActiveStateGet(), Close = s => s.Picture_Menu_Close(),
             Button = new(4, "PictureBtn", "ui/camera", new ColorRgba(255, 200, 150), DesktopText.TipPicture, KeyAction.Picture),
             Show = (s, _) => s.Picture_Menu_OpenWithScreenShot(),
@@ -132,6 +138,7 @@ public sealed class ScreenRegistry
         },
         new ScreenEntry<AchievementsMenu>
         {
+            Still = new(),
             CloseOrder = 11, Open = s => s.ActiveStateGet(), Close = s => s.Close(), Language = (s, set) => s.TextsSet(set),
             Button = new(6, "AchievementsBtn", "ui/trophy", new ColorRgba(255, 226, 140), DesktopText.TipAchievements, KeyAction.Achievements),
             Show = (_, hub) => hub.PlayGameAchievementShow_OnClick(),
@@ -160,7 +167,7 @@ public sealed class ScreenRegistry
             CloseOrder = 15, Open = s => s.ActiveStateGet(), Close = s => s.AwaySummary_Close(), Language = (s, set) => s.LanguageSet(set),
         },
         // While a break plays it owns the back key, as a video's own screen would, and nothing closes it early.
-        new ScreenEntry<SponsorBreak> { CloseOrder = 0, Open = s => s.Showing, BackKey = s => s.Showing, KeepsOpen = true },
+        new ScreenEntry<SponsorBreak> { Still = new("SponsorBreakBackdrop"), CloseOrder = 0, Open = s => s.Showing, BackKey = s => s.Showing, KeepsOpen = true },
         // A question is the topmost panel: the back key answers No, and closes nothing else.
         new ScreenEntry<ConfirmDialog>
         {
@@ -210,6 +217,31 @@ public sealed class ScreenRegistry
         return column;
     }
 
+    /// <summary>
+    /// Each bound screen the tank may stand still behind: the screen, the widget of it that hides the tank and the one
+    /// whose look joins the still picture.
+    /// </summary>
+    public (SceneObject Screen, SceneObject Cover, SceneObject Through)[] StillCovers()
+    {
+        var covers = new List<(SceneObject, SceneObject, SceneObject)>();
+        foreach (var entry in listed)
+        {
+            if (entry.Still is not { } still || entry.Screen is not { } screen) continue;
+            var owner = screen.Owner;
+            var hides = still.Backdrop is null ? owner : Child(owner, still.Backdrop);
+            covers.Add((owner, hides, still.Panel is null ? hides : Child(owner, still.Panel)));
+        }
+        return [.. covers];
+    }
+
+    private static SceneObject Child(SceneObject screen, string name)
+    {
+        var t = screen.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).Owner.Name == name) return t.GetChild(i).Owner;
+        throw new InvalidOperationException($"{screen.Name} has no {name}");
+    }
+
     /// <summary>The entry whose column button that key stands for, if any.</summary>
     public ScreenEntry? OfKey(KeyAction key)
     {
@@ -249,6 +281,8 @@ public abstract class ScreenEntry
     public bool Listed { get; init; } = true;
     /// <summary>Whether the close sequence leaves it open on purpose (it has no close).</summary>
     public bool KeepsOpen { get; init; }
+    /// <summary>Whether the tank's picture may stand still behind it while it is open, and which of its widgets hide it.</summary>
+    public StillCover? Still { get; init; }
     /// <summary>The button of the main menu's column that opens it, if it has one.</summary>
     public ColumnButton? Button { get; init; }
 
@@ -346,3 +380,9 @@ public sealed class ScreenEntry<T> : ScreenEntry where T : SceneBehaviour
 /// key of <see cref="KeyShortcuts"/> that does the same from the main screen.
 /// </summary>
 public sealed record ColumnButton(int Place, string Name, string Icon, ColorRgba Tint, DesktopText Tip, KeyAction Key);
+
+/// <summary>
+/// What of a screen hides the tank: its backdrop (the screen itself when unnamed), and a panel whose look joins the still
+/// picture (the rows on it stay live; none when unnamed).
+/// </summary>
+public sealed record StillCover(string? Backdrop = null, string? Panel = null);

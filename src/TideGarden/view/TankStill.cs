@@ -13,7 +13,7 @@ public sealed class TankStill : SceneBehaviour
     public UI_Control Hub = null!;
     public FishLevelLabels Labels = null!;
     /// <summary>
-    /// Each screen that hides the tank, with the widget of its own that does the hiding (its backdrop) and the one whose
+    /// Each screen that hides the tank (from the screen registry), with the widget of its own that does the hiding (its backdrop) and the one whose
     /// look still belongs to the still picture (its panel, which never changes; the rows on it stay live).
     /// </summary>
     public (SceneObject Screen, SceneObject Cover, SceneObject Through)[] Covers = [];
@@ -61,14 +61,5 @@ public sealed class TankStill : SceneBehaviour
         for (int i = 0; i < parent.ChildCount; i++)
             if (parent.GetChild(i) == t) return i;
         return 0;
-    }
-
-    /// <summary>The child of a screen that bears the given name (its backdrop), for the table of covers.</summary>
-    public static SceneObject Child(SceneObject screen, string name)
-    {
-        var t = screen.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).Owner.Name == name) return t.GetChild(i).Owner;
-        throw new InvalidOperationException($"{screen.Name} has no {name}");
     }
 }
