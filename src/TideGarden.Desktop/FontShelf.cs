@@ -269,13 +269,30 @@ public sealed unsafe class FontShelf : IDisposable
     /// trimmed last page. PERF: software GL (llvmpipe) compiles the drawing code for each texture format and
     /// power-of-two shape it samples; a first start (its shader cache empty) paid 50-70 ms of the first frame for
     /// the grey-and-alpha font alone. The texels are the same (white, the glyph's coverage in alpha), and the added
-    /// row is clear and lies outside every glyph's box, so the text looks the same.
+    /// row is clear white and lies outside every glyph's box, so the text looks the same.
     /// </summary>
     internal static void LikeSpritePage(ref RlImage atlas)
     {
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        if (BitOperations.IsPow2(atlas.Height))
-            Raylib.ImageResizeCanvas(ref atlas, atlas.Width, atlas.Height + 1, 0, 0, new Color(255, 255, 255, 0));
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        int pixels = atlas.Width * atlas.Height, height = BitOperations.IsPow2(atlas.Height) ? atlas.Height + 1 : atlas.Height;
+        // PERF: by hand: raylib's own format change goes through floats per pixel, and the start waits for this raster.
+        var rgba = (byte*)Raylib.MemAlloc((uint)(atlas.Width * height * 4));
+        var grey = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            // The grey sampled as the driver swizzles it (grey, grey, grey, alpha).
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = grey[2 * i];
+            rgba[4 * i + 3] = grey[2 * i + 1];
+        }
+        for (int i = pixels * 4; i < atlas.Width * height * 4; i += 4)
+        {
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+            rgba[i + 3] = 0;
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = rgba;
+        atlas.Height = height;
+        atlas.Format = PixelFormat.UncompressedR8G8B8A8;
     }
 
     /// <summary>One raster of a face into its atlas; the reason when it fails.</summary>
