@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -260,6 +261,40 @@ public sealed unsafe class FontShelf : IDisposable
         return face;
     }
 
+    /// <summary>The raster most of the main screen's texts come from (sizes 17-32).</summary>
+    internal const int SpriteLikeSlot = 1;
+
+    /// <summary>
+    /// Makes an atlas sample the way the picture pages do: RGBA and a height that is not a power of two, like the
+    /// trimmed last page. PERF: software GL (llvmpipe) compiles the drawing code for each texture format and
+    /// power-of-two shape it samples; a first start (its shader cache empty) paid 50-70 ms of the first frame for
+    /// the grey-and-alpha font alone. The texels are the same (white, the glyph's coverage in alpha), and the added
+    /// row is clear white and lies outside every glyph's box, so the text looks the same.
+    /// </summary>
+    internal static void LikeSpritePage(ref RlImage atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        int pixels = atlas.Width * atlas.Height, height = BitOperations.IsPow2(atlas.Height) ? atlas.Height + 1 : atlas.Height;
+        // PERF: by hand: raylib's own format change goes through floats per pixel, and the start waits for this raster.
+        var rgba = (byte*)Raylib.MemAlloc((uint)(atlas.Width * height * 4));
+        var grey = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            // The grey sampled as the driver swizzles it (grey, grey, grey, alpha).
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = grey[2 * i];
+            rgba[4 * i + 3] = grey[2 * i + 1];
+        }
+        for (int i = pixels * 4; i < atlas.Width * height * 4; i += 4)
+        {
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+            rgba[i + 3] = 0;
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = rgba;
+        atlas.Height = height;
+        atlas.Format = PixelFormat.UncompressedR8G8B8A8;
+    }
+
     /// <summary>One raster of a face into its atlas; the reason when it fails.</summary>
     private static string? RasteriseSlot(Face face, byte[] data, int slot)
     {
@@ -272,6 +307,7 @@ public sealed unsafe class FontShelf : IDisposable
             if (glyphs == null) return $"no glyphs at {pixels} px";
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
+            if (atlas.Data != null && slot == SpriteLikeSlot && face.Role == Role.Latin) LikeSpritePage(ref atlas);
             var raster = new Raster
             {
                 Slot = slot, PixelSize = pixels, PerSize = face.SizeFactor / pixels, GlyphPadding = Padding, Atlas = atlas, HasAtlas = atlas.Data != null,

@@ -37,7 +37,7 @@ namespace TideGarden.Desktop
 
             // First of all: on a first start ever the pictures are the longest wait of the start.
             string? cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
-            ArtBook.PrepareDrawing(cache);
+            bool drawingPictures = ArtBook.PrepareDrawing(cache);
             FirstUse.Begin();
             if (options.Simulate is double hours) return SimulationRun.Run(options, hours);
             if (options.ContactSheet is { } sheetPath)
@@ -114,6 +114,8 @@ namespace TideGarden.Desktop
                 Console.Error.WriteLine($"TideGarden: {openError}");
                 return ExitUsage;
             }
+            // The scene waits for the pictures next: software GL's drawing code for the first frame is compiled meanwhile.
+            if (drawingPictures) device.CompileFirstFrameStates();
             return RunLoop(device, options, seed, game => device.ConnectionLost = () => Finish(game, options));
         }
 

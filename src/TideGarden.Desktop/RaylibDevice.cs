@@ -221,6 +221,9 @@ public sealed unsafe class RaylibDevice : IDevice, IPlatform, IDisposable
     /// </summary>
     public void UploadTexture(Texture texture) => renderer.Upload(texture);
 
+    /// <summary>Has the GL driver compile, now, the drawing code the first frame will need (see the renderer's).</summary>
+    internal void CompileFirstFrameStates() => renderer.CompileFirstFrameStates();
+
     public ImageData ReadScreen()
     {
         // The batch holds the last quads until EndDrawing; the read must see them.

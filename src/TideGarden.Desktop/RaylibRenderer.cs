@@ -83,6 +83,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal void Flush() => Rlgl.DrawRenderBatchActive();
 
+    /// <summary>
+    /// Draws one clear quad in each draw state of the main screen's first frame, onto the back buffer the first frame
+    /// clears: pictures in plain and in additive blending, and the smallest font raster (grey and alpha, mipmapped,
+    /// trilinear). PERF: software GL (llvmpipe) compiles drawing code for each state the first time it draws in it,
+    /// 40-90 ms each with an empty shader cache; on a first start this runs while the pictures are still being drawn,
+    /// instead of inside the first frame. The textures have the shapes the driver's code depends on: a picture
+    /// page's power-of-two width and trimmed height, a font atlas's power-of-two square.
+    /// </summary>
+    internal void CompileFirstFrameStates()
+    {
+        var page = Raylib.GenImageColor(2, 3, new Color(255, 255, 255, 0));
+        var pageTexture = Raylib.LoadTextureFromImage(page);
+        Raylib.UnloadImage(page);
+        Raylib.SetTextureFilter(pageTexture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(pageTexture, TextureWrap.Clamp);
+        var glyphs = Raylib.GenImageColor(4, 4, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedGrayAlpha);
+        Raylib.ImageMipmaps(ref glyphs);
+        var glyphTexture = Raylib.LoadTextureFromImage(glyphs);
+        Raylib.UnloadImage(glyphs);
+        Raylib.SetTextureFilter(glyphTexture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(glyphTexture, TextureWrap.Clamp);
+        height = Raylib.GetRenderHeight();
+        var quad = new Quad { P0 = new(0f, 0f), P1 = new(1f, 0f), P2 = new(1f, 1f), P3 = new(0f, 1f), Uv1 = new(1f, 0f), Uv2 = new(1f, 1f), Uv3 = new(0f, 1f) };
+        DrawWith(pageTexture.Id, quad, BlendMode.Alpha);
+        DrawWith(pageTexture.Id, quad, BlendMode.Additive);
+        DrawWith(glyphTexture.Id, quad, BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(pageTexture);
+        Raylib.UnloadTexture(glyphTexture);
+    }
+
     /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
     internal void Upload(Texture texture)
     {
@@ -264,6 +296,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawQuad(Texture? texture, in Quad quad, ColorRgba tint, BlendMode mode)
     {
         uint id = texture is null ? whiteTexture : TextureId(texture);
+        DrawWith(id, quad, mode, tint);
+    }
+
+    private void DrawWith(uint id, in Quad quad, BlendMode mode, ColorRgba tint = default)
+    {
         SetMode(mode);
         float h = height;
         Rlgl.SetTexture(id);

@@ -55,6 +55,20 @@ public sealed class ArtCacheTests : IDisposable
         Assert.All(book.Atlas.Pages, page => Assert.True(page.EdgesBled && page.DropWhenUploaded));
     }
 
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("empty", true)]
+    [InlineData("sounds only", true)]
+    [InlineData("pages", false)]
+    public void Only_a_cache_without_pages_tells_the_start_that_the_pictures_will_be_drawn(string kept, bool drawn)
+    {
+        // The window compiles the first frame's drawing code while it waits for the pictures, so only then.
+        var dir = kept == "none" ? Path.Combine(NewDir(), "absent") : NewDir();
+        if (kept == "sounds only") File.WriteAllBytes(Path.Combine(dir, "sound-clips.bin"), [1, 2, 3]);
+        if (kept == "pages") File.WriteAllBytes(Path.Combine(dir, FullFile), Good.Value.File);
+        Assert.Equal(drawn, ArtBook.PrepareDrawing(dir));
+    }
+
     [Fact]
     public void The_shared_book_of_the_tests_matches_a_drawn_one()
     {

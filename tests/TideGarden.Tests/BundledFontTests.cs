@@ -96,6 +96,28 @@ public class BundledFontTests
         Assert.All(shelf.Faces, f => Assert.Equal(FontShelf.RasterSizes.Length, f.Rasters.Length));
     }
 
+    [Fact]
+    public void The_main_screens_font_raster_samples_like_a_picture_page_and_keeps_its_texels()
+    {
+        // Software GL compiles drawing code per texture format and power-of-two shape; the page of pictures is
+        // RGBA with a trimmed (odd) height, and the raster most texts come from must share that code.
+        var raster = Shelf.Value.Faces[0].Rasters[FontShelf.SpriteLikeSlot];
+        Assert.True(raster.HasAtlas);
+        var atlas = raster.Atlas;
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedR8G8B8A8, atlas.Format);
+        Assert.False(BitOperations.IsPow2(atlas.Height));
+        // White everywhere, as the grey-and-alpha atlas was: only coverage (alpha) may vary, so blending is unchanged.
+        for (int y = 0; y < atlas.Height; y++)
+            for (int x = 0; x < atlas.Width; x++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(atlas, x, y);
+                if (c.A != 0 && (c.R & c.G & c.B) != 255) Assert.Fail($"texel ({x}, {y}) is not white");
+            }
+        // The glyph boxes still point at their own pixels, inside the atlas.
+        Assert.Contains(raster.Glyphs, g => g.Visible);
+        Assert.All(raster.Glyphs.Where(g => g.Visible), g => Assert.InRange(g.V1 * atlas.Height, 0f, atlas.Height - 1f + 1e-3f));
+    }
+
     [Theory]
     [InlineData("en", FontShelf.Role.Latin)]
     [InlineData("ja", FontShelf.Role.Japanese)]

@@ -192,21 +192,23 @@ public sealed class ArtBook
 
     /// <summary>
     /// When <paramref name="folder"/> keeps no pages at all (a first start ever), starts the drawing library's one-time
-    /// set-up on a worker thread now, ahead of the book that will need it.
+    /// set-up on a worker thread now, ahead of the book that will need it, and says so: the pictures will be drawn,
+    /// and the start will wait for them.
     /// </summary>
     // PERF: SkiaSharp's first object sets up its font manager, which (the native library is built without fontconfig)
     // opens every font under /usr/share/fonts: 100 ms and more on one core, while every picture waits for it.
-    public static void PrepareDrawing(string? folder)
+    public static bool PrepareDrawing(string? folder)
     {
         try
         {
-            if (folder is not null && Directory.Exists(folder) && Directory.EnumerateFiles(folder, "art-atlas-*.bin").GetEnumerator().MoveNext()) return;
+            if (folder is not null && Directory.Exists(folder) && Directory.EnumerateFiles(folder, "art-atlas-*.bin").GetEnumerator().MoveNext()) return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable: the book finds out for itself.
         }
         _ = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SkiaSharp.SKObject).TypeHandle));
+        return true;
     }
 
     /// <summary>Starts making the shared book on a worker thread, so that it is ready (or nearly) when first used.</summary>
