@@ -59,6 +59,38 @@ public class TankStillTests
         Assert.Null(game.Scene.StillBehind);
     }
 
+    /// <summary>A drawable of the tank that counts how often it is asked to draw.</summary>
+    private sealed class Counted(bool keepsPlace) : TideGarden.Host.Component, TideGarden.Host.IWorldDrawable
+    {
+        public int Draws;
+        public float Depth => 0f;
+        public int TextureOrder => 0;
+        public bool KeepsDrawnPlace => keepsPlace;
+        protected internal override void Attached() => Scene.Register(this);
+        public void Draw(TideGarden.Host.IRenderer renderer, TideGarden.Host.OrthoCamera camera) => Draws++;
+    }
+
+    /// <summary>
+    /// Behind a screen that hides the whole window, of the tank only what keeps where it lands (the coin pop-ups) is
+    /// still drawn each frame; the rest is not even asked until the picture is drawn again.
+    /// </summary>
+    [Theory]
+    [InlineData("laboratory")]
+    [InlineData("book")]
+    public void Behind_a_whole_window_screen_only_what_keeps_where_it_lands_is_drawn(string screen)
+    {
+        using var game = TestGame.Quiet();
+        var keeper = new TideGarden.Host.SceneObject(game.Scene, "keeper").AddComponent(new Counted(true));
+        var plain = new TideGarden.Host.SceneObject(game.Scene, "plain").AddComponent(new Counted(false));
+        Open(game, screen);
+        game.Frames(2);
+        int kept = keeper.Draws, drawn = plain.Draws;
+        game.Frames(10);
+        Assert.Equal(1, game.Scene.StillDraws);
+        Assert.Equal(kept + 10, keeper.Draws);
+        Assert.Equal(drawn, plain.Draws);
+    }
+
     [Fact]
     public void What_the_options_change_in_the_tank_behind_them_is_drawn_again_under_them()
     {

@@ -80,6 +80,8 @@ internal sealed class DrawOrder
     private bool[] idle = new bool[64];
     private int count;
     private int shape = 1;
+    /// <summary>The drawables that keep where they were drawn (<see cref="IWorldDrawable.KeepsDrawnPlace"/>), in registration order.</summary>
+    private readonly List<IWorldDrawable> keepers = new();
 
     /// <summary>Something was parented or gained or lost a component: whether a canvas draws a drawable is asked again.</summary>
     public void ShapeChanged() => shape++;
@@ -107,6 +109,7 @@ internal sealed class DrawOrder
         place[count] = count;
         count++;
         membershipChanged = true;
+        if (drawable.KeepsDrawnPlace) keepers.Add(drawable);
     }
 
     public void Remove(IWorldDrawable drawable)
@@ -115,6 +118,7 @@ internal sealed class DrawOrder
         for (int i = 0; i < count && slot < 0; i++)
             if (ReferenceEquals(slots[i].Drawable, drawable)) slot = i;
         if (slot < 0) return;
+        if (slots[slot].Drawable.KeepsDrawnPlace) keepers.Remove(drawable);
         if (drawable is Component removed) removed.DrawSlot = -1;
         Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
         Array.Copy(idle, slot + 1, idle, slot, count - slot - 1);
@@ -365,6 +369,35 @@ internal sealed class DrawOrder
                 case Drawing.Ask: slots[slot].Drawable.Draw(renderer, camera); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws only the drawables that keep where they were drawn, each that would show now, without the reading pass
+    /// or the order: where each lands depends on itself and the widgets, not on what is drawn before it.
+    /// </summary>
+    public void DrawKeepers(IRenderer renderer, OrthoCamera camera)
+    {
+        for (int i = 0; i < keepers.Count; i++)
+        {
+            var d = keepers[i];
+            if (!d.Visible || !d.Owner.ActiveInHierarchy || DrawnByCanvas(d)) continue;
+            d.Draw(renderer, camera);
+        }
+    }
+
+    private bool DrawnByCanvas(IWorldDrawable d)
+    {
+        if (d is Component { DrawSlot: var at } && at >= 0 && at < count && ReferenceEquals(slots[at].Drawable, d))
+        {
+            ref var s = ref slots[at];
+            if (s.CanvasCheck != shape)
+            {
+                s.ByCanvas = Canvas.DrawnByCanvas(s.Owner);
+                s.CanvasCheck = shape;
+            }
+            return s.ByCanvas;
+        }
+        return Canvas.DrawnByCanvas(d.Owner);
     }
 
     public List<IWorldDrawable> Shown()

@@ -97,6 +97,9 @@ public sealed class Scene
     /// <summary>Something a canvas's layout reads has changed (an object shown or hidden, a size, a text, a scroll).</summary>
     internal void LayoutChanged() => LayoutStamp++;
 
+    /// <summary>Counts the canvases' layouts, each of which may move every widget.</summary>
+    internal int LayoutsDone { get; set; }
+
     internal void Unregister(Component component)
     {
         switch (component)
@@ -323,12 +326,12 @@ public sealed class Scene
         }
         else if (n == 0 && MainCamera is { } camera)
         {
-            // PERF: the tank's drawables are still asked where they land (pop-ups that keep clear of each other read
-            // where they were last drawn), but nothing reaches the device: the tank runs exactly as when it shows.
+            // PERF: the drawables that keep where they land (pop-ups that keep clear of each other read where they were
+            // last drawn) are still drawn, and nothing reaches the device: the tank runs exactly as when it shows. The
+            // rest of the tank is not even read.
             silent ??= new SilentRenderer(renderer);
             silent.Inner = renderer;
-            drawOrder.Update(camera);
-            drawOrder.Draw(silent, camera);
+            drawOrder.DrawKeepers(silent, camera);
         }
         renderer.DrawLayer(still, rect);
         for (int i = 0; i < n; i++)

@@ -137,6 +137,7 @@ public sealed partial class Canvas : Component
     internal void Layout(int screenWidth, int screenHeight, IRenderer renderer, bool drawing = false)
     {
         Layouts++;
+        Scene.LayoutsDone++;
         laidOut = (Scene.LayoutStamp, screenWidth, screenHeight);
         heldButtons = false;
         // Rows that fit their texts measure them.
