@@ -538,16 +538,16 @@ public class WidgetTests
     }
 
     /// <summary>
-    /// A still screen is laid out once a frame; one a frame step changed is laid out again before it is drawn, so the
-    /// frame shows the change.
+    /// A still screen is not laid out again, neither for the pointer nor for drawing; one a frame step changed is laid
+    /// out again before it is drawn, once, so the frame shows the change.
     /// </summary>
     [Theory]
-    [InlineData(StepChange.Nothing, 1)]
-    [InlineData(StepChange.SameValues, 1)]
-    [InlineData(StepChange.Moves, 2)]
-    [InlineData(StepChange.Shows, 2)]
-    [InlineData(StepChange.Retexts, 2)]
-    public void A_still_screen_is_laid_out_once_a_frame_and_a_changed_one_before_it_is_drawn(StepChange change, int layouts)
+    [InlineData(StepChange.Nothing, 0)]
+    [InlineData(StepChange.SameValues, 0)]
+    [InlineData(StepChange.Moves, 1)]
+    [InlineData(StepChange.Shows, 1)]
+    [InlineData(StepChange.Retexts, 1)]
+    public void A_still_screen_is_not_laid_out_again_and_a_changed_one_is_before_it_is_drawn(StepChange change, int layouts)
     {
         var ui = new Ui();
         var panel = ui.Box(null, "panel", 100, 100, 400, 200);

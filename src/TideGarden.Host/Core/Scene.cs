@@ -179,7 +179,7 @@ public sealed class Scene
         {
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
+            canvas.LayoutForInput(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
             over |= canvas.HandlePointer(input, blocked: over);
         }
         PointerOverWidget = over;
