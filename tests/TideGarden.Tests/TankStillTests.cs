@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using TideGarden.Scene;
 using Xunit;
@@ -89,6 +90,37 @@ public class TankStillTests
         Assert.Equal(1, game.Scene.StillDraws);
         Assert.Equal(kept + 10, keeper.Draws);
         Assert.Equal(drawn, plain.Draws);
+    }
+
+    /// <summary>
+    /// The shop leaves a band of the tank in view above its panel: there the tank is drawn live, and only the sprites
+    /// that reach into the band are drawn at all (the rest would be clipped away).
+    /// </summary>
+    [Fact]
+    public void Beside_the_shop_the_tank_sprites_in_the_band_left_in_view_are_drawn_live_and_no_others()
+    {
+        using var game = TestGame.Quiet();
+        var camera = game.Scene.MainCamera!;
+        var texture = new TideGarden.Host.Texture(new TideGarden.Host.ImageData(4, 4), "probe");
+        float s0 = camera.WorldToScreen(Vector3.Zero).Y, s1 = camera.WorldToScreen(Vector3.UnitY).Y;
+        foreach (float screenY in new[] { game.Device.ScreenHeight - 20f, game.Device.ScreenHeight / 2f })
+        {
+            var obj = new TideGarden.Host.SceneObject(game.Scene, "probe");
+            obj.Transform.Position = new Vector3(0, (screenY - s0) / (s1 - s0), 0);
+            obj.AddComponent(new TideGarden.Host.SpriteRenderer { Sprite = new TideGarden.Host.Sprite(texture, 0, 0, 4, 4, new Vector2(0.2f), "probe") });
+        }
+        Open(game, "shop");
+        game.Frames(2);
+        var renderer = game.Device.HeadlessRenderer;
+        renderer.Record = true;
+        game.Frames(1);
+        renderer.Record = false;
+
+        var probes = renderer.DrawnQuads.Where(q => q.Texture == texture).ToList();
+        var drawn = Assert.Single(probes);
+        Assert.NotNull(drawn.Clip);
+        Assert.True(drawn.Quad.P0.Y > game.Device.ScreenHeight / 2f);
+        Assert.Equal(1, game.Scene.StillDraws);
     }
 
     [Fact]

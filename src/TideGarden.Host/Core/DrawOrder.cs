@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TideGarden.Host;
 
 /// <summary>
@@ -351,8 +353,15 @@ internal sealed class DrawOrder
         return b;
     }
 
-    public void Draw(IRenderer renderer, OrthoCamera camera)
+    /// <param name="within">
+    /// a screen rectangle (x, y, width, height) the renderer's clip keeps to: sprites wholly outside it are passed over
+    /// (they would draw nothing); what draws itself is always asked
+    /// </param>
+    public void Draw(IRenderer renderer, OrthoCamera camera, Vector4? within = null)
     {
+        bool cull = within.HasValue;
+        var w = within.GetValueOrDefault();
+        float left = w.X, bottom = w.Y, right = w.X + w.Z, top = w.Y + w.W;
         var keys = order;
         var made = ready;
         bool ahead = count >= Prefetch.FromEntries;
@@ -365,7 +374,10 @@ internal sealed class DrawOrder
             ref readonly var r = ref made[slot];
             switch (r.Drawing)
             {
-                case Drawing.Quad: renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode); break;
+                case Drawing.Quad:
+                    if (cull && Outside(in r.Corners, left, bottom, right, top)) break;
+                    renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode);
+                    break;
                 case Drawing.Ask: slots[slot].Drawable.Draw(renderer, camera); break;
             }
         }
@@ -398,6 +410,15 @@ internal sealed class DrawOrder
             return s.ByCanvas;
         }
         return Canvas.DrawnByCanvas(d.Owner);
+    }
+
+    private static bool Outside(in SpriteRenderer.Corners c, float left, float bottom, float right, float top)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
+        float x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+        float y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        return x1 <= left || x0 >= right || y1 <= bottom || y0 >= top;
     }
 
     public List<IWorldDrawable> Shown()

@@ -337,15 +337,16 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             renderer.PushClip(around[i]);
-            DrawBelowCut(renderer, cutCanvas);
+            DrawBelowCut(renderer, cutCanvas, around[i]);
             renderer.PopClip();
         }
         return true;
     }
 
-    private void DrawBelowCut(IRenderer renderer, int cutCanvas)
+    /// <param name="within">the clip the renderer keeps to, if any: the tank's sprites outside it are not drawn</param>
+    private void DrawBelowCut(IRenderer renderer, int cutCanvas, Vector4? within = null)
     {
-        DrawWorld(renderer);
+        DrawWorld(renderer, within);
         for (int i = 0; i < cutCanvas; i++)
         {
             var canvas = canvases[i];
@@ -354,11 +355,12 @@ public sealed class Scene
         canvases[cutCanvas].Draw(renderer, 0, canvases[cutCanvas].StillCut);
     }
 
-    private void DrawWorld(IRenderer renderer)
+    private void DrawWorld(IRenderer renderer, Vector4? within = null)
     {
         if (MainCamera is not { } camera) return;
         drawOrder.Update(camera);
-        drawOrder.Draw(renderer, camera);
+        // PERF: the band beside a screen's panel draws the few sprites in it, not the whole tank under a clip.
+        drawOrder.Draw(renderer, camera, within);
     }
 
     /// <summary>The screen outside a rectangle as up to four rectangles: the bands above and below, then beside it.</summary>
