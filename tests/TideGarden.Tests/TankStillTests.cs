@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using TideGarden.Scene;
 using Xunit;
@@ -57,6 +58,69 @@ public class TankStillTests
         game.Game.Hub.MenuActiveCheckAndClose();
         game.Frames(1);
         Assert.Null(game.Scene.StillBehind);
+    }
+
+    /// <summary>A drawable of the tank that counts how often it is asked to draw.</summary>
+    private sealed class Counted(bool keepsPlace) : TideGarden.Host.Component, TideGarden.Host.IWorldDrawable
+    {
+        public int Draws;
+        public float Depth => 0f;
+        public int TextureOrder => 0;
+        public bool KeepsDrawnPlace => keepsPlace;
+        protected internal override void Attached() => Scene.Register(this);
+        public void Draw(TideGarden.Host.IRenderer renderer, TideGarden.Host.OrthoCamera camera) => Draws++;
+    }
+
+    /// <summary>
+    /// Behind a screen that hides the whole window, of the tank only what keeps where it lands (the coin pop-ups) is
+    /// still drawn each frame; the rest is not even asked until the picture is drawn again.
+    /// </summary>
+    [Theory]
+    [InlineData("laboratory")]
+    [InlineData("book")]
+    public void Behind_a_whole_window_screen_only_what_keeps_where_it_lands_is_drawn(string screen)
+    {
+        using var game = TestGame.Quiet();
+        var keeper = new TideGarden.Host.SceneObject(game.Scene, "keeper").AddComponent(new Counted(true));
+        var plain = new TideGarden.Host.SceneObject(game.Scene, "plain").AddComponent(new Counted(false));
+        Open(game, screen);
+        game.Frames(2);
+        int kept = keeper.Draws, drawn = plain.Draws;
+        game.Frames(10);
+        Assert.Equal(1, game.Scene.StillDraws);
+        Assert.Equal(kept + 10, keeper.Draws);
+        Assert.Equal(drawn, plain.Draws);
+    }
+
+    /// <summary>
+    /// The shop leaves a band of the tank in view above its panel: there the tank is drawn live, and only the sprites
+    /// that reach into the band are drawn at all (the rest would be clipped away).
+    /// </summary>
+    [Fact]
+    public void Beside_the_shop_the_tank_sprites_in_the_band_left_in_view_are_drawn_live_and_no_others()
+    {
+        using var game = TestGame.Quiet();
+        var camera = game.Scene.MainCamera!;
+        var texture = new TideGarden.Host.Texture(new TideGarden.Host.ImageData(4, 4), "probe");
+        float s0 = camera.WorldToScreen(Vector3.Zero).Y, s1 = camera.WorldToScreen(Vector3.UnitY).Y;
+        foreach (float screenY in new[] { game.Device.ScreenHeight - 20f, game.Device.ScreenHeight / 2f })
+        {
+            var obj = new TideGarden.Host.SceneObject(game.Scene, "probe");
+            obj.Transform.Position = new Vector3(0, (screenY - s0) / (s1 - s0), 0);
+            obj.AddComponent(new TideGarden.Host.SpriteRenderer { Sprite = new TideGarden.Host.Sprite(texture, 0, 0, 4, 4, new Vector2(0.2f), "probe") });
+        }
+        Open(game, "shop");
+        game.Frames(2);
+        var renderer = game.Device.HeadlessRenderer;
+        renderer.Record = true;
+        game.Frames(1);
+        renderer.Record = false;
+
+        var probes = renderer.DrawnQuads.Where(q => q.Texture == texture).ToList();
+        var drawn = Assert.Single(probes);
+        Assert.NotNull(drawn.Clip);
+        Assert.True(drawn.Quad.P0.Y > game.Device.ScreenHeight / 2f);
+        Assert.Equal(1, game.Scene.StillDraws);
     }
 
     [Fact]

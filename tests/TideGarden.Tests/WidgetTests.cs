@@ -530,7 +530,7 @@ public class WidgetTests
     }
 
     /// <summary>What a frame step does to the interface, in the frame after the screen has been still.</summary>
-    public enum StepChange { Nothing, Moves, Shows, Retexts, SameValues }
+    public enum StepChange { Nothing, Moves, Shows, Retexts, SameValues, ShowsInTheTank }
 
     private sealed class Stepper(Action step) : SceneBehaviour
     {
@@ -538,16 +538,17 @@ public class WidgetTests
     }
 
     /// <summary>
-    /// A still screen is laid out once a frame; one a frame step changed is laid out again before it is drawn, so the
-    /// frame shows the change.
+    /// A still screen is not laid out again, neither for the pointer nor for drawing; one a frame step changed is laid
+    /// out again before it is drawn, once, so the frame shows the change.
     /// </summary>
     [Theory]
-    [InlineData(StepChange.Nothing, 1)]
-    [InlineData(StepChange.SameValues, 1)]
-    [InlineData(StepChange.Moves, 2)]
-    [InlineData(StepChange.Shows, 2)]
-    [InlineData(StepChange.Retexts, 2)]
-    public void A_still_screen_is_laid_out_once_a_frame_and_a_changed_one_before_it_is_drawn(StepChange change, int layouts)
+    [InlineData(StepChange.Nothing, 0)]
+    [InlineData(StepChange.SameValues, 0)]
+    [InlineData(StepChange.Moves, 1)]
+    [InlineData(StepChange.Shows, 1)]
+    [InlineData(StepChange.Retexts, 1)]
+    [InlineData(StepChange.ShowsInTheTank, 0)]
+    public void A_still_screen_is_not_laid_out_again_and_a_changed_one_is_before_it_is_drawn(StepChange change, int layouts)
     {
         var ui = new Ui();
         var panel = ui.Box(null, "panel", 100, 100, 400, 200);
@@ -561,6 +562,8 @@ public class WidgetTests
         var text = word.AddComponent(new Text { Value = "a" });
         var after = ui.Box(row.Transform, "after", 0, 0, 50, 100);
         after.AddComponent(new Image());
+        var inTheTank = new SceneObject(ui.Scene, "pop-up");
+        inTheTank.SetActive(false);
         bool act = false;
         new SceneObject(ui.Scene, "stepper").AddComponent(new Stepper(() =>
         {
@@ -571,6 +574,7 @@ public class WidgetTests
                 case StepChange.Moves: rect.AnchoredPosition += new Vector2(300, 0); break;
                 case StepChange.Shows: hidden.SetActive(true); break;
                 case StepChange.Retexts: text.Value = "a much longer word"; break;
+                case StepChange.ShowsInTheTank: inTheTank.SetActive(!inTheTank.ActiveSelf); break;
                 case StepChange.SameValues:
                     rect.AnchoredPosition = rect.AnchoredPosition;
                     hidden.SetActive(false);

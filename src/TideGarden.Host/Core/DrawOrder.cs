@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TideGarden.Host;
 
 /// <summary>
@@ -80,6 +82,8 @@ internal sealed class DrawOrder
     private bool[] idle = new bool[64];
     private int count;
     private int shape = 1;
+    /// <summary>The drawables that keep where they were drawn (<see cref="IWorldDrawable.KeepsDrawnPlace"/>), in registration order.</summary>
+    private readonly List<IWorldDrawable> keepers = new();
 
     /// <summary>Something was parented or gained or lost a component: whether a canvas draws a drawable is asked again.</summary>
     public void ShapeChanged() => shape++;
@@ -107,6 +111,7 @@ internal sealed class DrawOrder
         place[count] = count;
         count++;
         membershipChanged = true;
+        if (drawable.KeepsDrawnPlace) keepers.Add(drawable);
     }
 
     public void Remove(IWorldDrawable drawable)
@@ -115,6 +120,7 @@ internal sealed class DrawOrder
         for (int i = 0; i < count && slot < 0; i++)
             if (ReferenceEquals(slots[i].Drawable, drawable)) slot = i;
         if (slot < 0) return;
+        if (slots[slot].Drawable.KeepsDrawnPlace) keepers.Remove(drawable);
         if (drawable is Component removed) removed.DrawSlot = -1;
         Array.Copy(slots, slot + 1, slots, slot, count - slot - 1);
         Array.Copy(idle, slot + 1, idle, slot, count - slot - 1);
@@ -347,8 +353,15 @@ internal sealed class DrawOrder
         return b;
     }
 
-    public void Draw(IRenderer renderer, OrthoCamera camera)
+    /// <param name="within">
+    /// a screen rectangle (x, y, width, height) the renderer's clip keeps to: sprites wholly outside it are passed over
+    /// (they would draw nothing); what draws itself is always asked
+    /// </param>
+    public void Draw(IRenderer renderer, OrthoCamera camera, Vector4? within = null)
     {
+        bool cull = within.HasValue;
+        var w = within.GetValueOrDefault();
+        float left = w.X, bottom = w.Y, right = w.X + w.Z, top = w.Y + w.W;
         var keys = order;
         var made = ready;
         bool ahead = count >= Prefetch.FromEntries;
@@ -361,10 +374,51 @@ internal sealed class DrawOrder
             ref readonly var r = ref made[slot];
             switch (r.Drawing)
             {
-                case Drawing.Quad: renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode); break;
+                case Drawing.Quad:
+                    if (cull && Outside(in r.Corners, left, bottom, right, top)) break;
+                    renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode);
+                    break;
                 case Drawing.Ask: slots[slot].Drawable.Draw(renderer, camera); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws only the drawables that keep where they were drawn, each that would show now, without the reading pass
+    /// or the order: where each lands depends on itself and the widgets, not on what is drawn before it.
+    /// </summary>
+    public void DrawKeepers(IRenderer renderer, OrthoCamera camera)
+    {
+        for (int i = 0; i < keepers.Count; i++)
+        {
+            var d = keepers[i];
+            if (!d.Visible || !d.Owner.ActiveInHierarchy || DrawnByCanvas(d)) continue;
+            d.Draw(renderer, camera);
+        }
+    }
+
+    private bool DrawnByCanvas(IWorldDrawable d)
+    {
+        if (d is Component { DrawSlot: var at } && at >= 0 && at < count && ReferenceEquals(slots[at].Drawable, d))
+        {
+            ref var s = ref slots[at];
+            if (s.CanvasCheck != shape)
+            {
+                s.ByCanvas = Canvas.DrawnByCanvas(s.Owner);
+                s.CanvasCheck = shape;
+            }
+            return s.ByCanvas;
+        }
+        return Canvas.DrawnByCanvas(d.Owner);
+    }
+
+    private static bool Outside(in SpriteRenderer.Corners c, float left, float bottom, float right, float top)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
+        float x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+        float y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        return x1 <= left || x0 >= right || y1 <= bottom || y0 >= top;
     }
 
     public List<IWorldDrawable> Shown()

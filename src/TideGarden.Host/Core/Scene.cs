@@ -97,6 +97,9 @@ public sealed class Scene
     /// <summary>Something a canvas's layout reads has changed (an object shown or hidden, a size, a text, a scroll).</summary>
     internal void LayoutChanged() => LayoutStamp++;
 
+    /// <summary>Counts the canvases' layouts, each of which may move every widget.</summary>
+    internal int LayoutsDone { get; set; }
+
     internal void Unregister(Component component)
     {
         switch (component)
@@ -176,7 +179,7 @@ public sealed class Scene
         {
             var canvas = canvases[i];
             if (!canvas.Owner.ActiveInHierarchy) continue;
-            canvas.Layout(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
+            canvas.LayoutForInput(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
             over |= canvas.HandlePointer(input, blocked: over);
         }
         PointerOverWidget = over;
@@ -323,26 +326,27 @@ public sealed class Scene
         }
         else if (n == 0 && MainCamera is { } camera)
         {
-            // PERF: the tank's drawables are still asked where they land (pop-ups that keep clear of each other read
-            // where they were last drawn), but nothing reaches the device: the tank runs exactly as when it shows.
+            // PERF: the drawables that keep where they land (pop-ups that keep clear of each other read where they were
+            // last drawn) are still drawn, and nothing reaches the device: the tank runs exactly as when it shows. The
+            // rest of the tank is not even read.
             silent ??= new SilentRenderer(renderer);
             silent.Inner = renderer;
-            drawOrder.Update(camera);
-            drawOrder.Draw(silent, camera);
+            drawOrder.DrawKeepers(silent, camera);
         }
         renderer.DrawLayer(still, rect);
         for (int i = 0; i < n; i++)
         {
             renderer.PushClip(around[i]);
-            DrawBelowCut(renderer, cutCanvas);
+            DrawBelowCut(renderer, cutCanvas, around[i]);
             renderer.PopClip();
         }
         return true;
     }
 
-    private void DrawBelowCut(IRenderer renderer, int cutCanvas)
+    /// <param name="within">the clip the renderer keeps to, if any: the tank's sprites outside it are not drawn</param>
+    private void DrawBelowCut(IRenderer renderer, int cutCanvas, Vector4? within = null)
     {
-        DrawWorld(renderer);
+        DrawWorld(renderer, within);
         for (int i = 0; i < cutCanvas; i++)
         {
             var canvas = canvases[i];
@@ -351,11 +355,12 @@ public sealed class Scene
         canvases[cutCanvas].Draw(renderer, 0, canvases[cutCanvas].StillCut);
     }
 
-    private void DrawWorld(IRenderer renderer)
+    private void DrawWorld(IRenderer renderer, Vector4? within = null)
     {
         if (MainCamera is not { } camera) return;
         drawOrder.Update(camera);
-        drawOrder.Draw(renderer, camera);
+        // PERF: the band beside a screen's panel draws the few sprites in it, not the whole tank under a clip.
+        drawOrder.Draw(renderer, camera, within);
     }
 
     /// <summary>The screen outside a rectangle as up to four rectangles: the bands above and below, then beside it.</summary>

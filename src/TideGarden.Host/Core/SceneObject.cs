@@ -33,7 +33,8 @@ public sealed class SceneObject
     {
         if (ActiveSelf == active) return;
         ActiveSelf = active;
-        Scene.LayoutChanged();
+        // PERF: a coin pop-up shown or hidden in the tank moves no widget, so an open screen is not laid out again for it.
+        if (Canvas.DrawnByCanvas(this)) Scene.LayoutChanged();
         for (int i = 0; i < components.Count; i++) components[i].OwnerActiveSelfChanged();
     }
 

@@ -34,6 +34,8 @@ public sealed class TextMesh : Component, IWorldDrawable
 
     public float Depth => float.IsNaN(DrawDepth) ? Transform.Position.X : DrawDepth;
     public int TextureOrder => int.MaxValue;
+    // The coin pop-ups keep clear of each other by the boxes they were last drawn in.
+    public bool KeepsDrawnPlace => true;
 
     protected internal override void Attached() => Scene.Register(this);
 

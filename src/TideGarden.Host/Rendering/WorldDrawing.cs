@@ -12,6 +12,11 @@ public interface IWorldDrawable
     /// <summary>False when drawing would show nothing; the scene then neither sorts nor draws it.</summary>
     bool Visible => true;
     void Draw(IRenderer renderer, OrthoCamera camera);
+    /// <summary>
+    /// True for a drawable that keeps where its last drawing landed for the game to read: while the tank's picture
+    /// stands still behind a screen it alone is still drawn each frame, into a renderer that shows nothing.
+    /// </summary>
+    bool KeepsDrawnPlace => false;
 }
 
 /// <summary>Draws a sprite as a quad in its object's local y–z plane; a turning object narrows and flips.</summary>

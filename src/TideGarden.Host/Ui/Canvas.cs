@@ -121,9 +121,21 @@ public sealed partial class Canvas : Component
     /// <summary>How many times the canvas has been laid out.</summary>
     internal int Layouts { get; private set; }
 
-    // What the last layout was made from, and whether it met a held button that only the drawing shrinks.
+    // What the last layout was made from, whether it met a held button that only the drawing shrinks, and whether
+    // it was a drawing that shrank one.
     private (int Stamp, int Width, int Height) laidOut = (-1, 0, 0);
-    private bool heldButtons;
+    private bool heldButtons, shrankHeld;
+
+    /// <summary>
+    /// Lays the canvas out for the pointer, unless the last layout still holds: nothing changed since and it shrank no
+    /// held button (the pointer meets the buttons at their full size).
+    /// </summary>
+    // PERF: an open screen's rows are not placed again every frame for a pointer that finds them where they were.
+    internal void LayoutForInput(int screenWidth, int screenHeight, IRenderer renderer)
+    {
+        if (!shrankHeld && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight)) return;
+        Layout(screenWidth, screenHeight, renderer);
+    }
 
     /// <summary>Lays the canvas out for drawing, unless the last layout still holds: nothing changed since and no button is held.</summary>
     internal void LayoutForDrawing(int screenWidth, int screenHeight, IRenderer renderer)
@@ -137,8 +149,10 @@ public sealed partial class Canvas : Component
     internal void Layout(int screenWidth, int screenHeight, IRenderer renderer, bool drawing = false)
     {
         Layouts++;
+        Scene.LayoutsDone++;
         laidOut = (Scene.LayoutStamp, screenWidth, screenHeight);
         heldButtons = false;
+        shrankHeld = false;
         // Rows that fit their texts measure them.
         this.renderer = renderer;
         Scale = MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
@@ -206,6 +220,7 @@ public sealed partial class Canvas : Component
             heldButtons |= shrinks && !drawing;
             if (drawing && shrinks && parts.Button is { } held)
             {
+                shrankHeld = true;
                 // Shrinks about the pivot after placement, so a held row never moves its neighbours.
                 float k = held.PressedScale;
                 var pivotAt = new Vector2(r.X + r.Z * rect.Pivot.X, r.Y + r.W * rect.Pivot.Y);

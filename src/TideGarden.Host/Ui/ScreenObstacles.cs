@@ -8,6 +8,9 @@ public sealed class ScreenObstacles
     private readonly List<RectTransform> widgets = new();
     private Canvas?[] canvases = new Canvas?[8];
     private Vector4[] boxes = new Vector4[8];
+    // PERF: every coin pop-up asks each frame; the boxes change only with a layout or a change a layout reads.
+    private (int Stamp, int Layouts, int Widgets) made = (-1, -1, -1);
+    private int madeCount;
 
     public int Count => widgets.Count;
 
@@ -27,6 +30,10 @@ public sealed class ScreenObstacles
     /// </summary>
     public ReadOnlySpan<Vector4> OnScreen()
     {
+        if (widgets.Count == 0) return default;
+        var scene = widgets[0].Owner.Scene;
+        var now = (scene.LayoutStamp, scene.LayoutsDone, widgets.Count);
+        if (made == now) return boxes.AsSpan(0, madeCount);
         int n = 0;
         for (int i = 0; i < widgets.Count; i++)
         {
@@ -41,6 +48,8 @@ public sealed class ScreenObstacles
                 inside = box.X >= boxes[j].X && box.Y >= boxes[j].Y && box.Z <= boxes[j].Z && box.W <= boxes[j].W;
             if (!inside) boxes[n++] = box;
         }
+        made = now;
+        madeCount = n;
         return boxes.AsSpan(0, n);
     }
 
