@@ -387,6 +387,17 @@ public class BundledFontTests
     }
 
     /// <summary>
+    /// Frames until a file written off the main thread is done: a count of frames is no clock, and a loaded machine
+    /// may take seconds to encode a picture.
+    /// </summary>
+    private static void FramesUntil(TideGardenGame game, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(30)) game.Scene.RunFrame();
+        Assert.True(done(), "not done after 30 s of frames");
+    }
+
+    /// <summary>
     /// Every screen the player can open, each in the state that shows its messages (the shop young and at the final
     /// level, the preview after Save, the share panel, the sponsor break, the options after Save, their export list,
     /// the question before a load and a refused load, and the newer screens), in English and then in one language.
@@ -397,7 +408,7 @@ public class BundledFontTests
         var options = hub.Option_Menu;
         var picture = hub.Picture_Menu;
         void Frames(int count) { for (int i = 0; i < count; i++) game.Scene.RunFrame(); }
-        void Until(Func<bool> done) { for (int i = 0; i < 600 && !done(); i++) game.Scene.RunFrame(); Assert.True(done()); }
+        void Until(Func<bool> done) => FramesUntil(game, done);
         string exports = GameExport.Folder(device.Platform.DataDirectory);
         string refused = Path.Combine(exports, "TideGarden-260101_000000.json");
         return
@@ -519,7 +530,7 @@ public class BundledFontTests
             game.Tips.DisplayTextPanel_Close();
             var hub = game.Hub;
             var options = hub.Option_Menu;
-            void Until(Func<bool> done) { for (int i = 0; i < 600 && !done(); i++) game.Scene.RunFrame(); Assert.True(done()); }
+            void Until(Func<bool> done) => FramesUntil(game, done);
 
             var messages = new (string Name, Action Show, Text Widget)[]
             {
