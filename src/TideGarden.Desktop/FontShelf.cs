@@ -261,8 +261,10 @@ public sealed unsafe class FontShelf : IDisposable
         return face;
     }
 
-    /// <summary>The raster most of the main screen's texts come from (sizes 17-32).</summary>
-    internal const int SpriteLikeSlot = 1;
+    /// <summary>
+    /// The rasters up to this one (texts up to 32 px: nearly all of the main screen's) sample like the picture pages.
+    /// </summary>
+    internal const int LastSpriteLikeSlot = 1;
 
     /// <summary>
     /// Makes an atlas sample the way the picture pages do: RGBA and a height that is not a power of two, like the
@@ -307,7 +309,7 @@ public sealed unsafe class FontShelf : IDisposable
             if (glyphs == null) return $"no glyphs at {pixels} px";
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, Padding, 0);
-            if (atlas.Data != null && slot == SpriteLikeSlot && face.Role == Role.Latin) LikeSpritePage(ref atlas);
+            if (atlas.Data != null && slot <= LastSpriteLikeSlot && face.Role == Role.Latin) LikeSpritePage(ref atlas);
             var raster = new Raster
             {
                 Slot = slot, PixelSize = pixels, PerSize = face.SizeFactor / pixels, GlyphPadding = Padding, Atlas = atlas, HasAtlas = atlas.Data != null,
@@ -318,9 +320,6 @@ public sealed unsafe class FontShelf : IDisposable
                 Raylib.MemFree(recs);
             }
             Raylib.UnloadFontData(glyphs, codepoints.Length);
-            // PERF: the smallest raster's mipmaps are made here, off the main thread: on software GL the GPU's own
-            // mipmap pass cost 50 ms of the first frame.
-            if (slot == 0 && raster.HasAtlas) Raylib.ImageMipmaps(ref raster.Atlas);
             // Published whole: the largest raster is made while the renderer may be looking.
             Volatile.Write(ref face.Rasters[slot], raster);
             return raster.HasAtlas && recs != null ? null : $"no atlas at {pixels} px";
@@ -374,12 +373,10 @@ public sealed unsafe class FontShelf : IDisposable
         var texture = Raylib.LoadTextureFromImage(raster.Atlas);
         Raylib.UnloadImage(raster.Atlas);
         raster.HasAtlas = false;
-        if (raster.Slot == 0)
-        {
-            if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // NOTE: no mipmaps, not even for the smallest raster: each raster serves texts from about half its size up,
+        // which bilinear sampling shows as crisply, and software GL would compile trilinear drawing code of its own
+        // (60-90 ms of a first start).
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         raster.Font = new Font { BaseSize = raster.PixelSize, GlyphPadding = raster.GlyphPadding, Texture = texture };
         raster.Uploaded = true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using TideGarden.Host;
 using BlendMode = TideGarden.Host.BlendMode;
-using RlBlendMode = Raylib_cs.BlendMode;
 using RlImage = Raylib_cs.Image;
 
 namespace TideGarden.Desktop;
@@ -27,7 +26,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // this thread may touch) the first time a frame or a text needs them.
     private readonly Task<(FontShelf? Shelf, List<string> Warnings)> rasterising;
     private FontShelf? fonts;
-    private BlendMode currentMode = BlendMode.Alpha;
+    private readonly Blending blending = new();
     private ClipRect[] clips = new ClipRect[8];
     private int clipDepth;
     private float height;
@@ -66,11 +65,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         height = frameHeight;
         if (fonts is null) TakeFonts();
-        if (currentMode != BlendMode.Alpha)
-        {
-            Rlgl.SetBlendMode(RlBlendMode.Alpha);
-            currentMode = BlendMode.Alpha;
-        }
+        blending.Begin();
         ResetClip();
     }
 
@@ -79,17 +74,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         ResetClip();
         Rlgl.DrawRenderBatchActive();
+        blending.End();
     }
 
     internal void Flush() => Rlgl.DrawRenderBatchActive();
 
     /// <summary>
-    /// Draws one clear quad in each draw state of the main screen's first frame, onto the back buffer the first frame
-    /// clears: pictures in plain and in additive blending, and the smallest font raster (grey and alpha, mipmapped,
-    /// trilinear). PERF: software GL (llvmpipe) compiles drawing code for each state the first time it draws in it,
-    /// 40-90 ms each with an empty shader cache; on a first start this runs while the pictures are still being drawn,
-    /// instead of inside the first frame. The textures have the shapes the driver's code depends on: a picture
-    /// page's power-of-two width and trimmed height, a font atlas's power-of-two square.
+    /// Draws one clear quad in the draw state of the main screen's first frame, onto the back buffer the first frame
+    /// clears: pictures (and the texts, which sample like them), plain and additive blending alike. PERF: software GL
+    /// (llvmpipe) compiles drawing code for each state the first time it draws in it, 60-100 ms with an empty shader
+    /// cache; on a first start this runs while the pictures are still being drawn, instead of inside the first frame.
+    /// The texture has the shape the driver's code depends on: a picture page's power-of-two width and trimmed height.
     /// </summary>
     internal void CompileFirstFrameStates()
     {
@@ -98,21 +93,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadImage(page);
         Raylib.SetTextureFilter(pageTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(pageTexture, TextureWrap.Clamp);
-        var glyphs = Raylib.GenImageColor(4, 4, new Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedGrayAlpha);
-        Raylib.ImageMipmaps(ref glyphs);
-        var glyphTexture = Raylib.LoadTextureFromImage(glyphs);
-        Raylib.UnloadImage(glyphs);
-        Raylib.SetTextureFilter(glyphTexture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(glyphTexture, TextureWrap.Clamp);
         height = Raylib.GetRenderHeight();
         var quad = new Quad { P0 = new(0f, 0f), P1 = new(1f, 0f), P2 = new(1f, 1f), P3 = new(0f, 1f), Uv1 = new(1f, 0f), Uv2 = new(1f, 1f), Uv3 = new(0f, 1f) };
+        blending.Begin();
         DrawWith(pageTexture.Id, quad, BlendMode.Alpha);
-        DrawWith(pageTexture.Id, quad, BlendMode.Additive);
-        DrawWith(glyphTexture.Id, quad, BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
+        blending.End();
         Raylib.UnloadTexture(pageTexture);
-        Raylib.UnloadTexture(glyphTexture);
     }
 
     /// <summary>Puts the texture on the GPU; one that is there already gets its pixels sent again (they may have changed).</summary>
@@ -200,6 +187,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // PERF: copied as it is, without blending: the layer is opaque (its alpha, blended in, means nothing).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        blending.PauseOwnShader();
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -211,6 +199,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(x1 / w, y1 / h); Rlgl.Vertex2f(x1, height - y1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        blending.ResumeOwnShader();
         Rlgl.EnableColorBlend();
     }
 
@@ -315,13 +304,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
-    private void SetMode(BlendMode mode)
-    {
-        if (mode == currentMode) return;
-        // PERF: rlSetBlendMode flushes the batch itself, so only a real change costs a draw call.
-        Rlgl.SetBlendMode(mode == BlendMode.Additive ? RlBlendMode.Additive : RlBlendMode.Alpha);
-        currentMode = mode;
-    }
+    private void SetMode(BlendMode mode) => blending.Set(mode);
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, ColorRgba color)
     {
@@ -438,6 +421,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         foreach (var (_, target) in layers) Raylib.UnloadRenderTexture(target);
         layers.Clear();
+        blending.Dispose();
         (fonts ?? rasterising.GetAwaiter().GetResult().Shelf)?.Dispose();
     }
 }

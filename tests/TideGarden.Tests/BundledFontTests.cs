@@ -96,15 +96,19 @@ public class BundledFontTests
         Assert.All(shelf.Faces, f => Assert.Equal(FontShelf.RasterSizes.Length, f.Rasters.Length));
     }
 
-    [Fact]
-    public void The_main_screens_font_raster_samples_like_a_picture_page_and_keeps_its_texels()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(FontShelf.LastSpriteLikeSlot)]
+    public void The_main_screens_font_rasters_sample_like_a_picture_page_and_keep_their_texels(int slot)
     {
-        // Software GL compiles drawing code per texture format and power-of-two shape; the page of pictures is
-        // RGBA with a trimmed (odd) height, and the raster most texts come from must share that code.
-        var raster = Shelf.Value.Faces[0].Rasters[FontShelf.SpriteLikeSlot];
+        // Software GL compiles drawing code per texture format, mipmapping and power-of-two shape; the page of
+        // pictures is RGBA without mipmaps and with a trimmed (odd) height, and the rasters of the main screen's texts
+        // must share that code.
+        var raster = Shelf.Value.Faces[0].Rasters[slot];
         Assert.True(raster.HasAtlas);
         var atlas = raster.Atlas;
         Assert.Equal(Raylib_cs.PixelFormat.UncompressedR8G8B8A8, atlas.Format);
+        Assert.Equal(1, atlas.Mipmaps);
         Assert.False(BitOperations.IsPow2(atlas.Height));
         // White everywhere, as the grey-and-alpha atlas was: only coverage (alpha) may vary, so blending is unchanged.
         for (int y = 0; y < atlas.Height; y++)

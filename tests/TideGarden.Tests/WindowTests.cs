@@ -77,6 +77,40 @@ public class WindowTests
         Assert.True(found >= 4, $"only {found} of 6 fish show their colour where the state puts them");
     }
 
+    [SkippableFact]
+    public void Plain_and_additive_blending_in_one_state_give_raylibs_own_colours()
+    {
+        // A new game's first frame: pictures, texts, and the sparkles of six fish appearing, which blend additively.
+        Requires.Xvfb();
+        using var g = new DesktopGame("tidegarden-window-blend-");
+        SKBitmap Frame(string name, bool raylibBlending)
+        {
+            string shot = Path.Combine(g.Dir, name + ".png");
+            var result = DesktopRun.Run(["--frames", "1", "--seed", "5", "--screenshot", shot, "--data-dir", Path.Combine(g.Dir, name)],
+                underXvfb: true, info =>
+                {
+                    info.Environment["XDG_CACHE_HOME"] = Path.Combine(g.Dir, "cache");
+                    if (raylibBlending) info.Environment["TIDEGARDEN_RAYLIB_BLENDING"] = "1";
+                });
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+            return SKBitmap.Decode(shot);
+        }
+        using var raylib = Frame("raylib", raylibBlending: true);
+        using var own = Frame("own", raylibBlending: false);
+        Assert.Equal((raylib.Width, raylib.Height), (own.Width, own.Height));
+        int worst = 0, differing = 0;
+        for (int y = 0; y < own.Height; y++)
+            for (int x = 0; x < own.Width; x++)
+            {
+                SKColor a = own.GetPixel(x, y), b = raylib.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                worst = Math.Max(worst, d);
+                if (d > 0) differing++;
+            }
+        // Only rounding: the shader premultiplies in floats where the blender did it in bytes.
+        Assert.True(worst <= 4, $"{differing} pixels differ, by up to {worst}");
+    }
+
     private static bool HasColourNear(SKBitmap bitmap, int cx, int cy, ColorRgba want)
     {
         for (int y = cy - 6; y <= cy + 6; y++)
