@@ -530,7 +530,7 @@ public class WidgetTests
     }
 
     /// <summary>What a frame step does to the interface, in the frame after the screen has been still.</summary>
-    public enum StepChange { Nothing, Moves, Shows, Retexts, SameValues, ShowsInTheTank }
+    public enum StepChange { Nothing, Moves, Shows, Retexts, RetextsBesideAButton, RetextsOutsideARow, SameValues, ShowsInTheTank }
 
     private sealed class Stepper(Action step) : SceneBehaviour
     {
@@ -539,14 +539,17 @@ public class WidgetTests
 
     /// <summary>
     /// A still screen is not laid out again, neither for the pointer nor for drawing; one a frame step changed is laid
-    /// out again before it is drawn, once, so the frame shows the change.
+    /// out again before it is drawn, once, so the frame shows the change. A new text in a row of plain widgets only
+    /// moves the row's widgets along; a row that holds a button is laid out with the rest.
     /// </summary>
     [Theory]
     [InlineData(StepChange.Nothing, 0)]
     [InlineData(StepChange.SameValues, 0)]
     [InlineData(StepChange.Moves, 1)]
     [InlineData(StepChange.Shows, 1)]
-    [InlineData(StepChange.Retexts, 1)]
+    [InlineData(StepChange.Retexts, 0)]
+    [InlineData(StepChange.RetextsBesideAButton, 1)]
+    [InlineData(StepChange.RetextsOutsideARow, 0)]
     [InlineData(StepChange.ShowsInTheTank, 0)]
     public void A_still_screen_is_not_laid_out_again_and_a_changed_one_is_before_it_is_drawn(StepChange change, int layouts)
     {
@@ -556,12 +559,14 @@ public class WidgetTests
         var hidden = ui.Box(panel.Transform, "hidden", 0, 0, 50, 50);
         hidden.AddComponent(new Image());
         hidden.SetActive(false);
+        var count = ui.Box(panel.Transform, "count", 0, 0, 300, 100).AddComponent(new Text { Value = "12" });
         var row = ui.Box(null, "row", 0, 1000, 1080, 100);
         row.AddComponent(new HorizontalLayout());
         var word = ui.Box(row.Transform, "word", 0, 0, 10, 100);
         var text = word.AddComponent(new Text { Value = "a" });
         var after = ui.Box(row.Transform, "after", 0, 0, 50, 100);
         after.AddComponent(new Image());
+        if (change == StepChange.RetextsBesideAButton) after.AddComponent(new Button());
         var inTheTank = new SceneObject(ui.Scene, "pop-up");
         inTheTank.SetActive(false);
         bool act = false;
@@ -573,7 +578,8 @@ public class WidgetTests
             {
                 case StepChange.Moves: rect.AnchoredPosition += new Vector2(300, 0); break;
                 case StepChange.Shows: hidden.SetActive(true); break;
-                case StepChange.Retexts: text.Value = "a much longer word"; break;
+                case StepChange.Retexts or StepChange.RetextsBesideAButton: text.Value = "a much longer word"; break;
+                case StepChange.RetextsOutsideARow: count.Value = "13"; break;
                 case StepChange.ShowsInTheTank: inTheTank.SetActive(!inTheTank.ActiveSelf); break;
                 case StepChange.SameValues:
                     rect.AnchoredPosition = rect.AnchoredPosition;
@@ -588,6 +594,8 @@ public class WidgetTests
         int before = ui.Canvas.Layouts;
         ui.Frame();
         Assert.Equal(layouts, ui.Canvas.Layouts - before);
+        // A text whose letters move no rect is drawn anew all the same.
+        if (change == StepChange.RetextsOutsideARow) Assert.Contains(ui.Renderer.DrawnTexts, t => t.Text == "13");
         // What the frame drew is where the step left things: a layout from scratch puts every picture where it was drawn.
         var drawn = ui.Renderer.DrawnQuads.Select(q => Vector2.Min(Vector2.Min(q.Quad.P0, q.Quad.P1), Vector2.Min(q.Quad.P2, q.Quad.P3))).ToList();
         ui.Canvas.Layout(ui.Device.ScreenWidth, ui.Device.ScreenHeight, ui.Renderer, drawing: true);

@@ -94,8 +94,33 @@ public sealed class Scene
     /// <summary>Counts the changes that can move a widget: a canvas laid out since the last one need not be laid out again.</summary>
     internal int LayoutStamp { get; private set; }
 
-    /// <summary>Something a canvas's layout reads has changed (an object shown or hidden, a size, a text, a scroll).</summary>
+    /// <summary>
+    /// Something a canvas's layout reads has changed (an object shown or hidden, a size, a scroll); a new text in a
+    /// row of texts side by side arranges only that row (<see cref="RowChanged"/>).
+    /// </summary>
     internal void LayoutChanged() => LayoutStamp++;
+
+    private HorizontalLayout[] rowsToArrange = new HorizontalLayout[4];
+    private int rowsToArrangeCount;
+
+    /// <summary>Rows whose texts changed since the last frame drawn (see <see cref="Canvas"/>).</summary>
+    internal ReadOnlySpan<HorizontalLayout> RowsToArrange => rowsToArrange.AsSpan(0, rowsToArrangeCount);
+
+    /// <summary>A text of the row changed: only the row needs arranging again, unless something else changed too.</summary>
+    internal void RowChanged(HorizontalLayout row)
+    {
+        if (row.WaitsToArrange) return;
+        row.WaitsToArrange = true;
+        if (rowsToArrangeCount == rowsToArrange.Length) Array.Resize(ref rowsToArrange, rowsToArrange.Length * 2);
+        rowsToArrange[rowsToArrangeCount++] = row;
+    }
+
+    private void RowsArranged()
+    {
+        for (int i = 0; i < rowsToArrangeCount; i++) rowsToArrange[i].WaitsToArrange = false;
+        Array.Clear(rowsToArrange, 0, rowsToArrangeCount);
+        rowsToArrangeCount = 0;
+    }
 
     /// <summary>Counts the canvases' layouts, each of which may move every widget.</summary>
     internal int LayoutsDone { get; set; }
@@ -271,6 +296,7 @@ public sealed class Scene
             var canvas = canvases[i];
             if (canvas.Owner.ActiveInHierarchy) canvas.LayoutForDrawing(Device.ScreenWidth, Device.ScreenHeight, Device.Renderer);
         }
+        RowsArranged();
         int cutCanvas = StillBehind is null ? -1 : StillCanvas();
         if (cutCanvas < 0 || !DrawStill(renderer, cutCanvas))
         {

@@ -133,14 +133,14 @@ public sealed partial class Canvas : Component
     // PERF: an open screen's rows are not placed again every frame for a pointer that finds them where they were.
     internal void LayoutForInput(int screenWidth, int screenHeight, IRenderer renderer)
     {
-        if (!shrankHeld && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight)) return;
+        if (!shrankHeld && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight) && ArrangeChangedRows()) return;
         Layout(screenWidth, screenHeight, renderer);
     }
 
     /// <summary>Lays the canvas out for drawing, unless the last layout still holds: nothing changed since and no button is held.</summary>
     internal void LayoutForDrawing(int screenWidth, int screenHeight, IRenderer renderer)
     {
-        if (!heldButtons && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight)) return;
+        if (!heldButtons && laidOut == (Scene.LayoutStamp, screenWidth, screenHeight) && ArrangeChangedRows()) return;
         Layout(screenWidth, screenHeight, renderer, drawing: true);
     }
 
@@ -176,7 +176,11 @@ public sealed partial class Canvas : Component
         float cursor = rows is null ? 0f : parentRect.Y + parentRect.W - rows.PaddingTop * parentScale.Y;
         bool contentPlaced = false;
         var line = parent.Owner.GetComponent<HorizontalLayout>();
-        line?.Arrange(parent, parentRect, parentScale, renderer, Scale);
+        if (line is not null)
+        {
+            line.Arrange(parent, parentRect, parentScale, renderer, Scale);
+            NoteArranged(line, parentRect, parentScale);
+        }
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
@@ -237,6 +241,7 @@ public sealed partial class Canvas : Component
             }
             if (widgetCount == widgets.Length) widgets = Grown(widgets, widgetCount);
             widgets[widgetCount++] = new LaidOut(rect, clip);
+            rect.GraphicStep = parts.Graphic is null ? -1 : entryCount;
             if (parts.Graphic is { } graphic)
                 AddEntry(new Entry { Kind = Kind.Graphic, Owner = obj, Graphic = graphic, Rect = r, Clip = clip, Scale = scale.Y });
             if (!clippedByList && ReferenceEquals(obj, Scene.StillBehind))

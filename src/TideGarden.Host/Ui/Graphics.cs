@@ -89,8 +89,9 @@ public sealed class Text : Graphic
         length = text.Length;
         value = null;
         laidOutWidth = -1;
-        // A row of texts side by side makes room by their widths.
-        LayoutChanged();
+        // A row of texts side by side makes room by their widths, and is arranged again; anywhere else the letters
+        // move no rect.
+        if (Owner is { } owner && owner.Transform.Parent?.Owner.GetComponent<HorizontalLayout>() is { } line) Scene.RowChanged(line);
         return true;
     }
 

@@ -13,6 +13,14 @@ public sealed class HorizontalLayout : Component
     public float Spacing { get; set => LayoutSet(ref field, value); }
     public TextAlign Align { get; set => LayoutSet(ref field, value); } = TextAlign.Left;
 
+    // Where the layout in force arranged the row: the canvas and its layout count, and the parent's rect and scale.
+    internal Canvas? ArrangedBy;
+    internal int ArrangedIn;
+    internal Vector4 ArrangedRect;
+    internal Vector2 ArrangedScale;
+    /// <summary>Whether the row waits in the scene's list of rows to arrange again.</summary>
+    internal bool WaitsToArrange;
+
     /// <summary>Places the children inside the parent rectangle; canvasScale turns canvas units into pixels for measuring.</summary>
     internal void Arrange(Transform parent, Vector4 parentRect, Vector2 parentScale, IRenderer renderer, float canvasScale)
     {

@@ -18,6 +18,9 @@ public sealed class RectTransform : Component
     /// <remarks>The canvas may move or resize it after <see cref="Layout"/>: rows of a layout, a scrolled content.</remarks>
     public Vector4 Rect { get; internal set; }
 
+    /// <summary>The index of the widget's look among its canvas's draw steps as of the last layout; -1 for none.</summary>
+    internal int GraphicStep { get; set; } = -1;
+
     public Vector2 Size => new(Rect.Z, Rect.W);
 
     internal void Layout(Vector4 parent, Vector2 parentScale, Vector2 scale)
