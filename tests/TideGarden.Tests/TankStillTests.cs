@@ -94,7 +94,7 @@ public class TankStillTests
 
     /// <summary>
     /// The shop leaves a band of the tank in view above its panel: there the tank is drawn live, and only the sprites
-    /// that reach into the band are drawn at all (the rest would be clipped away).
+    /// and particles that reach into the band are drawn at all (the rest would be clipped away).
     /// </summary>
     [Fact]
     public void Beside_the_shop_the_tank_sprites_in_the_band_left_in_view_are_drawn_live_and_no_others()
@@ -109,6 +109,14 @@ public class TankStillTests
             obj.Transform.Position = new Vector3(0, (screenY - s0) / (s1 - s0), 0);
             obj.AddComponent(new TideGarden.Host.SpriteRenderer { Sprite = new TideGarden.Host.Sprite(texture, 0, 0, 4, 4, new Vector2(0.2f), "probe") });
         }
+        var grains = new TideGarden.Host.Texture(new TideGarden.Host.ImageData(2, 2), "grains");
+        // Particles strewn over the whole height of the tank, standing still.
+        var strewn = new TideGarden.Host.SceneObject(game.Scene, "strewn").AddComponent(new TideGarden.Host.ParticleSystem(new TideGarden.Host.ParticleSettings
+        {
+            Sprite = new TideGarden.Host.Sprite(grains, 0, 0, 2, 2, new Vector2(0.1f), "strewn"), MaxParticles = 200, Burst = 200,
+            Lifetime = new Vector2(1000f, 1000f), Speed = Vector2.Zero, Radius = 2f * camera.OrthographicSize, Size = new Vector2(0.1f, 0.1f),
+        }, 7));
+        strewn.Play();
         Open(game, "shop");
         game.Frames(2);
         var renderer = game.Device.HeadlessRenderer;
@@ -120,6 +128,11 @@ public class TankStillTests
         var drawn = Assert.Single(probes);
         Assert.NotNull(drawn.Clip);
         Assert.True(drawn.Quad.P0.Y > game.Device.ScreenHeight / 2f);
+        var band = drawn.Clip!.Value;
+        var particles = renderer.DrawnQuads.Where(q => q.Texture == grains).ToList();
+        Assert.InRange(particles.Count, 1, strewn.AliveCount - 1);
+        Assert.All(particles, q => Assert.True(MathF.Max(q.Quad.P2.Y, q.Quad.P0.Y) > band.Y && MathF.Min(q.Quad.P2.Y, q.Quad.P0.Y) < band.Y + band.W,
+            $"a particle at {q.Quad.P0} lies outside the band {band}"));
         Assert.Equal(1, game.Scene.StillDraws);
     }
 

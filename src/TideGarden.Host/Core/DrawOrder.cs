@@ -355,7 +355,7 @@ internal sealed class DrawOrder
 
     /// <param name="within">
     /// a screen rectangle (x, y, width, height) the renderer's clip keeps to: sprites wholly outside it are passed over
-    /// (they would draw nothing); what draws itself is always asked
+    /// (they would draw nothing), and so are the particles of a particle system; what else draws itself is always asked
     /// </param>
     public void Draw(IRenderer renderer, OrthoCamera camera, Vector4? within = null)
     {
@@ -378,6 +378,8 @@ internal sealed class DrawOrder
                     if (cull && Outside(in r.Corners, left, bottom, right, top)) break;
                     renderer.DrawQuad(r.Sprite.Texture, r.Corners.ToQuad(r.Sprite), r.Tint, (BlendMode)r.Mode);
                     break;
+                // PERF: a particle system passes over the particles outside the band beside a screen's panel.
+                case Drawing.Ask when cull && slots[slot].Drawable is ParticleSystem particles: particles.Draw(renderer, camera, within); break;
                 case Drawing.Ask: slots[slot].Drawable.Draw(renderer, camera); break;
             }
         }

@@ -171,10 +171,16 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
         };
     }
 
-    public void Draw(IRenderer renderer, OrthoCamera camera)
+    public void Draw(IRenderer renderer, OrthoCamera camera) => Draw(renderer, camera, null);
+
+    /// <param name="within">a screen rectangle the renderer's clip keeps to: particles wholly outside it are passed over</param>
+    internal void Draw(IRenderer renderer, OrthoCamera camera, Vector4? within)
     {
         var sprite = settings.Sprite;
         if (alive == 0) return;
+        bool cull = within.HasValue;
+        var w = within.GetValueOrDefault();
+        float left = w.X, bottom = w.Y, right = w.X + w.Z, top = w.Y + w.W;
         var uv = sprite?.Uv ?? new Vector4(0, 0, 1, 1);
         float pixelsPerUnit = camera.Scene.Device.ScreenHeight * camera.Viewport.W / (2f * camera.OrthographicSize);
         for (int i = 0; i < alive; i++)
@@ -183,6 +189,7 @@ public sealed class ParticleSystem : SceneBehaviour, IWorldDrawable
             float t = p.Age / p.Life;
             float half = p.Size * (1f + (settings.EndSize - 1f) * t) * 0.5f * pixelsPerUnit;
             var c = camera.WorldToScreen(p.Position);
+            if (cull && (c.X + half <= left || c.X - half >= right || c.Y + half <= bottom || c.Y - half >= top)) continue;
             var quad = new Quad
             {
                 P0 = c + new Vector2(-half, -half), P1 = c + new Vector2(half, -half),
