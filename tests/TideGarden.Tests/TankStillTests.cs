@@ -133,6 +133,17 @@ public class TankStillTests
         Assert.InRange(particles.Count, 1, strewn.AliveCount - 1);
         Assert.All(particles, q => Assert.True(MathF.Max(q.Quad.P2.Y, q.Quad.P0.Y) > band.Y && MathF.Min(q.Quad.P2.Y, q.Quad.P0.Y) < band.Y + band.W,
             $"a particle at {q.Quad.P0} lies outside the band {band}"));
+
+        // A sprite whose middle lies below the band but whose top reaches into it is drawn there too.
+        var edge = new TideGarden.Host.Texture(new TideGarden.Host.ImageData(4, 4), "edge");
+        var reaching = new TideGarden.Host.SceneObject(game.Scene, "reaching");
+        float halfPixels = 0.1f * (s1 - s0);
+        reaching.Transform.Position = new Vector3(0, (band.Y - halfPixels * 0.5f - s0) / (s1 - s0), 0);
+        reaching.AddComponent(new TideGarden.Host.SpriteRenderer { Sprite = new TideGarden.Host.Sprite(edge, 0, 0, 4, 4, new Vector2(0.2f), "edge") });
+        renderer.Record = true;
+        game.Frames(1);
+        renderer.Record = false;
+        Assert.Contains(renderer.DrawnQuads, q => q.Texture == edge && q.Clip == band);
         Assert.Equal(1, game.Scene.StillDraws);
     }
 

@@ -156,8 +156,14 @@ internal sealed class DrawOrder
     /// the sprites' quads for <see cref="Draw"/>: this pass reads the drawables in the order they sit in memory,
     /// while drawing visits them by depth, which in a crowded tank is a jump to another part of the heap each time.
     /// </summary>
-    public void Update(OrthoCamera? camera = null)
+    /// <param name="within">
+    /// the screen rectangle the drawing that follows keeps to (see <see cref="Draw"/>): a sprite that cannot reach
+    /// into it gets no corners, only its place in the order
+    /// </param>
+    public void Update(OrthoCamera? camera = null, Vector4? within = null)
     {
+        bool cull = within.HasValue && camera is not null;
+        var w = within.GetValueOrDefault();
         var read = slots;
         var made = ready;
         ref readonly var projection = ref camera is null ? ref NoProjection : ref camera.Now;
@@ -202,6 +208,7 @@ internal sealed class DrawOrder
                         textureOrder = sprite.TextureOrder;
                         r.Drawing = Drawing.None;
                         if (camera is null) r.Drawing = Drawing.Ask;
+                        else if (cull && sprite.FarFrom(in projection, s.Transform, w)) { }
                         else if (sprite.MakeCorners(in projection, s.Transform, out r.Corners))
                         {
                             r.Sprite = sprite.Sprite!;

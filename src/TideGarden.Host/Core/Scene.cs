@@ -384,7 +384,7 @@ public sealed class Scene
     private void DrawWorld(IRenderer renderer, Vector4? within = null)
     {
         if (MainCamera is not { } camera) return;
-        drawOrder.Update(camera);
+        drawOrder.Update(camera, within);
         // PERF: the band beside a screen's panel draws the few sprites in it, not the whole tank under a clip.
         drawOrder.Draw(renderer, camera, within);
     }

@@ -60,6 +60,20 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     /// Where this sprite lands on the screen under the camera's projection; false when it draws nothing.
     /// <paramref name="transform"/> is this component's own, handed in by a caller that already holds it.
     /// </summary>
+    /// <summary>
+    /// Whether the picture lies wholly outside a screen rectangle whatever its turn: its centre is farther from the
+    /// rectangle than its half diagonal. PERF: cheaper than its corners, for a band beside a screen's panel.
+    /// </summary>
+    internal bool FarFrom(in OrthoCamera.Projection p, Transform transform, Vector4 rect)
+    {
+        if (Sprite is not { } sprite) return false;
+        var scale = transform.LossyScale;
+        float pixelsPerUnit = p.Screen.Y * p.Viewport.W / (2f * p.Size);
+        float reach = sprite.WorldSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * pixelsPerUnit;
+        var c = OrthoCamera.ToScreen(in p, transform.Position);
+        return c.X + reach <= rect.X || c.X - reach >= rect.X + rect.Z || c.Y + reach <= rect.Y || c.Y - reach >= rect.Y + rect.W;
+    }
+
     internal bool MakeCorners(in OrthoCamera.Projection p, Transform transform, out Corners corners)
     {
         var sprite = Sprite;
