@@ -130,6 +130,17 @@ internal sealed class DesktopGame : IDisposable
 
     public void Click(WindowDump d, string name) => Act(() => d.Click(X, Window, name));
 
+    /// <summary>Clicks one of the main menu column's buttons, opening the column first when it is closed.</summary>
+    public void ClickInColumn(WindowDump d, string button)
+    {
+        if (!d.Shows(button))
+        {
+            Click(d, "MainMenuAppearBtn");
+            d = WaitFor(d => d.Shows(button), "the main-menu column did not open");
+        }
+        Click(d, button);
+    }
+
     public void Click(WindowDump.Widget w) => Act(() => WindowDump.Click(X, Window, w));
 
     public void Click(float x, float y) => Act(() => X.Click(Window, x, y));

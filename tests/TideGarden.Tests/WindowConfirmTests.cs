@@ -43,9 +43,7 @@ public sealed class WindowConfirmTests : IDisposable
         Start();
 
         var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-        g.Click(d, "MainMenuAppearBtn");
-        d = g.WaitFor(d => d.Shows("OptionBtn"), "the column did not open");
-        g.Click(d, "OptionBtn");
+        g.ClickInColumn(d, "OptionBtn");
         d = g.WaitFor(d => d.Screens.Contains("Option_Menu") && d.Shows("CloudLoadBtn"), "the options did not open");
         g.Click(d, "CloudLoadBtn");
         d = g.WaitFor(d => d.Shows("ExportFileBtn_0"), "Load listed nothing");
@@ -86,9 +84,7 @@ public sealed class WindowConfirmTests : IDisposable
         Start();
 
         var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-        g.Click(d, "MainMenuAppearBtn");
-        d = g.WaitFor(d => d.Shows("FishShopBtn"), "the column did not open");
-        g.Click(d, "FishShopBtn");
+        g.ClickInColumn(d, "FishShopBtn");
         d = g.WaitFor(d => d.Screens.Contains("FishShop_Menu") && d.Shows("DownBtn"), "the shop showed no remove button");
         Assert.All(d.Ui.Where(u => u.Name == "RefundText"), u => Assert.Equal("+0", u.Text));
         int fish = d.ActiveFish;

@@ -34,9 +34,7 @@ public class WindowEconomyTests
         g.StartWindow("--seed", "8", "--ads", "primary", "--save-period", "3600");
 
         var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-        g.Click(d, "MainMenuAppearBtn");
-        d = g.WaitFor(d => d.Shows("FishShopBtn"), "the main-menu column did not open");
-        g.Click(d, "FishShopBtn");
+        g.ClickInColumn(d, "FishShopBtn");
         d = g.WaitFor(d => d.Screens.Contains("FishShop_Menu") && d.Shows("UpBtn"), "the shop did not open");
 
         // The topmost row is level 0's.
@@ -47,12 +45,7 @@ public class WindowEconomyTests
         g.Click(d, "FishShopCloseBtn");
         d = g.WaitFor(d => !d.Screens.Contains("FishShop_Menu"), "the shop did not close");
 
-        if (!d.Shows("LaboratoryBtn"))
-        {
-            g.Click(d, "MainMenuAppearBtn");
-            d = g.WaitFor(d => d.Shows("LaboratoryBtn"), "the main-menu column did not open again");
-        }
-        g.Click(d, "LaboratoryBtn");
+        g.ClickInColumn(d, "LaboratoryBtn");
         d = g.WaitFor(d => d.Screens.Contains("Laboratory_Menu") && d.Shows("Fish_MaxCount.UpgradeBtn"), "the laboratory did not open");
         long limit = d.Number("fishcountLimit");
         g.Click(d, "Fish_MaxCount.UpgradeBtn");
@@ -92,12 +85,7 @@ public class WindowEconomyTests
         foreach (var (level, opens) in new[] { (12, true), (72, false) })
         {
             var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn") || d.Shows("MyFishBtn"), "the main screen never showed");
-            if (!d.Shows("MyFishBtn"))
-            {
-                g.Click(d, "MainMenuAppearBtn");
-                d = g.WaitFor(d => d.Shows("MyFishBtn"), "the main-menu column did not open");
-            }
-            g.Click(d, "MyFishBtn");
+            g.ClickInColumn(d, "MyFishBtn");
             d = g.WaitFor(d => d.Screens.Contains("MyFish_Menu"), "the book did not open");
             // The mouse wheel brings the level's cell into the list's view; a cell is known by its level badge.
             var list = d.Ui.Last(u => u.Name == "MyFishScrollRect");

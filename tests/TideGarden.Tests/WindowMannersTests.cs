@@ -165,9 +165,7 @@ public class WindowMannersTests
         using (var first = new Run(g))
         {
             var d = g.WaitFor(d => d.Shows("MainMenuAppearBtn"), "the main screen never showed");
-            g.Click(d, "MainMenuAppearBtn");
-            d = g.WaitFor(d => d.Shows("OptionBtn"), "the main-menu column did not open");
-            g.Click(d, "OptionBtn");
+            g.ClickInColumn(d, "OptionBtn");
             d = g.WaitFor(d => d.Shows("MusicVolumeSlider"), "the options did not open");
             var track = d.Ui.Last(u => u.Name == "MusicVolumeSlider");
             g.Click(track.X + track.W * 0.3f, track.Y + track.H / 2);
