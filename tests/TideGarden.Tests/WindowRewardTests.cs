@@ -141,14 +141,20 @@ public class WindowRewardTests
         {
             // A video is ready: this seed's payout is the coin offer. Its Yes runs a sponsor break, and when the
             // break has run to its end the offer is paid.
-            d = WaitFor(g, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open", anyDump: true);
+            // The dumps read on the way bracket each moment: a dump is written every frame, but the reader may miss
+            // some on a busy machine, so the first one seen can come a few frames late.
+            double notYet = double.NegativeInfinity;
+            d = WaitFor(g, n => n.Screens.Contains("Reward_Menu"), "the coin offer did not open", anyDump: true, seen: n => notYet = n.Time);
             Assert.Equal("x 1000", d.Ui.Single(u => u.Name == "CoinRewardText").Text);
             Assert.Contains(d.Ui, u => u.Name == "CoinRewardImg");
             // For its first 0.9 s the dialog lies under a panel that takes every click.
             Assert.True(Shows(d, "DontClickPanel"));
-            double opened = d.Time;
-            d = WaitFor(g, n => !Shows(n, "DontClickPanel"), "the offer kept blocking clicks");
-            Assert.InRange(d.Time - opened, 0.8, 1.0);
+            double opened = d.Time, blocking = d.Time;
+            d = WaitFor(g, n => !Shows(n, "DontClickPanel"), "the offer kept blocking clicks", seen: n => blocking = n.Time);
+            // It opened after `notYet` and by `opened`, and the panel went after `blocking` and by now: the 0.8-1.0 s
+            // the panel blocks must fit between the shortest and the longest those allow.
+            Assert.True(blocking - opened <= 1.0 && d.Time - notYet >= 0.8,
+                $"the panel blocked between {blocking - opened:F3} and {d.Time - notYet:F3} s");
             ClickOn(g, d, "CoinRewardYesBtn");
             d = WaitFor(g, n => n.Screens.Contains("SponsorBreak"), "Yes ran no sponsor break");
             Assert.DoesNotContain("Reward_Menu", d.Screens);
